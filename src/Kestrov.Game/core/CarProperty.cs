@@ -1,0 +1,9 @@
+namespace Kestrov.Game;
+
+public enum CarProperty
+{
+    Health = 0,
+    Speed = 1,
+    Damage = 2,
+    RotateSpeed = 3,
+}

@@ -1,0 +1,6 @@
+namespace Kestrov.Game;
+
+public enum LeaderboardNames
+{
+    TimePlayed = 0,
+}

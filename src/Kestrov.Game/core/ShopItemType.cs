@@ -1,0 +1,8 @@
+namespace Kestrov.Game;
+
+public enum ShopItemType
+{
+    Car = 0,
+    Trail = 1,
+    Hat = 2,
+}
