@@ -1,0 +1,8 @@
+namespace Kestrov.Engine;
+
+public enum AsyncOperationStatus
+{
+    None,
+    Succeeded,
+    Failed,
+}

@@ -1,0 +1,7 @@
+namespace Kestrov.Engine;
+
+public enum LoadSceneMode
+{
+    Single,
+    Additive,
+}
