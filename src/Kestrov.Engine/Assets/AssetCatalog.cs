@@ -165,6 +165,23 @@ public sealed class AssetCatalog
         return true;
     }
 
+    /// <summary>
+    /// Releases by the object a load or an instantiation produced: an instance is destroyed, a
+    /// loaded asset loses one hold. Nothing happens for an object the catalogue did not produce.
+    /// </summary>
+    public bool Release(object? asset)
+    {
+        if (asset is null) return false;
+        if (asset is SceneObject obj && _instances.ContainsKey(obj)) return ReleaseInstance(obj);
+        foreach (var e in _entries.Values)
+        {
+            if (!ReferenceEquals(e.Loaded, asset) || e.RefCount <= 0) continue;
+            e.RefCount--;
+            return true;
+        }
+        return false;
+    }
+
     /// <summary>Drops every asset that nothing uses any more.</summary>
     public int UnloadUnused()
     {

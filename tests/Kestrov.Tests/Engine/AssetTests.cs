@@ -74,4 +74,19 @@ public class AssetTests
         Assert.Null(h.Result);
         Assert.Single(errors);
     }
+
+    [Fact]
+    public void ReleasingByTheProducedObjectDropsOneHold()
+    {
+        var rt = WithCatalogue();
+        var a = rt.Assets.LoadAsync<SceneObject>("car/red");
+        var b = rt.Assets.LoadAsync<SceneObject>("car/red");
+        rt.Step(EngineTestKit.Frame);
+        Assert.Equal(2, rt.Assets.ReferenceCount("car/red"));
+        Assert.True(rt.Assets.Release(a.Result));
+        Assert.Equal(1, rt.Assets.ReferenceCount("car/red"));
+        Assert.False(rt.Assets.Release(new SceneObject("stranger")));
+        Assert.False(rt.Assets.Release(null));
+        _ = b;
+    }
 }
