@@ -13,6 +13,10 @@ public sealed class JsonLocalization : ILocalization
 {
     public const string Folder = "localization";
 
+    // The keys are the exact names; Enum.TryParse would also take numbers and other spellings.
+    private static readonly Dictionary<string, WordIDs> Keys =
+        Enum.GetValues<WordIDs>().ToDictionary(id => id.ToString(), StringComparer.Ordinal);
+
     private readonly Action<string> _log;
     private readonly Dictionary<WordIDs, string> _texts;
     private readonly Dictionary<WordIDs, string> _english;
@@ -146,13 +150,12 @@ public sealed class JsonLocalization : ILocalization
         var texts = new Dictionary<WordIDs, string>();
         foreach (var (key, text) in raw)
         {
-            // Enum.TryParse would also take numbers and other spellings; the keys are the exact names.
-            if (!Enum.GetNames<WordIDs>().Contains(key, StringComparer.Ordinal))
+            if (!Keys.TryGetValue(key, out var id))
                 _log($"{fileName}: '{key}' is not a localization key; it is ignored");
             else if (text is null)
                 _log($"{fileName}: '{key}' has no text (null)");
             else
-                texts[Enum.Parse<WordIDs>(key)] = text;
+                texts[id] = text;
         }
         return texts;
     }
