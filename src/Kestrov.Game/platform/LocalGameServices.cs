@@ -20,7 +20,6 @@ public sealed class LocalGameServices : IGameServices
     };
 
     private readonly string _path;
-    private readonly ILeaderboardsPresenter _presenter;
     private readonly Func<DateTime> _utcNow;
     private readonly Action<string> _log;
     private readonly Action<string> _logError;
@@ -33,9 +32,12 @@ public sealed class LocalGameServices : IGameServices
         _path = Path.Combine(dataDirectory, FileName);
         _log = log ?? Console.WriteLine;
         _logError = logError ?? Console.Error.WriteLine;
-        _presenter = presenter ?? new LogLeaderboardsPresenter(_log);
+        Presenter = presenter ?? new LogLeaderboardsPresenter(_log);
         _utcNow = utcNow ?? (() => DateTime.UtcNow);
     }
+
+    /// <summary>Draws the leaderboards screen; the window replaces the default, which writes log lines.</summary>
+    public ILeaderboardsPresenter Presenter { get; set; }
 
     public bool IsLoggedIn { get; private set; }
 
@@ -113,7 +115,7 @@ public sealed class LocalGameServices : IGameServices
             _log("GameServices: not logged in; the leaderboards are not shown");
             return;
         }
-        _presenter.Show(_boards, _achievements);
+        Presenter.Show(_boards, _achievements);
     }
 
     private bool TryOpen()
