@@ -1,0 +1,4 @@
+namespace Kestrov.Game;
+
+/// <summary>An unlocked achievement and when it was unlocked (UTC).</summary>
+public sealed record AchievementRecord(string Id, DateTime UnlockedAt);

@@ -1,0 +1,148 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Kestrov.Game;
+
+/// <summary>
+/// Analytics and crash reports written to the data directory as JSON lines, one object per line,
+/// each with its UTC "time": events to <see cref="EventsFileName"/> (only once collection is
+/// enabled; earlier events are dropped and counted) and crash-report lines and exceptions to
+/// <see cref="CrashFileName"/> (always). Parameters whose key names a secret (password, token,
+/// secret, api key) are written as "[redacted]".
+/// </summary>
+/// <remarks>
+/// The service's own write failures go to <c>logError</c> (the console by default), never back
+/// through the game's logging, which may itself be routed here.
+/// </remarks>
+public sealed class FileAnalyticsService : IAnalyticsService
+{
+    public const string EventsFileName = "analytics.log";
+    public const string CrashFileName = "crash.log";
+
+    private static readonly string[] SecretKeyWords = ["password", "passwd", "secret", "token", "apikey", "api_key", "credential"];
+
+    private readonly string _directory;
+    private readonly string _eventsPath;
+    private readonly string _crashPath;
+    private readonly Func<DateTime> _utcNow;
+    private readonly Action<string> _logError;
+    private readonly Lock _gate = new();
+    private volatile bool _collecting;
+    private int _droppedEvents;
+
+    public FileAnalyticsService(string dataDirectory, Func<DateTime>? utcNow = null, Action<string>? logError = null)
+    {
+        _directory = dataDirectory;
+        _eventsPath = Path.Combine(dataDirectory, EventsFileName);
+        _crashPath = Path.Combine(dataDirectory, CrashFileName);
+        _utcNow = utcNow ?? (() => DateTime.UtcNow);
+        _logError = logError ?? Console.Error.WriteLine;
+    }
+
+    public bool IsCollectionEnabled => _collecting;
+
+    /// <summary>Events sent before collection was enabled.</summary>
+    public int DroppedEvents => Volatile.Read(ref _droppedEvents);
+
+    public Task<bool> CheckDependenciesAsync() => Task.Run(() =>
+        Directory.Exists(_directory) && CanAppend(_eventsPath) && CanAppend(_crashPath));
+
+    public Task FixDependenciesAsync() => Task.Run(() =>
+    {
+        Directory.CreateDirectory(_directory);
+        foreach (string path in new[] { _eventsPath, _crashPath })
+            using (new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { }
+    });
+
+    public void EnableCollection() => _collecting = true;
+
+    public void LogEvent(string name, params AnalyticsParameter[] parameters)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        if (!_collecting)
+        {
+            Interlocked.Increment(ref _droppedEvents);
+            return;
+        }
+        Append(_eventsPath, w =>
+        {
+            w.WriteString("event", name);
+            w.WriteStartObject("parameters");
+            foreach (AnalyticsParameter p in parameters ?? [])
+            {
+                if (IsSecretKey(p.Key)) { w.WriteString(p.Key, "[redacted]"); continue; }
+                switch (p.Value)
+                {
+                    case string s: w.WriteString(p.Key, s); break;
+                    case int i: w.WriteNumber(p.Key, i); break;
+                    case long l: w.WriteNumber(p.Key, l); break;
+                    case double d when double.IsFinite(d): w.WriteNumber(p.Key, d); break;
+                    case double d: w.WriteString(p.Key, d.ToString(System.Globalization.CultureInfo.InvariantCulture)); break;
+                }
+            }
+            w.WriteEndObject();
+        });
+    }
+
+    public void Log(string line) => Append(_crashPath, w =>
+    {
+        w.WriteString("kind", "log");
+        w.WriteString("message", line ?? "");
+    });
+
+    public void RecordException(Exception exception)
+    {
+        ArgumentNullException.ThrowIfNull(exception);
+        Append(_crashPath, w =>
+        {
+            w.WriteString("kind", "exception");
+            w.WriteString("type", exception.GetType().FullName);
+            w.WriteString("message", exception.Message);
+            w.WriteString("details", exception.ToString());
+        });
+    }
+
+    private void Append(string path, Action<Utf8JsonWriter> body)
+    {
+        string line;
+        using (var buffer = new MemoryStream())
+        {
+            using (var writer = new Utf8JsonWriter(buffer))
+            {
+                writer.WriteStartObject();
+                writer.WriteString("time", _utcNow().ToUniversalTime().ToString("O"));
+                body(writer);
+                writer.WriteEndObject();
+            }
+            line = Encoding.UTF8.GetString(buffer.ToArray());
+        }
+        try
+        {
+            lock (_gate) DataFile.AppendLine(path, line);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _logError($"Analytics: could not write {path}: {e.Message}");
+        }
+    }
+
+    private static bool IsSecretKey(string key)
+    {
+        string folded = key.Replace("-", "", StringComparison.Ordinal).ToLowerInvariant();
+        return SecretKeyWords.Any(word => folded.Contains(word, StringComparison.Ordinal));
+    }
+
+    private static bool CanAppend(string path)
+    {
+        if (!File.Exists(path)) return false;
+        try
+        {
+            using (new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+}

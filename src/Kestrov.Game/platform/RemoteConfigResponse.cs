@@ -1,0 +1,4 @@
+namespace Kestrov.Game;
+
+/// <summary>The answer of a remote-configuration fetch.</summary>
+public readonly record struct RemoteConfigResponse(RemoteConfigOrigin Origin, RemoteConfigStatus Status);

@@ -1,0 +1,144 @@
+using Kestrov.Game;
+
+namespace Kestrov.Tests.Platform;
+
+public class HttpRemoteConfigServiceTests
+{
+    private const string Document = """{ "objects": "{\"cars\":[]}", "level": 3, "nested": { "a": [1, 2] } }""";
+
+    private static readonly Dictionary<string, string> None = [];
+
+    private sealed class Fixture : IDisposable
+    {
+        public readonly TempDirectory Dir = new();
+        public readonly LoopbackHttpServer Server = new();
+        public readonly List<string> Errors = [];
+
+        public HttpRemoteConfigService Service(string? address = null, string environment = "production", double timeoutSeconds = 5) =>
+            new(new GameSettings
+            {
+                RemoteConfigAddress = address ?? Server.Address,
+                RemoteConfigEnvironment = environment,
+                RemoteConfigTimeout = TimeSpan.FromSeconds(timeoutSeconds),
+            }, Dir.Path, _ => { }, Errors.Add);
+
+        public void Dispose()
+        {
+            Server.Dispose();
+            Dir.Dispose();
+        }
+    }
+
+    private static async Task<RemoteConfigResponse> Fetch(HttpRemoteConfigService service,
+        IReadOnlyDictionary<string, string>? user = null, IReadOnlyDictionary<string, string>? app = null)
+    {
+        var answers = new List<RemoteConfigResponse>();
+        service.FetchCompleted += answers.Add;
+        service.FetchConfigs(user ?? None, app ?? None);
+        await service.CurrentFetch!;
+        Assert.Empty(answers); // only Pump delivers, on the main thread
+        service.Pump();
+        service.FetchCompleted -= answers.Add;
+        return Assert.Single(answers);
+    }
+
+    [Fact]
+    public async Task AServerAnswerIsInForceAndCached()
+    {
+        using var f = new Fixture();
+        f.Server.Respond = () => (200, Document);
+        using HttpRemoteConfigService service = f.Service(environment: "staging");
+
+        RemoteConfigResponse response = await Fetch(service,
+            new Dictionary<string, string> { ["country"] = "es es" }, new Dictionary<string, string> { ["build"] = "1&2" });
+
+        Assert.Equal(new RemoteConfigResponse(RemoteConfigOrigin.Server, RemoteConfigStatus.Success), response);
+        Assert.Equal("""{"cars":[]}""", service.GetJson("objects"));
+        Assert.Equal("3", service.GetJson("level"));
+        Assert.Equal("""{ "a": [1, 2] }""", service.GetJson("nested"));
+        Assert.Equal("{}", service.GetJson("absent"));
+        Assert.Equal("/config.json?environment=staging&user.country=es%20es&app.build=1%262", Assert.Single(f.Server.Requests));
+        Assert.True(File.Exists(f.Dir.File(HttpRemoteConfigService.CacheFileName)));
+    }
+
+    public static TheoryData<int, string> BadAnswers => new()
+    {
+        { 500, Document },
+        { 200, "[1, 2]" },
+        { 200, "{ broken" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadAnswers))]
+    public async Task AFailedFetchFallsBackToTheLastGoodDocument(int status, string body)
+    {
+        using var f = new Fixture();
+        f.Server.Respond = () => (200, Document);
+        using (HttpRemoteConfigService first = f.Service()) await Fetch(first);
+        string cached = File.ReadAllText(f.Dir.File(HttpRemoteConfigService.CacheFileName));
+
+        f.Server.Respond = () => (status, body);
+        using HttpRemoteConfigService second = f.Service();
+        RemoteConfigResponse response = await Fetch(second);
+
+        Assert.Equal(new RemoteConfigResponse(RemoteConfigOrigin.Cached, RemoteConfigStatus.Success), response);
+        Assert.Equal("""{"cars":[]}""", second.GetJson("objects"));
+        Assert.Equal(cached, File.ReadAllText(f.Dir.File(HttpRemoteConfigService.CacheFileName)));
+        Assert.Single(f.Errors);
+    }
+
+    [Fact]
+    public async Task WithoutACacheAFailedFetchLeavesTheDefaults()
+    {
+        using var f = new Fixture();
+        f.Server.Respond = () => (503, "");
+        using HttpRemoteConfigService service = f.Service();
+
+        RemoteConfigResponse response = await Fetch(service);
+
+        Assert.Equal(new RemoteConfigResponse(RemoteConfigOrigin.Default, RemoteConfigStatus.Failed), response);
+        Assert.Equal("{}", service.GetJson("objects"));
+        Assert.Contains("503", Assert.Single(f.Errors));
+    }
+
+    [Fact]
+    public async Task ASilentServerTimesOut()
+    {
+        using var f = new Fixture();
+        f.Server.Respond = () => null;
+        using HttpRemoteConfigService service = f.Service(timeoutSeconds: 0.2);
+
+        RemoteConfigResponse response = await Fetch(service);
+
+        Assert.Equal(RemoteConfigStatus.Failed, response.Status);
+        Assert.Contains("did not answer", Assert.Single(f.Errors));
+    }
+
+    [Fact]
+    public async Task WithNoAddressNothingIsRequested()
+    {
+        using var f = new Fixture();
+        f.Server.Respond = () => (200, Document);
+        using HttpRemoteConfigService service = f.Service(address: "");
+
+        RemoteConfigResponse response = await Fetch(service);
+
+        Assert.Equal(new RemoteConfigResponse(RemoteConfigOrigin.Default, RemoteConfigStatus.Failed), response);
+        Assert.Empty(f.Server.Requests);
+    }
+
+    [Fact]
+    public async Task TheCacheOfAnotherEnvironmentIsNotUsed()
+    {
+        using var f = new Fixture();
+        f.Server.Respond = () => (200, Document);
+        using (HttpRemoteConfigService first = f.Service(environment: "staging")) await Fetch(first);
+
+        f.Server.Respond = () => (500, "");
+        using HttpRemoteConfigService second = f.Service(environment: "production");
+        RemoteConfigResponse response = await Fetch(second);
+
+        Assert.Equal(new RemoteConfigResponse(RemoteConfigOrigin.Default, RemoteConfigStatus.Failed), response);
+        Assert.Equal("{}", second.GetJson("objects"));
+    }
+}
