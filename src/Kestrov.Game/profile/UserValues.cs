@@ -1,17 +1,613 @@
 namespace Kestrov.Game;
 
-/// <summary>The one access point to the player's profile. (Placeholder until the store lands.)</summary>
+/// <summary>
+/// The one access point to the player's profile: owns the loaded <see cref="GameSavedValues"/>,
+/// writes the save file after every change (once per transaction while one is open) and tells
+/// listeners about changes. Main thread only.
+/// </summary>
 public static class UserValues
 {
-    public static bool IsCarUnlocked(string id) => throw new NotImplementedException(id);
+    public const int CHECK_VERSION = 8;
+    public const string SAVE_FILE_FULL_PATH = "/KestrovSaveFile";
+    public const bool SAVE_FILE_ENCRYPTED = true;
+    public const int CAR_MAX_DAMAGE = GameSavedValues.CAR_MAX_DAMAGE;
+    public const int REPAIR_TIME_UP_SECONDS = GameSavedValues.REPAIR_TIME_UP_SECONDS;
+    public const int PRICE_GEMS_DAMAGE_POINT = 5;
+    public const int REWARDS_EVERY_HOURS = 24;
 
-    public static bool IsDecorationUnlocked(string id) => throw new NotImplementedException(id);
+    public const string USER_GOLD = "UserGold";
+    public const string USER_GEMS = "UserGems";
 
-    public static void UnlockDecoration(string id) => throw new NotImplementedException(id);
+    /// <summary>The number of bonus letters ("RUNAWAY").</summary>
+    private const int RUNAWAY_LETTERS = 7;
+
+    private static GameSavedValues? _loadedGameValues;
+
+    public static event Action<string, int> OnValueChange = NoValue;
+    public static event Action<string, float> OnSettingsChange = NoSetting;
+    public static event Action OnRefresh = Nothing;
+    public static event Action OnCarRepair = Nothing;
+    public static event Action OnCarChange = Nothing;
+    public static event Action<string> OnCarUnlock = NoCar;
+    public static event Action OnScenarioChange = Nothing;
+
+    private static bool _isLocked;
+    private static string? lastScenarioID = "";
+    private static int replayCount;
+    private static bool rewardsShown;
+
+    private static readonly ProfileStreamWriter _writer = new();
+    private static string? _dataDirectory;
+
+    /// <summary>
+    /// The persistent data directory the save file lives in; set it before <see cref="Init"/>.
+    /// Defaults to a "Kestrov" folder in the user's local application data.
+    /// </summary>
+    public static string DataDirectory
+    {
+        get => _dataDirectory ??= Path.Combine(
+            Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create),
+            "Kestrov");
+        set => _dataDirectory = value;
+    }
+
+    /// <summary>The data directory followed directly by the file name, as plain text.</summary>
+    public static string SaveFilePath => DataDirectory + SAVE_FILE_FULL_PATH;
+
+    /// <summary>The file access used for the save file; tests replace it to make writes fail.</summary>
+    internal static SaveFile SaveFileAccess { get; set; } = new();
+
+    /// <summary>The loaded profile, for the profile code's own rules (rewards, offers).</summary>
+    internal static GameSavedValues Values =>
+        _loadedGameValues ?? throw new InvalidOperationException("The profile is not loaded: UserValues.Init has not run.");
+
+    public static bool IsLoaded => _loadedGameValues is not null;
+
+    public static bool IsInTransaction => _isLocked;
+
+    // ---------------------------------------------------------------- lifecycle
+
+    /// <summary>Loads the profile from the save file; missing, stale and unreadable files end in a fresh, saved profile.</summary>
+    public static void Init()
+    {
+        string path = SaveFilePath;
+        byte[]? bytes;
+        try
+        {
+            bytes = SaveFileAccess.Read(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ProfileLog.Error($"Could not read {path}: {e.Message}");
+            DataWasLoaded(null, SaveResult.Error, e.Message);
+            return;
+        }
+
+        if (bytes is null)
+        {
+            DataWasLoaded(new GameSavedValues(), SaveResult.Success, "File Was Created");
+            return;
+        }
+
+        GameSavedValues data;
+        try
+        {
+            SaveFileScrambler.Unscramble(bytes);
+            data = ProfileStreamReader.Read(bytes);
+        }
+        catch (ProfileDecodeException e)
+        {
+            ProfileLog.Error(e.Message);
+            Clear();
+            _loadedGameValues = CreateNewFileSave();
+            Save();
+            return;
+        }
+        DataWasLoaded(data, SaveResult.Success, "");
+    }
+
+    /// <summary>The loader's callback.</summary>
+    public static void DataWasLoaded(GameSavedValues? data, SaveResult result, string message)
+    {
+        if (result != SaveResult.Success || data is null)
+        {
+            ProfileLog.Warning("No Data File Found -> Creating new data...");
+            _loadedGameValues = CreateNewFileSave();
+            return;
+        }
+
+        _loadedGameValues = data;
+        if (data.version == CHECK_VERSION) return;
+
+        ProfileLog.Error(string.Format("Versions don't match {0} != {1}", CHECK_VERSION, data.version));
+        Clear();
+        _loadedGameValues = CreateNewFileSave();
+        Save();
+    }
+
+    /// <summary>Writes the whole profile unless a transaction is open, then raises <see cref="OnRefresh"/>.</summary>
+    public static void Save()
+    {
+        if (_isLocked) return;
+        var values = Values;
+        try
+        {
+            var bytes = _writer.Write(values);
+            SaveFileScrambler.Scramble(bytes);
+            SaveFileAccess.Write(SaveFilePath, bytes);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The previous file is still whole; the next save tries again.
+            ProfileLog.Error($"Could not write {SaveFilePath}: {e.Message}");
+            DataWasSaved(SaveResult.Error, e.Message);
+            OnRefresh();
+            return;
+        }
+        DataWasSaved(SaveResult.Success, "");
+        OnRefresh();
+    }
+
+    /// <summary>The writer's callback.</summary>
+    public static void DataWasSaved(SaveResult result, string message)
+    {
+        if (result == SaveResult.Error) ProfileLog.Error("Error saving data");
+    }
+
+    /// <summary>Deletes the save file; the loaded profile stays in memory.</summary>
+    public static void Clear()
+    {
+        ProfileLog.Warning("User Saved data cleared!");
+        try
+        {
+            SaveFileAccess.Delete(SaveFilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ProfileLog.Error($"Could not delete {SaveFilePath}: {e.Message}");
+        }
+    }
+
+    /// <summary>A fresh profile: version 8, first daily reward in 24 hours, return-reward reference an hour ago. Not saved.</summary>
+    public static GameSavedValues CreateNewFileSave()
+    {
+        var now = Clock.Now;
+        return new GameSavedValues
+        {
+            version = CHECK_VERSION,
+            nextRewardIn = now.AddHours(24),
+            returnRewardNext = now.AddHours(-1),
+        };
+    }
+
+    /// <summary>Drops every subscriber of the seven events (called when a scene is unloaded).</summary>
+    public static void ResetSubscriptions()
+    {
+        OnValueChange = NoValue;
+        OnSettingsChange = NoSetting;
+        OnRefresh = Nothing;
+        OnCarRepair = Nothing;
+        OnCarChange = Nothing;
+        OnCarUnlock = NoCar;
+        OnScenarioChange = Nothing;
+    }
+
+    public static void StartTransaction() => _isLocked = true;
+
+    /// <summary>Ends the transaction (there is no nesting) and writes once.</summary>
+    public static void EndTransaction()
+    {
+        _isLocked = false;
+        Save();
+    }
+
+    /// <summary>Forgets the profile, the subscribers and the in-memory counters, and goes back to the default data directory and file access.</summary>
+    public static void ResetForTests()
+    {
+        _loadedGameValues = null;
+        ResetSubscriptions();
+        _isLocked = false;
+        lastScenarioID = "";
+        replayCount = 0;
+        rewardsShown = false;
+        _dataDirectory = null;
+        SaveFileAccess = new SaveFile();
+    }
+
+    // ---------------------------------------------------------------- balances
+
+    public static int Gold
+    {
+        get => Values.gold;
+        set
+        {
+            Values.gold = value;
+            OnValueChange(USER_GOLD, value);
+            Save();
+        }
+    }
+
+    public static int Gems
+    {
+        get => Values.gems;
+        set
+        {
+            Values.gems = value;
+            OnValueChange(USER_GEMS, value);
+            Save();
+        }
+    }
+
+    /// <summary>Adds to the gem balance for <see cref="GameCurrency.Gems"/>, to gold otherwise; returns the new balance.</summary>
+    public static int ApplyCurrencyChanges(GameCurrency currency, int amount)
+    {
+        if (currency == GameCurrency.Gems)
+        {
+            Gems += amount;
+            return Gems;
+        }
+        Gold += amount;
+        return Gold;
+    }
+
+    // ---------------------------------------------------------------- settings
+
+    public static float Music
+    {
+        get => Values.MusicVolume;
+        set
+        {
+            Values.MusicVolume = value;
+            Save();
+            OnSettingsChange("Music", value);
+        }
+    }
+
+    public static float Sound
+    {
+        get => Values.SoundVolume;
+        set
+        {
+            Values.SoundVolume = value;
+            Save();
+            OnSettingsChange("Sound", value);
+        }
+    }
+
+    /// <summary>True while no profile is loaded.</summary>
+    public static bool Vibration
+    {
+        get => _loadedGameValues?.PrefVibration ?? true;
+        set
+        {
+            Values.PrefVibration = value;
+            Save();
+            OnSettingsChange("Vibration", value ? 1f : 0f);
+        }
+    }
+
+    // ---------------------------------------------------------------- selections
+
+    /// <summary>The selected car; an empty ID falls back to the default car, which is unlocked.</summary>
+    public static string? CurrentCar
+    {
+        get
+        {
+            var values = Values;
+            if (values.currentCarID is { Length: 0 })
+            {
+                values.currentCarID = GameSavedValues.DEFAULT_CAR_ID;
+                UnlockCar(GameSavedValues.DEFAULT_CAR_ID);
+            }
+            return values.currentCarID;
+        }
+        set
+        {
+            var values = Values;
+            bool changed = !string.Equals(values.currentCarID, value, StringComparison.Ordinal);
+            values.currentCarID = value;
+            if (changed) OnCarChange();
+            Save();
+        }
+    }
 
     public static string? ActiveTrail
     {
-        get => throw new NotImplementedException();
-        set => throw new NotImplementedException(value);
+        get => Values.activeTrail;
+        set
+        {
+            Values.activeTrail = value;
+            Save();
+            OnCarChange();
+        }
     }
+
+    public static string? ActiveHat
+    {
+        get => Values.activeHat;
+        set
+        {
+            Values.activeHat = value;
+            Save();
+        }
+    }
+
+    /// <summary>The selected scenario; "Camp" while none is stored. Writing remembers the previous one as <see cref="LastScenario"/>.</summary>
+    public static string CurrentScenario
+    {
+        get => Values.currentScenario ?? GameSavedValues.DEFAULT_SCENARIO_ID;
+        set
+        {
+            var values = Values;
+            lastScenarioID = values.currentScenario ?? GameSavedValues.DEFAULT_SCENARIO_ID;
+            values.currentScenario = value;
+            OnScenarioChange();
+            Save();
+        }
+    }
+
+    /// <summary>The scenario of the latest run (or the one selected before the current one); in memory only.</summary>
+    public static string? LastScenario
+    {
+        get => lastScenarioID is { Length: > 0 } ? lastScenarioID : CurrentScenario;
+        set => lastScenarioID = value;
+    }
+
+    // ---------------------------------------------------------------- counters
+
+    public static int HighScore
+    {
+        get => Values.highScore;
+        set
+        {
+            Values.highScore = value;
+            Save();
+        }
+    }
+
+    /// <summary>Bonus letters collected; more than seven starts again at 0.</summary>
+    public static int RunawayBonus
+    {
+        get => Values.runawayBonus;
+        set
+        {
+            Values.runawayBonus = value > RUNAWAY_LETTERS ? 0 : value;
+            Save();
+        }
+    }
+
+    /// <summary>Application starts; not saved on its own (the next save carries it).</summary>
+    public static int Session
+    {
+        get => Values.sessions;
+        set => Values.sessions = value == int.MaxValue ? int.MaxValue - 1 : value;
+    }
+
+    /// <summary>Stored only; the caller saves.</summary>
+    public static int FreeOfferIndex
+    {
+        get => Values.freeOfferIndex;
+        set => Values.freeOfferIndex = value;
+    }
+
+    public static int ReplayCount
+    {
+        get => replayCount;
+        set => replayCount = value;
+    }
+
+    /// <summary>The play screen already opened the rewards popup in this process.</summary>
+    public static bool RewardsShown
+    {
+        get => rewardsShown;
+        set => rewardsShown = value;
+    }
+
+    // ---------------------------------------------------------------- flags
+
+    /// <summary>The flag's value; an unknown key is recorded with the default (not saved) and the default returned.</summary>
+    public static bool GetFlag(string key, bool defaultReturn)
+    {
+        var values = Values;
+        GameSavedValues.InitializeFlags(values);
+        var flags = values.flags!;
+        if (flags.TryGetValue(key, out bool value)) return value;
+        flags.Add(key, defaultReturn);
+        return defaultReturn;
+    }
+
+    public static void SetFlag(string key, bool value)
+    {
+        var values = Values;
+        GameSavedValues.InitializeFlags(values);
+        values.flags![key] = value;
+        Save();
+    }
+
+    // ---------------------------------------------------------------- unlocks
+
+    /// <summary>False for an unknown ID (nothing is recorded).</summary>
+    public static bool IsCarUnlocked(string? id)
+    {
+        var values = Values;
+        GameSavedValues.InitializeCars(values);
+        return id is not null && values.unlockedCars!.TryGetValue(id, out bool unlocked) && unlocked;
+    }
+
+    /// <summary>An unknown ID is recorded as locked (not saved).</summary>
+    public static bool IsDecorationUnlocked(string? id)
+    {
+        var values = Values;
+        GameSavedValues.InitializeDecorations(values);
+        if (id is null) return false;
+        var table = values.unlockedDecorations!;
+        if (table.TryGetValue(id, out bool unlocked)) return unlocked;
+        table.Add(id, false);
+        return false;
+    }
+
+    /// <summary>An unknown ID is recorded (not saved): unlocked for "Camp", locked otherwise.</summary>
+    public static bool IsScenarioUnlocked(string? id)
+    {
+        var values = Values;
+        GameSavedValues.InitializeScenarios(values);
+        if (id is null) return false;
+        var table = values.unlockedScenarios!;
+        if (table.TryGetValue(id, out bool unlocked)) return unlocked;
+        bool first = id == GameSavedValues.DEFAULT_SCENARIO_ID;
+        table.Add(id, first);
+        return first;
+    }
+
+    public static void UnlockCar(string id)
+    {
+        var values = Values;
+        GameSavedValues.InitializeCars(values);
+        values.unlockedCars![id] = true;
+        Save();
+        OnCarUnlock(id);
+    }
+
+    public static void UnlockDecoration(string id)
+    {
+        var values = Values;
+        GameSavedValues.InitializeDecorations(values);
+        values.unlockedDecorations![id] = true;
+        Save();
+    }
+
+    public static void UnlockScenario(string id)
+    {
+        var values = Values;
+        GameSavedValues.InitializeScenarios(values);
+        values.unlockedScenarios![id] = true;
+        Save();
+    }
+
+    // ---------------------------------------------------------------- per-car and per-scenario records
+
+    /// <summary>The live entry; for an unknown ID a new record that is not stored.</summary>
+    public static CarStats CarScore(string? id)
+    {
+        var values = Values;
+        GameSavedValues.InitializeCarStats(values);
+        return id is not null && values.carsStats!.TryGetValue(id, out var stats) ? stats : new CarStats();
+    }
+
+    public static CarStats CurrentCarScore() => CarScore(CurrentCar);
+
+    public static void SetCarScore(string id, CarStats stats)
+    {
+        ArgumentNullException.ThrowIfNull(stats);
+        var values = Values;
+        GameSavedValues.InitializeCarStats(values);
+        values.carsStats![id] = stats;
+        Save();
+    }
+
+    /// <summary>The live entry; an unknown ID gets a new all-zero record, which is saved.</summary>
+    public static ScenarioStats ScenarioScore(string id)
+    {
+        var values = Values;
+        GameSavedValues.InitializeScenariosScores(values);
+        var table = values.scenariosScores!;
+        if (table.TryGetValue(id, out var stats)) return stats;
+        stats = new ScenarioStats();
+        table.Add(id, stats);
+        Save();
+        return stats;
+    }
+
+    public static void SetScenarioScore(string id, ScenarioStats score)
+    {
+        ArgumentNullException.ThrowIfNull(score);
+        var values = Values;
+        GameSavedValues.InitializeScenariosScores(values);
+        values.scenariosScores![id] = score;
+        Save();
+    }
+
+    // ---------------------------------------------------------------- damage and repair
+
+    public static bool IsCarDamaged(string? id) => IsCarDamaged(id, true);
+
+    /// <summary>
+    /// Brings the car's condition up to date (a car whose repair moment has passed is whole again),
+    /// storing the record when points came back and saving when <paramref name="inform"/>.
+    /// True when the car is at 0 points.
+    /// </summary>
+    public static bool IsCarDamaged(string? id, bool inform)
+    {
+        var stats = CarScore(id);
+        int a = stats.GetDamage();
+        int b = stats.GetPointsGained();
+        if (b >= 1)
+        {
+            a = Math.Min(a + b, CAR_MAX_DAMAGE);
+            stats.damage = a;
+            if (id is not null)
+            {
+                Values.carsStats![id] = stats;
+                if (inform) Save();
+            }
+        }
+        return a <= 0 && stats.damage == 0;
+    }
+
+    public static bool IsCurrentCarDamaged() => IsCarDamaged(CurrentCar);
+
+    /// <summary>True at the first unlocked (or ever listed) car that is at 0 points.</summary>
+    public static bool IsAnyCarDamaged()
+    {
+        foreach (var id in UnlockedCarIds())
+        {
+            if (IsCarDamaged(id)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Brings every listed car's condition up to date; every listed car gets a record.</summary>
+    public static void ProcessAllTimers()
+    {
+        foreach (var id in UnlockedCarIds()) IsCarDamaged(id);
+    }
+
+    /// <summary>One condition point off the car; saves when it was taken.</summary>
+    public static void AddDamageToCar(string? id)
+    {
+        if (CarScore(id).DamageCar(1)) Save();
+    }
+
+    public static void AddDamageToCurrentCar() => AddDamageToCar(CurrentCar);
+
+    /// <summary>Repairs the car by the points; refused (false, no event) for an intact car.</summary>
+    public static bool RepairCar(string? id, int points)
+    {
+        var stats = CarScore(id);
+        if (stats.GetDamage() == CAR_MAX_DAMAGE) return false;
+        stats.RepairCar(points);
+        SetCarScore(id!, stats);
+        OnCarRepair();
+        return true;
+    }
+
+    public static bool RepairCurrentCar() => RepairCar(CurrentCar, 1);
+
+    public static bool FullRepairCurrentCar() => RepairCar(CurrentCar, CAR_MAX_DAMAGE);
+
+    /// <summary>A snapshot of the unlock table's keys: checking a car may save, never changes that table.</summary>
+    private static string[] UnlockedCarIds()
+    {
+        var values = Values;
+        GameSavedValues.InitializeCars(values);
+        return [.. values.unlockedCars!.Keys];
+    }
+
+    private static void Nothing() { }
+
+    private static void NoValue(string key, int value) { }
+
+    private static void NoSetting(string key, float value) { }
+
+    private static void NoCar(string carId) { }
 }

@@ -1,0 +1,17 @@
+namespace Kestrov.Game;
+
+/// <summary>
+/// Where the profile code sends its analytics events: an event name and its named parameters.
+/// Defaults to one log line; the game manager points it at its analytics when it starts.
+/// </summary>
+public static class ProfileAnalytics
+{
+    public static Action<string, IReadOnlyList<KeyValuePair<string, object>>> Send { get; set; } = DefaultSend;
+
+    public static void Reset() => Send = DefaultSend;
+
+    internal static void Event(string name, string key, object value) => Send(name, [new(key, value)]);
+
+    private static void DefaultSend(string name, IReadOnlyList<KeyValuePair<string, object>> parameters) =>
+        ProfileLog.Log($"Analytics {name}: {string.Join(", ", parameters.Select(p => $"{p.Key}={p.Value}"))}");
+}
