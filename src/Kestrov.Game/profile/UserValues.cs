@@ -33,6 +33,9 @@ public static class UserValues
 
     private static bool _isLocked;
     private static string? lastScenarioID = "";
+
+    /// <summary>The name of the scene loaded last (in memory only).</summary>
+    public static string? lastScene;
     private static int replayCount;
     private static bool rewardsShown;
 
@@ -208,6 +211,7 @@ public static class UserValues
         ResetSubscriptions();
         _isLocked = false;
         lastScenarioID = "";
+        lastScene = null;
         replayCount = 0;
         rewardsShown = false;
         _dataDirectory = null;

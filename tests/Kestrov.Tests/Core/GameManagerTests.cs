@@ -1,0 +1,225 @@
+using Kestrov.Engine;
+using Kestrov.Game;
+
+namespace Kestrov.Tests.Core;
+
+[Collection("Statics")]
+public class GameManagerTests
+{
+    [Fact]
+    public void StartUpLoadsTheProfileCountsTheSessionAndWritesTheSave()
+    {
+        using var w = new GameWorld();
+        Assert.True(File.Exists(w.DataDirectory + "/KestrovSaveFile"));
+        Assert.Equal(1, UserValues.Session);
+        Assert.False(UserValues.Vibration); // a desktop cannot vibrate
+        w.Step(3);
+        Assert.Equal(GameEvents.Idle, w.Manager.GameStatus);
+        Assert.Equal(w.Manager.SceneObject.Scene, w.Runtime.Scenes.Persistent);
+        Assert.True(GameRemoteConfig.Initialized || w.Logs.Count > 0);
+    }
+
+    [Fact]
+    public void ASecondStartReadsTheProfileBackWithOneMoreSession()
+    {
+        string dir = NewDirectory();
+        using (var first = new GameWorld(dir))
+        {
+            UserValues.Gold = 321;
+            first.Step(2);
+        }
+        using var second = new GameWorld(dir);
+        try
+        {
+            Assert.Equal(2, UserValues.Session);
+            Assert.Equal(321, UserValues.Gold);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void PendingNotificationsAreCancelledOnlyOnTheFirstSession()
+    {
+        string dir = NewDirectory();
+        using (var first = new GameWorld(dir))
+        {
+            first.Platform.Notifications.Send("t", "x", TimeSpan.FromDays(1), "s", "l");
+        }
+        using (var second = new GameWorld(dir))
+        {
+            Assert.Single(((FileLocalNotifications)second.Platform.Notifications).Pending);
+        }
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public void ASecondManagerDestroysItself()
+    {
+        using var w = new GameWorld();
+        var first = w.Manager;
+        var extra = w.Runtime.Adopt(GameManager.CreateObject(w.Content));
+        w.Step();
+        Assert.True(extra.IsDestroyed);
+        Assert.Same(first, GameManager.Instance);
+    }
+
+    [Fact]
+    public void BonusEventsLeaveTheStatusAndGameOverEndsTheBonus()
+    {
+        using var w = new GameWorld();
+        w.Step();
+        var seen = new List<GameEvents>();
+        w.Manager.GameEvent += seen.Add;
+        w.Manager.SetGameState(GameEvents.Started);
+        w.Manager.SetGameState(GameEvents.BonusCompleted);
+        Assert.Equal(GameEvents.Started, w.Manager.GameStatus);
+        Assert.True(w.Manager.isBonusActive);
+        w.Manager.SetGameState(GameEvents.DoubleScoreStart);
+        Assert.Equal(GameEvents.DoubleScoreStart, w.Manager.GameStatus);
+        w.Manager.SetGameState(GameEvents.GameOver);
+        Assert.False(w.Manager.isBonusActive);
+        Assert.Equal(GameEvents.GameOver, w.Manager.GameStatus);
+        Assert.Equal([GameEvents.Started, GameEvents.BonusCompleted, GameEvents.DoubleScoreStart, GameEvents.GameOver], seen);
+    }
+
+    [Theory]
+    [InlineData(GameEvents.Started, 0.5f, false, 0.5f)]
+    [InlineData(GameEvents.PreGameOver, 0.5f, false, 1f)]
+    [InlineData(GameEvents.GameOver, 0.5f, false, 1f)]
+    [InlineData(GameEvents.GameOver, 0.5f, true, 0.5f)]
+    [InlineData(GameEvents.GameOver, 2f, false, 2f)]
+    public void TheTimeScaleIsGuardedWhileTheGameEnds(GameEvents status, float scale, bool force, float expected)
+    {
+        using var w = new GameWorld();
+        w.Step();
+        w.Manager.SetGameState(status);
+        w.Manager.SetTimeScale(scale, force);
+        Assert.Equal(expected, w.Runtime.Time.TimeScale);
+    }
+
+    [Fact]
+    public void ResumingRestoresTheScaleInForceBeforeThePause()
+    {
+        using var w = new GameWorld();
+        w.Step();
+        w.Manager.SetGameState(GameEvents.Started);
+        w.Manager.SetTimeScale(0.5f);
+        w.Manager.SetGameState(GameEvents.Paused);
+        Assert.Equal(0f, w.Runtime.Time.TimeScale);
+        w.Manager.SetGameState(GameEvents.Resumed);
+        Assert.Equal(0.5f, w.Runtime.Time.TimeScale);
+        w.Manager.SetGameState(GameEvents.Resumed);
+        Assert.Equal(0f, w.Runtime.Time.TimeScale);
+    }
+
+    [Fact]
+    public void ASceneUnloadDropsSubscribersButPauseStillStopsTime()
+    {
+        using var w = new GameWorld();
+        w.Step();
+        int calls = 0;
+        w.Manager.GameEvent += _ => calls++;
+        UserValues.OnCarChange += () => calls++;
+        w.Runtime.Scenes.LoadSceneAsync("Other");
+        w.Step();
+        Assert.Equal("Other", UserValues.lastScene);
+        w.Manager.SetGameState(GameEvents.Paused);
+        UserValues.ActiveTrail = "Default";
+        Assert.Equal(0, calls);
+        Assert.Equal(0f, w.Runtime.Time.TimeScale);
+    }
+
+    [Fact]
+    public void TheDeathListDestroysOneObjectPerFrameLastAddedFirst()
+    {
+        using var w = new GameWorld();
+        w.Step();
+        var objs = new[] { w.Runtime.CreateObject("a"), w.Runtime.CreateObject("b"), w.Runtime.CreateObject("c") };
+        foreach (var o in objs) w.Manager.AddToDeathList(o);
+        w.Manager.AddToDeathList(objs[1]); // twice: destroyed once
+        Assert.All(objs, o => Assert.False(o.ActiveSelf));
+        var order = new List<string>();
+        for (int i = 0; i < 5; i++)
+        {
+            w.Step();
+            foreach (var o in objs)
+                if (o.IsDestroyed && !order.Contains(o.Name)) order.Add(o.Name);
+        }
+        Assert.Equal(["b", "c", "a"], order); // the twice-added "b" is last in the list
+    }
+
+    [Fact]
+    public void LookupsAreExactAndScenarioNeighboursFallBack()
+    {
+        using var w = new GameWorld();
+        var gm = w.Manager;
+        Assert.NotNull(gm.FindCarById("coupenew"));
+        Assert.Null(gm.FindCarById("CoupeNew"));
+        Assert.Same(gm.Scenarios[0], gm.FindNextScenario("nowhere")); // not completed: itself
+        Assert.Same(gm.Scenarios[0], gm.FindPreviousScenario(gm.Scenarios[0].ID));
+        Assert.Same(gm.Scenarios[2], gm.FindPreviousScenario(gm.Scenarios[3].ID));
+
+        var last = gm.Scenarios[^1];
+        var stats = UserValues.ScenarioScore(last.ID);
+        stats.bestScore = last.minScore;
+        stats.bestDestruction = last.minDestruction;
+        UserValues.SetScenarioScore(last.ID, stats);
+        Assert.True(last.Completed);
+        Assert.Same(last, gm.FindNextScenario(last.ID));
+
+        var first = gm.Scenarios[0];
+        var s0 = UserValues.ScenarioScore(first.ID);
+        s0.bestScore = first.minScore;
+        s0.bestDestruction = first.minDestruction;
+        UserValues.SetScenarioScore(first.ID, s0);
+        Assert.Same(gm.Scenarios[1], gm.FindNextScenario(first.ID));
+    }
+
+    [Fact]
+    public void WithoutGameServicesAHighScoreOnlyLogsNotInitialized()
+    {
+        using var w = new GameWorld();
+        w.Manager.gameServicesInit = false;
+        w.Manager.SubmitScoreToLeaderboard(LeaderboardNames.TimePlayed, 120);
+        w.Manager.UnlockAchievement(AchievementNames.GreenAreaBeat);
+        Assert.Contains("Play Services: Not initialized. Leaderboard TimePlayed", w.Logs);
+        Assert.Contains("Play Services: Not initialized. Achievement GreenAreaBeat", w.Logs);
+        Assert.Empty(w.Platform.GameServices.Leaderboards);
+    }
+
+    [Fact]
+    public void LoggedInScoresReachTheLocalLeaderboard()
+    {
+        using var w = new GameWorld();
+        w.Step(3);
+        Assert.True(w.Manager.gameServicesInit);
+        w.Manager.SubmitScoreToLeaderboard(LeaderboardNames.TimePlayed, 77);
+        Assert.Equal(77, w.Platform.GameServices.Leaderboards.Single().BestScore);
+    }
+
+    [Fact]
+    public void TheRemoteConfigWaitGivesUpAfterTenAndAHalfSeconds()
+    {
+        using var w = new GameWorld();
+        GameRemoteConfig.Reset(); // not initialized
+        var host = w.Runtime.CreateObject("host");
+        var b = (Probe)host.AddComponent(new Probe());
+        var r = b.StartRoutine(w.Manager.WaitWhileRemoteConfigInitialized(10));
+        int frames = 0;
+        while (!r.IsDone && frames < 2000)
+        {
+            w.Step(1, 0.1f);
+            frames++;
+        }
+        Assert.InRange(frames, 104, 107);
+    }
+
+    private static string NewDirectory() => Path.Combine(Path.GetTempPath(), "kestrov-game-" + Guid.NewGuid().ToString("N"));
+
+    private sealed class Probe : Behaviour
+    {
+    }
+}

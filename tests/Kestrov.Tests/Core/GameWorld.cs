@@ -1,0 +1,83 @@
+using Kestrov.Engine;
+using Kestrov.Game;
+
+namespace Kestrov.Tests.Core;
+
+/// <summary>
+/// A headless game process for one test: a temporary data directory, the shipped content, the
+/// local services (nothing leaves the machine: no remote-configuration address, no ping address),
+/// a fixed clock and a runtime stepped by hand. Tests using it belong to the "Statics" collection.
+/// </summary>
+public sealed class GameWorld : IDisposable
+{
+    public static readonly DateTime Start = new(2026, 5, 4, 10, 0, 0, DateTimeKind.Local);
+
+    public GameWorld(string? dataDirectory = null, Action<SceneBuilder>? firstScene = null)
+    {
+        ResetStatics();
+        DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "kestrov-game-" + Guid.NewGuid().ToString("N"));
+        _ownsDirectory = dataDirectory is null;
+        Clock.Source = () => Now;
+        var log = new EngineLog(writeToConsole: false);
+        log.AddSink((level, message) => (level >= LogLevel.Error ? Errors : Logs).Add(message));
+        Runtime = new EngineRuntime(seed: 99, log);
+        Platform = GamePlatform.CreateLocal(DataDirectory, "en", developmentBuild: false, Logs.Add, Errors.Add, Launched.Add);
+        GameManager.Platform = Platform;
+        Content = new ContentLoader(Errors.Add).Load();
+        Runtime.Scenes.Register("Boot", b =>
+        {
+            b.Add(GameManager.CreateObject(Content));
+            firstScene?.Invoke(b);
+        });
+        Runtime.Scenes.Register("Other", _ => { });
+        Runtime.Scenes.LoadScene("Boot");
+    }
+
+    private readonly bool _ownsDirectory;
+
+    public string DataDirectory { get; }
+    public DateTime Now { get; set; } = Start;
+    public EngineRuntime Runtime { get; }
+    public GamePlatform Platform { get; }
+    public GameContent Content { get; }
+    public List<string> Logs { get; } = [];
+    public List<string> Errors { get; } = [];
+    public List<string> Launched { get; } = [];
+
+    public GameManager Manager => GameManager.Instance;
+
+    public void Step(int frames = 1, float dt = 1f / 60f)
+    {
+        for (int i = 0; i < frames; i++) Runtime.Step(dt);
+    }
+
+    public static void ResetStatics()
+    {
+        GameManager.ResetForTests();
+        GameManager.Platform = null;
+        UserValues.ResetForTests();
+        GameRemoteConfig.Reset();
+        ProfileLog.Reset();
+        ProfileContent.Reset();
+        ProfileAnalytics.Reset();
+        ProfileAchievements.Reset();
+        Clock.Reset();
+    }
+
+    public void Dispose()
+    {
+        (Platform.RemoteConfig as IDisposable)?.Dispose();
+        ResetStatics();
+        if (_ownsDirectory)
+        {
+            try
+            {
+                Directory.Delete(DataDirectory, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A file still held open by the system; the temp folder is cleaned later.
+            }
+        }
+    }
+}
