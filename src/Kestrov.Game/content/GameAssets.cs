@@ -1,0 +1,14 @@
+using Kestrov.Engine;
+
+namespace Kestrov.Game;
+
+/// <summary>Registers every template and picture of the game in the asset catalogue.</summary>
+public static class GameAssets
+{
+    public static void RegisterAll(AssetCatalog catalog, GameContent content)
+    {
+        ArgumentNullException.ThrowIfNull(catalog);
+        ArgumentNullException.ThrowIfNull(content);
+        // Each family of templates adds its own registration line here.
+    }
+}
