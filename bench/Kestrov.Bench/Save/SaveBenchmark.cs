@@ -63,45 +63,50 @@ public static class SaveBenchmark
                           $"{profile.flags!.Count} flags, {profile.unlockedDecorations!.Count} decorations; {iterations} runs each; files in {dir}");
         Console.WriteLine();
 
-        var ourSave = Time(iterations, () =>
-        {
-            var bytes = writer.Write(profile);
-            SaveFileScrambler.Scramble(bytes);
-            file.Write(ourPath, bytes);
-        });
-        var refSave = Time(iterations, () =>
-        {
-            var ms = new MemoryStream();
-            formatter.Serialize(ms, mirror);
-            var bytes = ms.GetBuffer().AsSpan(0, (int)ms.Length);
-            SaveFileScrambler.Scramble(bytes);
-            file.Write(refPath, bytes);
-        });
-        var ourLoad = Time(iterations, () =>
-        {
-            var bytes = File.ReadAllBytes(ourPath);
-            SaveFileScrambler.Unscramble(bytes);
-            GC.KeepAlive(ProfileStreamReader.Read(bytes));
-        });
-        var refLoad = Time(iterations, () =>
-        {
-            var bytes = File.ReadAllBytes(refPath);
-            SaveFileScrambler.Unscramble(bytes);
-            GC.KeepAlive(formatter.Deserialize(new MemoryStream(bytes)));
-        });
+        // Each pair runs interleaved, so both sides see the same machine.
+        var (ourSave, refSave) = Compare(iterations,
+            () =>
+            {
+                var bytes = writer.Write(profile);
+                SaveFileScrambler.Scramble(bytes);
+                file.Write(ourPath, bytes);
+            },
+            () =>
+            {
+                var ms = new MemoryStream();
+                formatter.Serialize(ms, mirror);
+                var bytes = ms.GetBuffer().AsSpan(0, (int)ms.Length);
+                SaveFileScrambler.Scramble(bytes);
+                file.Write(refPath, bytes);
+            });
+        var (ourLoad, refLoad) = Compare(iterations,
+            () =>
+            {
+                var bytes = File.ReadAllBytes(ourPath);
+                SaveFileScrambler.Unscramble(bytes);
+                GC.KeepAlive(ProfileStreamReader.Read(bytes));
+            },
+            () =>
+            {
+                var bytes = File.ReadAllBytes(refPath);
+                SaveFileScrambler.Unscramble(bytes);
+                GC.KeepAlive(formatter.Deserialize(new MemoryStream(bytes)));
+            });
 
         // The codecs alone, without the file.
         var ourEncoded = writer.Write(profile).ToArray();
         var refEncoded = EncodeReference();
-        var ourEncode = Time(iterations, () => SaveFileScrambler.Scramble(writer.Write(profile)));
-        var refEncode = Time(iterations, () =>
-        {
-            var ms = new MemoryStream();
-            formatter.Serialize(ms, mirror);
-            SaveFileScrambler.Scramble(ms.GetBuffer().AsSpan(0, (int)ms.Length));
-        });
-        var ourDecode = Time(iterations, () => GC.KeepAlive(ProfileStreamReader.Read(ourEncoded)));
-        var refDecode = Time(iterations, () => GC.KeepAlive(formatter.Deserialize(new MemoryStream(refEncoded))));
+        var (ourEncode, refEncode) = Compare(iterations,
+            () => SaveFileScrambler.Scramble(writer.Write(profile)),
+            () =>
+            {
+                var ms = new MemoryStream();
+                formatter.Serialize(ms, mirror);
+                SaveFileScrambler.Scramble(ms.GetBuffer().AsSpan(0, (int)ms.Length));
+            });
+        var (ourDecode, refDecode) = Compare(iterations,
+            () => GC.KeepAlive(ProfileStreamReader.Read(ourEncoded)),
+            () => GC.KeepAlive(formatter.Deserialize(new MemoryStream(refEncoded))));
 
         // Our reader takes the reference formatter's stream too (class names only, any library).
         var fromReference = ProfileStreamReader.Read(refEncoded);
@@ -126,24 +131,42 @@ public static class SaveBenchmark
 
     private readonly record struct Result(double MedianMicroseconds, double BytesPerOp);
 
-    private static Result Time(int iterations, Action op)
+    private static (Result Ours, Result Reference) Compare(int iterations, Action ours, Action reference)
     {
         // Warm up long enough for the tiered JIT to settle on its optimized code.
         var warm = Stopwatch.StartNew();
-        for (int i = 0; i < 200 || warm.ElapsedMilliseconds < 1500; i++) op();
-        var times = new double[iterations];
+        for (int i = 0; i < 200 || warm.ElapsedMilliseconds < 2000; i++)
+        {
+            ours();
+            reference();
+        }
+        var ourTimes = new double[iterations];
+        var refTimes = new double[iterations];
+        long ourBytes = 0, refBytes = 0;
         GC.Collect();
         GC.WaitForPendingFinalizers();
-        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < iterations; i++)
         {
-            long start = Stopwatch.GetTimestamp();
-            op();
-            times[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+            ourTimes[i] = Once(ours, ref ourBytes);
+            refTimes[i] = Once(reference, ref refBytes);
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        return (Summary(ourTimes, ourBytes), Summary(refTimes, refBytes));
+    }
+
+    private static double Once(Action op, ref long allocated)
+    {
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        long start = Stopwatch.GetTimestamp();
+        op();
+        double us = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+        allocated += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        return us;
+    }
+
+    private static Result Summary(double[] times, long allocated)
+    {
         Array.Sort(times);
-        return new Result(times[iterations / 2], (double)allocated / iterations);
+        return new Result(times[times.Length / 2], (double)allocated / times.Length);
     }
 
     private static bool Row(string name, Result ours, Result reference, bool checkTarget)
