@@ -7,4 +7,7 @@ namespace Kestrov.Game;
 public class ZorItem : Behaviour
 {
     public virtual void OnCollected() { }
+
+    /// <summary>A pickup that grants a power-up; hidden while the bonus coins are out.</summary>
+    public virtual bool IsPowerUpPickup => false;
 }
