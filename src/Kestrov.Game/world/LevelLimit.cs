@@ -49,6 +49,7 @@ public sealed class LevelLimit : Behaviour
     {
         SceneObject.Tag = LevelLimitsTag;
         Transform.Position = Vector3.Zero;
+        _volumeCenter = Vector3.Zero;
         IsInitialized = false;
     }
 
@@ -230,6 +231,13 @@ public sealed class LevelLimit : Behaviour
         while (true)
         {
             float dt = Time.DeltaTime;
+            if (dt <= 0f)
+            {
+                // Paused: the car holds its pose (the pull towards the ground would otherwise go on).
+                if (car.IsDestroyed || !car.SceneObject.Exists) yield break;
+                yield return null;
+                continue;
+            }
             t = Math.Min(1f, Math.Max(0f, t + dt * FallRate));
             if (car.IsDestroyed || !car.SceneObject.Exists) yield break;
 
