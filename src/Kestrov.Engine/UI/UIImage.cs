@@ -73,7 +73,7 @@ public sealed class UIImage : UIGraphic
     }
 
     /// <summary>Colour of the glowing rim where the image dissolves.</summary>
-    public Color DissolveEdgeColor { get; set; } = new(1f, 0.75f, 0.2f);
+    public Color DissolveEdgeColor { get; set; } = new(1f, 0.96f, 0.7f);
 
     /// <summary>Position of the highlight band, 0 … 1 (invisible at both ends).</summary>
     public float ShineFactor
