@@ -106,6 +106,26 @@ public class UiEventTests
     }
 
     [Fact]
+    public void ACopiedButtonHasItsOwnListeners()
+    {
+        var s = new UiTestScene();
+        var template = new SceneObject("Button");
+        template.AddComponent<UIRect>().SizeDelta = new(200, 100);
+        template.AddComponent<UIImage>();
+        var original = template.AddComponent<UIButton>();
+        int originalClicks = 0, copyClicks = 0;
+        original.OnClick.AddListener(() => originalClicks++);
+
+        var copy = s.Runtime.Instantiate(template, s.Canvas.Transform).GetComponent<UIButton>()!;
+        copy.OnClick.AddListener(() => copyClicks++);
+        Assert.True(s.Events.Click(copy.SceneObject));
+        Assert.Equal(1, originalClicks); // the listener set up on the template came along
+        Assert.Equal(1, copyClicks);
+        Assert.Equal(1, original.OnClick.ListenerCount);
+        Assert.Equal(2, copy.OnClick.ListenerCount);
+    }
+
+    [Fact]
     public void DraggingPastTheThresholdDragsAndCancelsTheClick()
     {
         var s = new UiTestScene();
