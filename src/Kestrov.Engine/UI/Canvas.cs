@@ -28,6 +28,9 @@ public sealed class Canvas : Behaviour
 
     public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpaceOverlay;
 
+    /// <summary>Distance from a camera at which a camera-placed canvas would sit; kept for scenes that set it, the overlay ignores it.</summary>
+    public float PlaneDistance { get; set; } = 100f;
+
     /// <summary>Screen pixels per canvas unit, from the last layout.</summary>
     public float ScaleFactor { get; private set; } = 1f;
 
