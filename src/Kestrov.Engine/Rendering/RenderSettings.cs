@@ -9,7 +9,7 @@ public sealed class RenderSettings
     public static RenderSettings Of(EngineRuntime runtime) => RenderWorld.Of(runtime).Settings;
 
     /// <summary>Ambient light from above (surfaces facing up get this much light).</summary>
-    public Color AmbientSkyColor { get; set; } = new(0.52f, 0.56f, 0.66f);
+    public Color AmbientSkyColor { get; set; } = new(0.50f, 0.53f, 0.62f);
 
     /// <summary>Ambient light from below (surfaces facing down get this much light).</summary>
     public Color AmbientGroundColor { get; set; } = new(0.30f, 0.28f, 0.26f);
@@ -43,7 +43,7 @@ public sealed class RenderSettings
     /// <summary>Shadows are flattened onto the horizontal plane at this height.</summary>
     public float ShadowPlaneHeight { get; set; }
 
-    public Color ShadowColor { get; set; } = new(0.05f, 0.05f, 0.12f, 0.35f);
+    public Color ShadowColor { get; set; } = new(0.04f, 0.05f, 0.14f, 0.4f);
 
     /// <summary>Direction the light shines when the scene has no enabled light.</summary>
     public Vector3 DefaultLightDirection { get; set; } = Vector3.Normalize(new Vector3(0.35f, -1f, 0.45f));

@@ -1,0 +1,47 @@
+using Kestrov.Engine;
+using Raylib_cs;
+using RenderTexture = Kestrov.Engine.RenderTexture;
+
+namespace Kestrov.Desktop;
+
+/// <summary>
+/// A manual look at the scene layer: opens a window with <see cref="RenderShowcase"/>, runs it for a
+/// few seconds of fixed 1/60 s frames, shows the render-texture preview in a corner, and saves the
+/// last frame as a PNG.
+/// </summary>
+public static class RenderCheck
+{
+    public static int Run(float seconds, string screenshotPath, int width = 540, int height = 960)
+    {
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(width, height, "Kestrov render check");
+        Raylib.SetTargetFPS(60);
+        var runtime = new EngineRuntime(seed: 1);
+        var preview = new RenderTexture("Preview", 200, 200);
+        foreach (var root in RenderShowcase.Build(preview)) runtime.Adopt(root);
+        var layer = new RaylibSceneLayer();
+        layer.Load(runtime);
+        int frames = Math.Max(1, (int)(seconds * 60f));
+        for (int frame = 0; frame < frames && !Raylib.WindowShouldClose(); frame++)
+        {
+            runtime.Input.ScreenWidth = Raylib.GetScreenWidth();
+            runtime.Input.ScreenHeight = Raylib.GetScreenHeight();
+            runtime.Step(1f / 60f);
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            layer.Draw(runtime);
+            layer.RenderTargets.Draw(preview, new Rectangle(runtime.Input.ScreenWidth - 210, 10, 200, 200), new Raylib_cs.Color(255, 255, 255, 255));
+            if (frame == frames - 1)
+            {
+                Rlgl.DrawRenderBatchActive(); // what is still batched must reach the picture
+                var image = Raylib.LoadImageFromScreen();
+                Raylib.ExportImage(image, screenshotPath);
+                Raylib.UnloadImage(image);
+            }
+            Raylib.EndDrawing();
+        }
+        layer.Unload();
+        Raylib.CloseWindow();
+        return File.Exists(screenshotPath) ? 0 : 1;
+    }
+}
