@@ -14,6 +14,8 @@ public sealed class TrailRenderer : Renderer
     private int _first;
     private int _count;
     private double _now;
+    private Vector3 _lastRecorded;
+    private bool _hasRecorded;
 
     /// <summary>Seconds a point stays in the trail.</summary>
     public float Lifetime { get; set; } = 1f;
@@ -85,6 +87,7 @@ public sealed class TrailRenderer : Renderer
     {
         _first = 0;
         _count = 0;
+        _hasRecorded = false;
     }
 
     public override Bounds Bounds
@@ -117,11 +120,8 @@ public sealed class TrailRenderer : Renderer
             _count--;
         }
         if (!Emitting) return;
-        if (_count > 0)
-        {
-            var last = _points[(_first + _count - 1) % _points.Length];
-            if (Vector3.DistanceSquared(last, position) < MinVertexDistance * MinVertexDistance) return;
-        }
+        // Standing still adds nothing, even once the last point has expired.
+        if (_hasRecorded && Vector3.DistanceSquared(_lastRecorded, position) < MinVertexDistance * MinVertexDistance) return;
         if (_count == _points.Length)
         {
             _first = (_first + 1) % _points.Length;
@@ -131,6 +131,8 @@ public sealed class TrailRenderer : Renderer
         _points[slot] = position;
         _times[slot] = now;
         _count++;
+        _lastRecorded = position;
+        _hasRecorded = true;
     }
 
     internal override void ResetForClone()
@@ -138,5 +140,6 @@ public sealed class TrailRenderer : Renderer
         base.ResetForClone();
         _first = 0;
         _count = 0;
+        _hasRecorded = false;
     }
 }
