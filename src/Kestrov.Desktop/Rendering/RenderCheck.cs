@@ -22,6 +22,7 @@ public static class RenderCheck
         var layer = new RaylibSceneLayer();
         layer.Load(runtime);
         int frames = Math.Max(1, (int)(seconds * 60f));
+        long drawAllocated = 0;
         for (int frame = 0; frame < frames && !Raylib.WindowShouldClose(); frame++)
         {
             runtime.Input.ScreenWidth = Raylib.GetScreenWidth();
@@ -29,7 +30,9 @@ public static class RenderCheck
             runtime.Step(1f / 60f);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            long before = GC.GetAllocatedBytesForCurrentThread();
             layer.Draw(runtime);
+            if (frame >= 60) drawAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
             layer.RenderTargets.Draw(preview, new Rectangle(runtime.Input.ScreenWidth - 210, 10, 200, 200), new Raylib_cs.Color(255, 255, 255, 255));
             if (frame == frames - 1)
             {
@@ -40,6 +43,7 @@ public static class RenderCheck
             }
             Raylib.EndDrawing();
         }
+        Console.WriteLine($"render check: {frames} frames, {layer.UploadedMeshCount} meshes on the GPU, scene layer allocated {drawAllocated} bytes after the first second");
         layer.Unload();
         Raylib.CloseWindow();
         return File.Exists(screenshotPath) ? 0 : 1;

@@ -24,8 +24,8 @@ public sealed class AnimationClip
         {
             if (_length is float l) return l;
             float max = 0f;
-            foreach (var c in _curves) max = MathF.Max(max, c.Curve.Duration);
-            foreach (var e in _events) max = MathF.Max(max, e.Time);
+            for (int i = 0; i < _curves.Count; i++) max = MathF.Max(max, _curves[i].Curve.Duration);
+            for (int i = 0; i < _events.Count; i++) max = MathF.Max(max, _events[i].Time);
             return max;
         }
         set

@@ -245,10 +245,16 @@ public sealed class Animator : Behaviour
 
     private AnimatorState? ChooseTransition(AnimatorState state, float fromN, float toN)
     {
-        foreach (var t in _controller!.AnyStateTransitions)
+        // Index loops: these lists are read through interfaces, whose enumerators would allocate.
+        var any = _controller!.AnyStateTransitions;
+        for (int i = 0; i < any.Count; i++)
+        {
+            var t = any[i];
             if ((t.CanTransitionToSelf || t.Destination != state) && TryTake(t, state, fromN, toN)) return t.Destination;
-        foreach (var t in state.Transitions)
-            if (TryTake(t, state, fromN, toN)) return t.Destination;
+        }
+        var own = state.Transitions;
+        for (int i = 0; i < own.Count; i++)
+            if (TryTake(own[i], state, fromN, toN)) return own[i].Destination;
         return null;
     }
 
@@ -256,11 +262,13 @@ public sealed class Animator : Behaviour
     {
         if (t.Conditions.Count == 0 && !t.HasExitTime) return false;
         if (t.HasExitTime && !ExitTimeReached(t.ExitTime, state.Loops, fromN, toN)) return false;
-        foreach (var c in t.Conditions)
-            if (!Holds(c)) return false;
+        var conditions = t.Conditions;
+        for (int k = 0; k < conditions.Count; k++)
+            if (!Holds(conditions[k])) return false;
         // Taken: the triggers it used are consumed.
-        foreach (var c in t.Conditions)
+        for (int k = 0; k < conditions.Count; k++)
         {
+            var c = conditions[k];
             int i = _controller!.IndexOfParameter(c.ParameterHash);
             if (i >= 0 && _controller.Parameters[i].Type == AnimatorControllerParameterType.Trigger) _bools[i] = false;
         }

@@ -120,8 +120,8 @@ internal sealed class ClipBinding
         float length = _clip.Length;
         if (wrap is WrapMode.Once or WrapMode.ClampForever || length <= 0f)
         {
-            foreach (var e in events)
-                if (e.Time > from && e.Time <= to) Send(receiver, e);
+            for (int k = 0; k < events.Count; k++)
+                if (events[k].Time > from && events[k].Time <= to) Send(receiver, events[k]);
             return;
         }
         long firstCycle = (long)Math.Floor(from / length);

@@ -107,8 +107,9 @@ public sealed class Camera : Behaviour
     /// <summary>The first enabled camera tagged "MainCamera", or none.</summary>
     public static Camera? Main(EngineRuntime runtime)
     {
-        foreach (var c in RenderWorld.Of(runtime).Cameras)
-            if (c.IsActiveAndEnabled && c.CompareTag("MainCamera")) return c;
+        var cameras = RenderWorld.Of(runtime).Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+            if (cameras[i].IsActiveAndEnabled && cameras[i].CompareTag("MainCamera")) return cameras[i];
         return null;
     }
 
