@@ -132,12 +132,15 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
         for (int i = 0; i < cameras.Count; i++)
         {
             var cam = cameras[i];
-            if (!cam.IsActiveAndEnabled || cam.TargetTexture is not { } rt) continue;
-            var target = RenderTargets.Acquire(rt);
-            Raylib.BeginTextureMode(target);
-            RenderCamera(world, cam, rt.Width, rt.Height);
-            Raylib.EndTextureMode();
-            RenderTargets.MarkDrawn(rt);
+            if (cam.IsActiveAndEnabled && cam.TargetTexture is { } rt) RenderIntoTexture(world, cam, rt);
+        }
+        // Disabled cameras that asked for one frame (previews with a limited frame rate).
+        var requests = world.RenderRequests;
+        for (int i = 0; i < requests.Count; i++)
+        {
+            var cam = requests[i];
+            if (cam.IsDestroyed || cam.IsActiveAndEnabled || !cam.SceneObject.ActiveInHierarchy) continue;
+            if (cam.TargetTexture is { } rt) RenderIntoTexture(world, cam, rt);
         }
 
         int screenW = Raylib.GetRenderWidth(), screenH = Raylib.GetRenderHeight();
@@ -149,6 +152,14 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
             RenderCamera(world, cam, screenW, screenH);
             drewScreen = true;
         }
+        for (int i = 0; i < requests.Count; i++)
+        {
+            var cam = requests[i];
+            if (cam.IsDestroyed || cam.IsActiveAndEnabled || !cam.SceneObject.ActiveInHierarchy || cam.TargetTexture is not null) continue;
+            RenderCamera(world, cam, screenW, screenH);
+            drewScreen = true;
+        }
+        world.ClearRenderRequests();
 
         Rlgl.DrawRenderBatchActive();
         if (drewScreen) Rlgl.Viewport(0, 0, screenW, screenH);
@@ -162,6 +173,15 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
     }
 
     // --- one camera -----------------------------------------------------------------------------------
+
+    private void RenderIntoTexture(RenderWorld world, Camera cam, RenderTexture rt)
+    {
+        var target = RenderTargets.Acquire(rt);
+        Raylib.BeginTextureMode(target);
+        RenderCamera(world, cam, rt.Width, rt.Height);
+        Raylib.EndTextureMode();
+        RenderTargets.MarkDrawn(rt);
+    }
 
     private void RenderCamera(RenderWorld world, Camera cam, int targetW, int targetH)
     {

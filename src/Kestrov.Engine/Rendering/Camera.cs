@@ -113,6 +113,12 @@ public sealed class Camera : Behaviour
         return null;
     }
 
+    /// <summary>
+    /// Draws this camera once at the next draw even while it is disabled: a render-texture preview
+    /// that should not redraw every frame keeps its camera disabled and asks for a frame now and then.
+    /// </summary>
+    public void Render() => RenderWorld.Of(World).RequestRender(this);
+
     protected internal override void OnEnable() => RenderWorld.Of(World).Add(this);
 
     protected internal override void OnDisable() => RenderWorld.Of(World).Remove(this);

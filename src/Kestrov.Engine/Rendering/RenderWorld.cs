@@ -12,6 +12,7 @@ public sealed class RenderWorld : IRuntimeModule
     private readonly List<Renderer> _renderers = [];
     private readonly List<ParticleSystem> _particleSystems = [];
     private readonly List<SkidMarks> _skidMarks = [];
+    private readonly List<Camera> _renderRequests = [];
     private bool _camerasDirty;
 
     private static readonly Comparison<Camera> ByDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
@@ -93,6 +94,17 @@ public sealed class RenderWorld : IRuntimeModule
     }
 
     internal void DepthChanged() => _camerasDirty = true;
+
+    /// <summary>Cameras asked to draw once at the next draw although they are disabled (see <see cref="Camera.Render"/>).</summary>
+    public IReadOnlyList<Camera> RenderRequests => _renderRequests;
+
+    internal void RequestRender(Camera c)
+    {
+        if (!_renderRequests.Contains(c)) _renderRequests.Add(c);
+    }
+
+    /// <summary>Called by the backend once it has drawn the requested cameras.</summary>
+    public void ClearRenderRequests() => _renderRequests.Clear();
 
     internal void Add(Light l)
     {
