@@ -202,4 +202,29 @@ public class RenderAnimationTests
         Assert.Equal(3, warnings.Count);
         Assert.True(animator.GetCurrentStateInfo(0).IsName("Anim_ui_reward_idle"));
     }
+
+    [Fact]
+    public void CopiesOfATemplateAnimateAndEmitOnTheirOwn()
+    {
+        var rt = new EngineRuntime(seed: 1, log: new EngineLog(writeToConsole: false));
+        var template = new SceneObject("Pickup");
+        var body = new SceneObject("Body");
+        body.Transform.SetParent(template.Transform, false);
+        template.AddComponent(new Animation { Clip = Bounce(WrapMode.Loop), PlayAutomatically = false });
+        template.AddComponent(new ParticleSystem { PlayOnAwake = false, EmissionRate = 60f });
+        var a = rt.Instantiate(template);
+        var b = rt.Instantiate(a);
+        a.GetComponent<Animation>()!.Play("Bounce");
+        a.GetComponent<ParticleSystem>()!.Play();
+        for (int i = 0; i < 30; i++) rt.Step(Frame);
+
+        Assert.Equal(1f, a.Transform.LocalPosition.Y, 2);
+        Assert.Equal(45f, a.Transform.Find("Body")!.LocalEulerAngles.Y, 0);
+        Assert.Equal(0f, b.Transform.LocalPosition.Y);
+        Assert.Equal(0f, b.Transform.Find("Body")!.LocalEulerAngles.Y);
+        Assert.Equal(0f, template.Transform.LocalPosition.Y);
+        Assert.False(b.GetComponent<Animation>()!.IsPlaying);
+        Assert.True(a.GetComponent<ParticleSystem>()!.ParticleCount > 20);
+        Assert.Equal(0, b.GetComponent<ParticleSystem>()!.ParticleCount);
+    }
 }
