@@ -1,4 +1,5 @@
 using Kestrov.Engine;
+using Kestrov.Game;
 
 namespace Kestrov.Desktop;
 
@@ -45,10 +46,26 @@ public static class Program
         {
             var app = new DesktopApp(options, dataDirectory, new EngineLog());
             // Layers draw in this order: the 3D scene, then the interface.
-            app.AddLayer(new DebugLayer());
+            if (options.Showcase)
+            {
+                app.AddLayer(new DebugLayer());
+                app.Boot = runtime => Showcase.Load(runtime, options);
+            }
+            else
+            {
+                app.AddLayer(new RaylibSceneLayer());
+                app.Boot = runtime => GameBoot.Start(runtime, new GameBootOptions(dataDirectory)
+                {
+                    Language = options.Language,
+                    DevelopmentBuild = options.Development,
+                    Seed = options.Seed,
+                    // Development only: open one arena directly (KESTROV_SCENE=ZorGame KESTROV_SCENARIO=City).
+                    FirstScene = options.Development ? Environment.GetEnvironmentVariable("KESTROV_SCENE") ?? SceneLoader.UiScene : SceneLoader.UiScene,
+                    Scenario = options.Development ? Environment.GetEnvironmentVariable("KESTROV_SCENARIO") : null,
+                });
+            }
             app.AddLayer(new Ui.RaylibUiLayer());
             app.ScriptUi = new EventSystemScriptUi();
-            app.Boot = runtime => Showcase.Load(runtime, options);
             if (script is not null) app.UseScript(script, options.ScriptPath!);
             return app.Run();
         }

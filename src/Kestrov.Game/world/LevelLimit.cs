@@ -114,9 +114,19 @@ public sealed class LevelLimit : Behaviour
         }
     }
 
+    /// <summary>
+    /// Recolours the scenery outside the arena. Renderers here carry one material each, so the
+    /// scenario's array is laid over them in order (the first renderer takes the first material...).
+    /// </summary>
     private void ApplyOutsideMaterials(Material[] materials)
     {
-        _ = materials; // RENDER-MERGE: every active mesh renderer below OuterContainer gets the array.
+        if (OuterContainer is null) return;
+        int k = 0;
+        foreach (var renderer in OuterContainer.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (!renderer.IsActiveAndEnabled) continue;
+            renderer.SharedMaterial = materials[k++ % materials.Length];
+        }
     }
 
     /// <summary>Sizes the volume from the floor's collider and turns the floor's tiles into the grid.</summary>

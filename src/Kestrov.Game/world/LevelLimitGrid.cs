@@ -45,7 +45,7 @@ public sealed class LevelLimitGrid : Behaviour
         right = new Vector3(Round(position.X + size.X), 0, position.Z);
     }
 
-    private Vector3? MeasuredMeshSize() => null;
+    private Vector3? MeasuredMeshSize() => GetComponent<MeshRenderer>()?.Mesh?.Bounds.Size;
 
     /// <summary>Rounds to the nearest whole number, halves to the even neighbour.</summary>
     private static float Round(float v) => MathF.Round(v, MidpointRounding.ToEven);
