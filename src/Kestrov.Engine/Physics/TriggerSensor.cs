@@ -4,7 +4,7 @@ namespace Kestrov.Engine;
 /// Keeps the list of colliders inside the trigger volume(s) of its object and reports each one
 /// when it is first detected and when it is lost. Only colliders on <see cref="DetectionLayers"/>
 /// and, when <see cref="DetectionTags"/> is not empty, carrying one of those tags are detected (the
-/// test is made when they enter). A detected collider that is disabled, deactivated or destroyed is
+/// test is made when they enter, and again while they stay undetected). A detected collider that is disabled, deactivated or destroyed is
 /// lost; when the sensor itself is switched off it loses everything it holds.
 /// </summary>
 public sealed class TriggerSensor : Behaviour
@@ -51,6 +51,16 @@ public sealed class TriggerSensor : Behaviour
             return;
         }
         if (!Accepts(other)) return;
+        _detected.Add(other);
+        _touches.Add(1);
+        Detected?.Invoke(other);
+    }
+
+    protected internal override void OnTriggerStay(Collider other)
+    {
+        // Picks up what was already inside when the sensor was switched on, or what started to
+        // pass the filters (a new tag) while inside.
+        if (_detected.Contains(other) || !Accepts(other)) return;
         _detected.Add(other);
         _touches.Add(1);
         Detected?.Invoke(other);
