@@ -51,6 +51,7 @@ public sealed class PhysicsWorld
         public int Z0;
         public int X1;
         public int Z1;
+        public int Hash;
         public int Layer;
         public bool Trigger;
         public bool Oversized;
@@ -96,6 +97,7 @@ public sealed class PhysicsWorld
     private int _oversizedCount;
     private float _cellSize = 4f;
 
+    private int _sizedFor;
     private int _busy;
 
     internal PhysicsWorld(EngineRuntime runtime) => _runtime = runtime;
@@ -309,6 +311,21 @@ public sealed class PhysicsWorld
             Array.Resize(ref _bodies, size);
             Array.Resize(ref _stamp, size);
         }
+        if (n > _sizedFor)
+        {
+            // Room for two pairs per collider, so that the pair sets and lists only grow with the
+            // number of objects (or in a pile-up), not step by step as pairs come and go.
+            _sizedFor = Math.Max(n, _sizedFor * 2);
+            int pairs = 2 * _sizedFor;
+            _pairs.EnsureCapacity(pairs);
+            _found.EnsureCapacity(pairs);
+            if (_order.Length < pairs)
+            {
+                Array.Resize(ref _order, pairs);
+                Array.Resize(ref _orderIsEnter, pairs);
+            }
+            if (_closing.Length < pairs) Array.Resize(ref _closing, pairs);
+        }
         _orderCount = 0;
         _found.Clear();
         _oversizedCount = 0;
@@ -380,7 +397,7 @@ public sealed class PhysicsWorld
     {
         if (entries > int.MaxValue / 4) entries = int.MaxValue / 4;
         int table = _tableMask + 1;
-        while (table < entries * 2) table *= 2;
+        while (table < entries) table *= 2;
         if (table != _tableMask + 1 || _cellStart.Length < table + 1)
         {
             _cellStart = new int[table + 1];
@@ -392,8 +409,16 @@ public sealed class PhysicsWorld
         Array.Clear(_cellStart);
         for (int i = 0; i < n; i++)
         {
-            ref readonly var s = ref _slots[i];
+            ref var s = ref _slots[i];
             if (s.Oversized) continue;
+            if (s.X0 == s.X1 && s.Z0 == s.Z1)
+            {
+                // Most volumes sit in one cell: hash it once for both passes.
+                s.Hash = Hash(s.X0, s.Z0);
+                _cellStart[s.Hash + 1]++;
+                continue;
+            }
+            s.Hash = -1;
             for (int x = s.X0; x <= s.X1; x++)
                 for (int z = s.Z0; z <= s.Z1; z++)
                     _cellStart[Hash(x, z) + 1]++;
@@ -404,6 +429,11 @@ public sealed class PhysicsWorld
         {
             ref readonly var s = ref _slots[i];
             if (s.Oversized) continue;
+            if (s.Hash >= 0)
+            {
+                _cellItems[_cellCursor[s.Hash]++] = i;
+                continue;
+            }
             for (int x = s.X0; x <= s.X1; x++)
                 for (int z = s.Z0; z <= s.Z1; z++)
                     _cellItems[_cellCursor[Hash(x, z)]++] = i;

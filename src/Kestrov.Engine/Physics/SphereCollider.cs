@@ -19,8 +19,11 @@ public sealed class SphereCollider : Collider
 
     private protected override WorldShape ComputeShape(in Matrix4x4 m)
     {
-        var scale = AxisScale(m);
-        float largest = MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
-        return WorldShape.Sphere(Vector3.Transform(Center, m), MathF.Abs(_radius) * largest);
+        float x = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        float y = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        float z = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        float largest = MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+        var center = Center == Vector3.Zero ? m.Translation : Vector3.Transform(Center, m);
+        return WorldShape.Sphere(center, MathF.Abs(_radius) * largest);
     }
 }
