@@ -31,9 +31,11 @@ public class PhysicsTriggerTests
     {
         var s = new PhysicsTestScene();
         var car = s.Box("car", -Far, Vector3.One, body: true);
-        s.Sphere("sensor", new Vector3(0, 0, 0.5f), 0.5f, parent: car.Transform);
-        s.Box("wall", Vector3.Zero, new Vector3(0.2f, 1, 0.2f));
+        var sensor = s.Sphere("sensor", new Vector3(0, 0, 0.5f), 0.5f, parent: car.Transform);
+        var wall = s.Box("wall", Vector3.Zero, new Vector3(0.2f, 1, 0.2f));
         Assert.Empty(s.Step());
+        Assert.Same(car.GetComponent<Rigidbody>(), sensor.GetComponent<Collider>()!.AttachedBody);
+        Assert.Null(wall.GetComponent<Collider>()!.AttachedBody);
 
         car.Transform.Position = new Vector3(0, 0, -1f); // only the sensor, 0.5 ahead of the car, reaches the wall
         AssertLog(["car enter wall", "sensor enter wall", "wall enter sensor"], s.Step());
