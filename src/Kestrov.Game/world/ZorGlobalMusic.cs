@@ -29,6 +29,8 @@ public sealed class ZorGlobalMusic : Behaviour
 
     protected override void Awake()
     {
+        // Already removed by another copy created with it.
+        if (_givenWay) return;
         string scene = World.Scenes.ActiveScene?.Name ?? "";
         var copies = World.FindObjectsOfType<ZorGlobalMusic>();
         if (copies.Count > 1)

@@ -165,7 +165,7 @@ public static class SoundEffects
             double t = (double)i / Pcm.SampleRate;
             int k = Math.Min(steps.Length - 1, (int)(t / stepLength));
             double sinceStep = t - k * stepLength;
-            double env = Math.Min(1, t / 0.003) * (k < steps.Length - 1 ? 0.8 + 0.2 * Math.Exp(-sinceStep / 0.02) : Math.Exp(-sinceStep / 0.14));
+            double env = Math.Min(1, t / 0.003) * (0.8 + 0.2 * Math.Min(1, sinceStep / 0.003) * (k < steps.Length - 1 ? Math.Exp(-sinceStep / 0.02) : 1)) * (k < steps.Length - 1 ? 1 : Math.Exp(-sinceStep / 0.14));
             float s = filter.Process(lead.Next(Waveform.Square, Pcm.MidiToHz(steps[k]))) * (float)env;
             double up = 220 * Math.Pow(2, 2.5 * Math.Min(1, t / 0.6)) * (1 + 0.03 * Math.Sin(TwoPi * 14 * t));
             double sweepEnv = Math.Sin(Math.PI * Math.Min(1, t / 0.8));
