@@ -46,14 +46,18 @@ public static class Program
         {
             var app = new DesktopApp(options, dataDirectory, new EngineLog());
             // Layers draw in this order: the 3D scene, then the interface.
+            var targets = new RaylibRenderTargets();
+            app.AddLayer(new RaylibSceneLayer(targets));
+            app.AddLayer(new Ui.RaylibUiLayer
+            {
+                RenderTargetLookup = name => targets.TryGetTexture(name, out var tex) ? (true, tex) : (false, default),
+            });
             if (options.Showcase)
             {
-                app.AddLayer(new DebugLayer());
                 app.Boot = runtime => Showcase.Load(runtime, options);
             }
             else
             {
-                app.AddLayer(new RaylibSceneLayer());
                 app.Boot = runtime => GameBoot.Start(runtime, new GameBootOptions(dataDirectory)
                 {
                     Language = options.Language,
@@ -64,7 +68,6 @@ public static class Program
                     Scenario = options.Development ? Environment.GetEnvironmentVariable("KESTROV_SCENARIO") : null,
                 });
             }
-            app.AddLayer(new Ui.RaylibUiLayer());
             app.ScriptUi = new EventSystemScriptUi();
             if (script is not null) app.UseScript(script, options.ScriptPath!);
             return app.Run();

@@ -40,10 +40,10 @@ public sealed class LevelLimit : Behaviour
     public bool IsInitialized { get; internal set; }
 
     /// <summary>Centre of the arena's volume, in the limit's own space.</summary>
-    public Vector3 VolumeCenter => _volumeCenter;
+    public Vector3 VolumeCenter => GetComponent<BoxCollider>()?.Center ?? _volumeCenter;
 
     /// <summary>Size of the arena's volume.</summary>
-    public Vector3 VolumeSize => _volumeSize;
+    public Vector3 VolumeSize => GetComponent<BoxCollider>()?.Size ?? _volumeSize;
 
     protected override void Awake()
     {
@@ -172,10 +172,27 @@ public sealed class LevelLimit : Behaviour
         return LevelLimitGrid.Position.None;
     }
 
+    /// <summary>The volume takes the floor collider's world box, 5 taller.</summary>
     private void SizeVolumeFrom(SceneObject floor)
     {
-        _ = floor; // PHYSICS-MERGE: the floor's own box collider.
+        var floorCollider = floor.GetComponent<BoxCollider>();
+        if (floorCollider is null)
+        {
+            LogError(string.Format("Floor {0} has no box collider: the arena keeps its volume", floor.Name));
+            return;
+        }
+        var worldCenter = floor.Transform.TransformPoint(floorCollider.Center);
+        _volumeCenter = Transform.InverseTransformPoint(worldCenter);
+        _volumeSize = floorCollider.Size + new Vector3(0, HeightAboveFloor, 0);
+        if (GetComponent<BoxCollider>() is { } own)
+        {
+            own.Center = _volumeCenter;
+            own.Size = _volumeSize;
+        }
     }
+
+    /// <summary>How much taller than the floor's collider the volume is.</summary>
+    public const float HeightAboveFloor = 5f;
 
     // --- places ----------------------------------------------------------------------------------
 
@@ -186,7 +203,8 @@ public sealed class LevelLimit : Behaviour
         int n = grid.Length;
         if (n == 0)
         {
-            return _volumeCenter + new Vector3(_volumeSize.X * (random.Value - 0.5f), 0, _volumeSize.Z * (random.Value - 0.5f));
+            var size = VolumeSize;
+            return VolumeCenter + new Vector3(size.X * (random.Value - 0.5f), 0, size.Z * (random.Value - 0.5f));
         }
 
         var tile = grid[random.Range(0, n)];
@@ -208,8 +226,8 @@ public sealed class LevelLimit : Behaviour
     /// <summary>Whether the object's position lies inside the volume's world-space box.</summary>
     public bool IsWithinLimits(SceneObject obj)
     {
-        var c = Transform.TransformPoint(_volumeCenter);
-        var half = _volumeSize * Transform.LossyScale * 0.5f;
+        var c = Transform.TransformPoint(VolumeCenter);
+        var half = VolumeSize * Transform.LossyScale * 0.5f;
         var d = Vector3.Abs(obj.Transform.Position - c);
         return d.X <= MathF.Abs(half.X) && d.Y <= MathF.Abs(half.Y) && d.Z <= MathF.Abs(half.Z);
     }

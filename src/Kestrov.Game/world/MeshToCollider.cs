@@ -39,9 +39,12 @@ public sealed class MeshToCollider : Behaviour
         ApplyToCollider();
     }
 
+    /// <summary>The box collider takes the measured box (world values, the object standing at the origin).</summary>
     private void ApplyToCollider()
     {
-        // PHYSICS-MERGE: the object's box collider takes _bounds' centre and size.
+        if (GetComponent<BoxCollider>() is not { } box) return;
+        box.Center = _bounds.Center;
+        box.Size = _bounds.Size;
     }
 
     protected override void OnEnable()

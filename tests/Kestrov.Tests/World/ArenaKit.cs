@@ -12,6 +12,10 @@ public static class ArenaKit
     public static SceneObject Floor(int[] xs, int[] zs, float tile = 10, (int x, int z)? zero = null, Func<int, int, bool>? keep = null)
     {
         var floor = new SceneObject("Floor");
+        var box = floor.AddComponent<BoxCollider>();
+        box.Enabled = false;
+        box.Center = new Vector3((xs.Min() + xs.Max()) * tile / 2, -0.5f, (zs.Min() + zs.Max()) * tile / 2);
+        box.Size = new Vector3((xs.Max() - xs.Min() + 1) * tile, 1, (zs.Max() - zs.Min() + 1) * tile);
         var z0 = zero ?? (0, 0);
         foreach (var z in zs)
         {

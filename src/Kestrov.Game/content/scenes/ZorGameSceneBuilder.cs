@@ -49,7 +49,7 @@ public static class ZorGameSceneBuilder
         var limit = limitObject.AddComponent<LevelLimit>();
         limit.FloorContainer = floorContainer;
         limit.OuterContainer = outer;
-        // PHYSICS-MERGE: the limit's trigger box.
+        limitObject.AddComponent<BoxCollider>().IsTrigger = true;
 
         // What the spawners create.
         var spawned = b.Add("SpawnedObjects");

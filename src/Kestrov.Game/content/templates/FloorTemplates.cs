@@ -211,6 +211,8 @@ public static class FloorTemplates
 
         BuildScenery(scenery, design, layout);
 
+        // The floor's own box, measured over the tiles; only read, so it takes no part in the physics.
+        root.AddComponent<BoxCollider>().Enabled = false;
         var measure = root.AddComponent<MeshToCollider>();
         measure.container = tiles;
         return root;
@@ -231,7 +233,9 @@ public static class FloorTemplates
         var gap = Child(holes, "Gap");
         gap.Transform.LocalPosition = pos;
         gap.AddComponent<FloorHole>().size = size;
-        // PHYSICS-MERGE: a trigger box of (size.x, 5, size.y) on the gap.
+        var box = gap.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(size.X, 6, size.Y);
     }
 
     // --- tile meshes -------------------------------------------------------------------------------
