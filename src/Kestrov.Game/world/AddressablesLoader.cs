@@ -36,7 +36,12 @@ public static class AddressablesLoader
         _loadingList.AddRange(references.ToList());
     }
 
-    /// <summary>Loads every entry of the loading list, one at a time, into <see cref="loaded"/>.</summary>
+    /// <summary>
+    /// Loads every valid entry of the loading list into <see cref="loaded"/>, in list order (a failed
+    /// load leaves an empty entry), then clears the list. The catalogue completes a load on the frame
+    /// after it is asked for, so the loads are all started together and waited for together: loading
+    /// them one after another would cost one frame per entry (a scenario lists some eighty).
+    /// </summary>
     public static IEnumerator LoadList<T>(AssetCatalog assets) where T : class
     {
         ArgumentNullException.ThrowIfNull(assets);
@@ -45,11 +50,14 @@ public static class AddressablesLoader
         try
         {
             _allFinished = false;
+            var handles = new List<AssetHandle<T>>(_loadingList.Count);
             for (int i = 0; i < _loadingList.Count; i++)
             {
                 var reference = _loadingList[i];
-                if (!reference.RuntimeKeyIsValid()) continue;
-                var handle = assets.LoadAsync<T>(reference);
+                if (reference.RuntimeKeyIsValid()) handles.Add(assets.LoadAsync<T>(reference));
+            }
+            foreach (var handle in handles)
+            {
                 while (!handle.IsDone) yield return null;
                 _loaded.Add(handle.Status == AsyncOperationStatus.Succeeded ? handle.Result : null);
             }

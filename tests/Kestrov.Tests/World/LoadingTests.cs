@@ -35,7 +35,7 @@ public class AddressablesLoaderTests : IDisposable
     }
 
     [Fact]
-    public void ValidReferencesAreLoadedOneByOneAndInvalidOnesSkipped()
+    public void ValidReferencesAreLoadedInListOrderAndInvalidOnesSkipped()
     {
         Assert.True(AddressablesLoader.Finished);
         AddressablesLoader.AddAssetReferenceToLoadList(new AssetReference("obstacle/a"));
@@ -45,9 +45,9 @@ public class AddressablesLoaderTests : IDisposable
         Assert.False(AddressablesLoader.Finished);
 
         var r = _game.Manager.StartRoutine(AddressablesLoader.LoadList<SceneObject>(Assets));
-        _game.Step();
         Assert.False(AddressablesLoader.Finished);
-        for (int i = 0; i < 10 && !r.IsDone; i++) _game.Step();
+        _game.Step();
+        Assert.True(r.IsDone);
         Assert.True(AddressablesLoader.Finished);
         Assert.Empty(AddressablesLoader.loadingList);
         Assert.Equal(["obstacle/a", "obstacle/b", "obstacle/c"], AddressablesLoader.loaded.Select(o => ((SceneObject)o!).Name));
