@@ -22,6 +22,16 @@ public sealed class PlainRunScreen : Behaviour
     private bool _subscribed;
     private int _shownScore = -1;
 
+    /// <summary>Score texts made once, so the running score costs nothing per second.</summary>
+    private static readonly string[] ScoreTexts = MakeScoreTexts(3600);
+
+    private static string[] MakeScoreTexts(int count)
+    {
+        var texts = new string[count];
+        for (int i = 0; i < count; i++) texts[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return texts;
+    }
+
     protected override void Awake()
     {
         controller ??= World.FindObjectOfType<ZorGameController>();
@@ -55,7 +65,9 @@ public sealed class PlainRunScreen : Behaviour
         if (scoreText is not null && c.score != _shownScore)
         {
             _shownScore = c.score;
-            scoreText.Text = _shownScore.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            scoreText.Text = _shownScore >= 0 && _shownScore < ScoreTexts.Length
+                ? ScoreTexts[_shownScore]
+                : _shownScore.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
     }
 
