@@ -10,5 +10,6 @@ public static class GameAssets
         ArgumentNullException.ThrowIfNull(catalog);
         ArgumentNullException.ThrowIfNull(content);
         // Each family of templates adds its own registration line here.
+        GameAudio.Register(catalog);
     }
 }

@@ -329,8 +329,8 @@ public sealed class GameManager : Behaviour
 
     private void ApplySoundSettingToSources()
     {
-        bool mute = UserValues.Sound == 0f;
-        _ = mute; // AUDIO-MERGE
+        if (!UserValues.IsLoaded) return;
+        SoundSettings.ApplyToEffects(World, muted: UserValues.Sound == 0f, setVolume: false);
     }
 
     public void AddToDeathList(SceneObject obj)
