@@ -1,0 +1,47 @@
+using System.Numerics;
+using Kestrov.Engine;
+
+namespace Kestrov.Game;
+
+/// <summary>
+/// The bar floating over a car: <see cref="full"/> is the filled part, scaled along x from its left
+/// edge; the bar turns to face the orthographic camera and hides when the car's health is exactly 0.
+/// </summary>
+public sealed class HealthBar : Behaviour
+{
+    public SceneObject? full;
+    public float health = 1;
+
+    private bool _hidden;
+
+    /// <summary>Width of the fill at full health (its local x scale).</summary>
+    public float fullWidth = 1;
+
+    /// <summary>The fill amount shown now, 0..1.</summary>
+    public float FillAmount => health;
+
+    public void SetHealth(float value, float max)
+    {
+        health = max > 0 ? Math.Clamp(value / max, 0f, 1f) : 0f;
+        if (full is not null)
+        {
+            var t = full.Transform;
+            var s = t.LocalScale;
+            t.LocalScale = new Vector3(fullWidth * health, s.Y, s.Z);
+            // Keep the fill's left edge where the bar starts.
+            var p = t.LocalPosition;
+            t.LocalPosition = new Vector3(-fullWidth * (1f - health) / 2f, p.Y, p.Z);
+        }
+        SetHidden(value == 0);
+    }
+
+    /// <summary>The bar's visible parts are switched off (health exactly 0).</summary>
+    public bool IsHidden => _hidden;
+
+    private void SetHidden(bool hidden)
+    {
+        if (_hidden == hidden) return;
+        _hidden = hidden;
+        foreach (var c in Transform.Children) c.SceneObject.SetActive(!hidden);
+    }
+}
