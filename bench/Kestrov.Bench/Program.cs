@@ -1,6 +1,21 @@
 namespace Kestrov.Bench;
 
+/// <summary>
+/// Benchmarks, picked by the first argument: <c>dotnet run -c Release --project bench/Kestrov.Bench -- save</c>.
+/// </summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    private static readonly Dictionary<string, (string What, Func<string[], int> Run)> Benchmarks = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["save"] = ("saving and loading a large profile, against the reference formatter", Save.SaveBenchmark.Run),
+    };
+
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && Benchmarks.TryGetValue(args[0], out var benchmark)) return benchmark.Run(args[1..]);
+
+        Console.Error.WriteLine(args.Length == 0 ? "Name a benchmark:" : $"Unknown benchmark '{args[0]}'. Known:");
+        foreach (var (name, (what, _)) in Benchmarks) Console.Error.WriteLine($"  {name,-8} {what}");
+        return 2;
+    }
 }

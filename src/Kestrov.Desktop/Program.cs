@@ -1,6 +1,93 @@
+using Kestrov.Engine;
+
 namespace Kestrov.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        var parsed = DesktopOptions.Parse(args);
+        if (parsed.Error is not null)
+        {
+            Console.Error.WriteLine($"Kestrov: {parsed.Error}");
+            Console.Error.WriteLine();
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return parsed.ExitCode;
+        }
+        if (parsed.ShowHelp || parsed.Options is null)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+        var options = parsed.Options;
+        if (options.CheckImagePath is not null) return ImageCheck.Run(options.CheckImagePath);
+
+        var dataDirectory = PrepareDataDirectory(options);
+        if (dataDirectory is null) return DesktopOptions.UsageExitCode;
+
+        IReadOnlyList<ScriptCommand>? script = null;
+        if (options.ScriptPath is not null)
+        {
+            script = LoadScript(options.ScriptPath);
+            if (script is null) return DesktopOptions.UsageExitCode;
+        }
+
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if (e.ExceptionObject is Exception ex) CrashLog.Write(dataDirectory, ex);
+        };
+        try
+        {
+            var app = new DesktopApp(options, dataDirectory, new EngineLog());
+            // Layers draw in this order: the 3D scene, then the interface. The debug layer stands in
+            // for both until the scene and interface layers are added here, one line each.
+            app.AddLayer(new DebugLayer());
+            app.Boot = runtime => Showcase.Load(runtime, options);
+            if (script is not null) app.UseScript(script, options.ScriptPath!);
+            return app.Run();
+        }
+        catch (Exception e)
+        {
+            CrashLog.Write(dataDirectory, e);
+            return CrashLog.ExitCode;
+        }
+    }
+
+    private static string? PrepareDataDirectory(DesktopOptions options)
+    {
+        var dir = options.DataDirectory ?? DataDirectories.ForThisMachine();
+        if (dir is null)
+        {
+            Console.Error.WriteLine("Kestrov: no home directory to keep the save in; pass --data-dir DIR");
+            return null;
+        }
+        try
+        {
+            dir = Path.GetFullPath(dir);
+            Directory.CreateDirectory(dir);
+            return dir;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Kestrov: cannot use '{dir}' as the data directory: {e.Message}");
+            return null;
+        }
+    }
+
+    private static IReadOnlyList<ScriptCommand>? LoadScript(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Kestrov: cannot read the script '{path}': {e.Message}");
+            return null;
+        }
+        var parsed = ScriptParser.Parse(text, path);
+        foreach (var error in parsed.Errors) Console.Error.WriteLine(error);
+        return parsed.Ok ? parsed.Commands : null;
+    }
 }

@@ -217,6 +217,21 @@ public class GameManagerTests
         Assert.InRange(frames, 104, 107);
     }
 
+    [Fact]
+    public void TheNetworkCheckWithoutAnAddressSendsNothingAndAnExtraCheckerRemovesItself()
+    {
+        using var w = new GameWorld();
+        InternetChecker.ResetForTests();
+        var first = w.Runtime.Adopt(InternetChecker.CreateObject());
+        var second = w.Runtime.Adopt(InternetChecker.CreateObject());
+        w.Step(3);
+        Assert.True(second.IsDestroyed);
+        Assert.False(first.IsDestroyed);
+        Assert.False(InternetChecker.IsConnected);
+        Assert.Contains(w.Logs, l => l.Contains("no ping address"));
+        InternetChecker.ResetForTests();
+    }
+
     private static string NewDirectory() => Path.Combine(Path.GetTempPath(), "kestrov-game-" + Guid.NewGuid().ToString("N"));
 
     private sealed class Probe : Behaviour

@@ -132,6 +132,34 @@ public sealed class SaveFileFormatTests : IDisposable
     }
 
     [Fact]
+    public void AMapEmptiedAfterHoldingEntriesReadsEmpty()
+    {
+        var v = Sample();
+        v.unlockedScenarios!.Clear();
+        var root = (ClassRecord)NrbfDecoder.Decode(new MemoryStream(Encode(v)));
+        Assert.Contains("KeyValuePairs", root.GetClassRecord("unlockedScenarios")!.MemberNames);
+        Assert.Empty(ProfileStreamReader.Read(Encode(v)).unlockedScenarios!);
+    }
+
+    [Theory]
+    [InlineData(0)] // unspecified
+    [InlineData(1)] // universal
+    [InlineData(3)] // local, in the repeated hour of a daylight-saving change
+    public void DatesAreLocalTicksWhateverKindTheStreamMarks(int kindBits)
+    {
+        var v = Sample();
+        var bytes = Encode(v);
+        long ticks = v.nextRewardIn.Ticks;
+        var local = BitConverter.GetBytes(ticks | (2L << 62));
+        int at = bytes.AsSpan().IndexOf(local);
+        Assert.True(at > 0);
+        BitConverter.GetBytes(ticks | ((long)kindBits << 62)).CopyTo(bytes, at);
+
+        var read = ProfileStreamReader.Read(bytes).nextRewardIn;
+        Assert.Equal((ticks, DateTimeKind.Local), (read.Ticks, read.Kind));
+    }
+
+    [Fact]
     public void NullMapsStayNullSoTheStoreCanRebuildThem()
     {
         var v = Sample();

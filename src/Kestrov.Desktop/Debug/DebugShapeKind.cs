@@ -1,0 +1,7 @@
+namespace Kestrov.Desktop;
+
+public enum DebugShapeKind
+{
+    Box,
+    Sphere,
+}

@@ -1,0 +1,204 @@
+using System.Numerics;
+using Kestrov.Engine;
+using Raylib_cs;
+using RayColor = Raylib_cs.Color;
+
+namespace Kestrov.Desktop;
+
+/// <summary>
+/// The game's window. Each frame: Raylib's input (or the script's) into the runtime's input, one
+/// runtime step of the real frame time, then the layers drawn in the order they were added. Esc
+/// never closes the window (it is the game's "back"); closing the window ends the loop with 0.
+/// </summary>
+public sealed class DesktopApp : IScriptHost
+{
+    /// <summary>The longest frame handed to the runtime (a stall or a dragged window is not a jump in time).</summary>
+    public const float MaxFrameSeconds = 0.25f;
+
+    public const int TargetFps = 60;
+
+    private readonly List<IWindowLayer> _layers = [];
+    private readonly List<(string path, Action<string?> done)> _screenshots = [];
+    private (IReadOnlyList<ScriptCommand> commands, string fileName)? _script;
+
+    public DesktopApp(DesktopOptions options, string dataDirectory, EngineLog? log = null)
+    {
+        Options = options ?? throw new ArgumentNullException(nameof(options));
+        DataDirectory = dataDirectory;
+        ScreenshotDirectory = options.ScreenshotDirectory ?? Path.Combine(dataDirectory, "screenshots");
+        Runtime = new EngineRuntime(options.Seed, log) { IsDevelopmentBuild = options.Development };
+    }
+
+    public DesktopOptions Options { get; }
+
+    public string DataDirectory { get; }
+
+    public string ScreenshotDirectory { get; }
+
+    public EngineRuntime Runtime { get; }
+
+    public IReadOnlyList<IWindowLayer> Layers => _layers;
+
+    /// <summary>Runs once the window and audio are up, before the first frame: register and load the first scene here.</summary>
+    public Action<EngineRuntime>? Boot { get; set; }
+
+    /// <summary>How scripted clicks reach the interface; null for <see cref="PointerScriptUi"/> over the layers.</summary>
+    public IScriptUi? ScriptUi { get; set; }
+
+    /// <summary>The running script, once <see cref="Run"/> has started it.</summary>
+    public ScriptRunner? Script { get; private set; }
+
+    /// <summary>Adds a layer drawn after the ones already added (the 3D scene first, then the interface).</summary>
+    public DesktopApp AddLayer(IWindowLayer layer)
+    {
+        _layers.Add(layer ?? throw new ArgumentNullException(nameof(layer)));
+        return this;
+    }
+
+    /// <summary>Plays a parsed script instead of the real input.</summary>
+    public void UseScript(IReadOnlyList<ScriptCommand> commands, string fileName) => _script = (commands, fileName);
+
+    public void RequestScreenshot(string path, Action<string?> done) => _screenshots.Add((path, done));
+
+    /// <summary>Opens the window and runs until it is closed or the script quits; returns the exit code.</summary>
+    public int Run()
+    {
+        var log = Runtime.Log;
+        if (DisplayProbe.WhyNoWindow() is { } reason)
+        {
+            log.Error($"Could not open a window: {reason}. On Linux the game needs an X display (or Xvfb: xvfb-run -a) and OpenGL (Mesa).");
+            return ScriptRunner.FailureExitCode;
+        }
+        Raylib.SetTraceLogLevel(Options.Development ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(Options.Width, Options.Height, "Kestrov");
+        if (!Raylib.IsWindowReady())
+        {
+            log.Error("Could not open a window. On Linux the game needs an X display (or Xvfb: xvfb-run -a) and OpenGL (Mesa).");
+            return ScriptRunner.FailureExitCode;
+        }
+
+        AudioSystem? audio = null;
+        var loaded = new List<IWindowLayer>();
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetTargetFPS(TargetFps);
+            Raylib.SetWindowMinSize(DesktopOptions.MinSide, DesktopOptions.MinSide);
+
+            audio = Runtime.AddModule(new AudioSystem(RaylibAudioBackend.CreateOrSilent(log)));
+            log.Info($"Kestrov: window {Options.Width}x{Options.Height}, data in {DataDirectory}, audio {audio.Backend.Name}");
+            Boot?.Invoke(Runtime);
+            foreach (var layer in _layers)
+            {
+                layer.Load(Runtime);
+                loaded.Add(layer);
+            }
+            if (_script is { } s)
+            {
+                Script = new ScriptRunner(s.commands, s.fileName, ScreenshotDirectory, this, ScriptUi ?? new PointerScriptUi(_layers));
+                log.Info($"script: playing {s.fileName} ({s.commands.Count} commands); real input is ignored meanwhile");
+            }
+            return Loop();
+        }
+        finally
+        {
+            foreach (var layer in loaded)
+            {
+                try
+                {
+                    layer.Unload();
+                }
+                catch (Exception e)
+                {
+                    log.Exception(e);
+                }
+            }
+            audio?.Shutdown();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private int Loop()
+    {
+        var log = Runtime.Log;
+        var stats = Options.Development ? new FrameStats() : null;
+        bool scriptInput = Script is not null;
+        while (!Raylib.WindowShouldClose())
+        {
+            float raw = Raylib.GetFrameTime();
+            Frame(Math.Clamp(float.IsFinite(raw) ? raw : 0f, 0f, MaxFrameSeconds));
+            if (stats?.Add(raw) is { } line) log.Info(line);
+
+            if (Script is { IsFinished: true } script)
+            {
+                if (script.Failure is not null) log.Error($"script failed: {script.Failure}");
+                if (script.ExitCode is int code) return code;
+                if (scriptInput)
+                {
+                    // The script ran out: the window is the player's again, with nothing left held down.
+                    Runtime.Input.ReleaseAll();
+                    scriptInput = false;
+                }
+            }
+        }
+        log.Info("Kestrov: window closed");
+        return 0;
+    }
+
+    private void Frame(float dt)
+    {
+        var input = Runtime.Input;
+        input.BeginFrame();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        input.ScreenWidth = w;
+        input.ScreenHeight = h;
+        input.SafeArea = new Vector4(0, 0, w, h);
+        if (Script is { IsFinished: false } script) script.Tick(Runtime, dt);
+        else RaylibInput.Read(input);
+
+        if (input.GetKeyDown(KeyCode.F11)) Raylib.ToggleBorderlessWindowed();
+
+        Runtime.Step(dt);
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(RayColor.Black);
+        foreach (var layer in _layers) layer.Draw(Runtime);
+        TakeScreenshots();
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Saves the frame just drawn (before it is shown: the back buffer is what is read).</summary>
+    private void TakeScreenshots()
+    {
+        if (_screenshots.Count == 0) return;
+        var requests = _screenshots.ToArray();
+        _screenshots.Clear();
+        // Raylib batches its draws until the end of the frame: flush them so the picture is complete.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            foreach (var (path, done) in requests)
+            {
+                string? error = null;
+                try
+                {
+                    var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+                    if (dir is not null) Directory.CreateDirectory(dir);
+                    if (!Raylib.IsImageValid(image)) error = "the screen could not be read";
+                    else if (!Raylib.ExportImage(image, path)) error = $"could not write '{path}'";
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    error = $"could not write '{path}': {e.Message}";
+                }
+                done(error);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

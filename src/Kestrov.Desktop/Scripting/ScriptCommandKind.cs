@@ -1,0 +1,19 @@
+namespace Kestrov.Desktop;
+
+/// <summary>The commands of an input script, one per line.</summary>
+public enum ScriptCommandKind
+{
+    Wait,
+    WaitFrames,
+    WaitActive,
+    WaitScene,
+    Click,
+    Press,
+    Hold,
+    TapLeft,
+    TapRight,
+    Drag,
+    Screenshot,
+    Log,
+    Quit,
+}

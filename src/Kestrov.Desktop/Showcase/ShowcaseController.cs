@@ -1,0 +1,64 @@
+using System.Globalization;
+using Kestrov.Engine;
+
+namespace Kestrov.Desktop;
+
+/// <summary>
+/// Ties the showcase together: the info line, the beep button and Space (a sound through the shared
+/// "Sound" source), and Esc as "back", which here pauses and resumes.
+/// </summary>
+public sealed class ShowcaseController : Behaviour
+{
+    public DebugLabel? Info { get; set; }
+
+    public DebugLabel? Status { get; set; }
+
+    public DebugButton? Button { get; set; }
+
+    public ShowcaseTrigger? Zone { get; set; }
+
+    public AudioSource? Speaker { get; set; }
+
+    public AudioClip? Beep { get; set; }
+
+    public string SeedText { get; set; } = "random";
+
+    public string Language { get; set; } = "system";
+
+    public int Beeps { get; private set; }
+
+    protected override void Start()
+    {
+        if (Button is not null) Button.Clicked += _ => PlayBeep();
+    }
+
+    protected override void Update()
+    {
+        var input = World.Input;
+        if (input.GetKeyDown(KeyCode.Space)) PlayBeep();
+        if (input.GetKeyDown(KeyCode.Escape))
+        {
+            Time.TimeScale = Time.TimeScale == 0 ? 1 : 0;
+            World.Log.Info(Time.TimeScale == 0 ? "showcase: paused" : "showcase: resumed");
+        }
+        if (Info is not null)
+            Info.Text = string.Create(CultureInfo.InvariantCulture, $"seed {SeedText} | {Language} | {Time.Time:0.0} s | {input.ScreenWidth}x{input.ScreenHeight}");
+        if (Status is not null)
+        {
+            string zone = Zone is null ? "-" : Zone.IsInside ? "INSIDE" : "outside";
+            Status.Text = Time.TimeScale == 0
+                ? "PAUSED - Esc to resume"
+                : $"zone: {zone} ({Zone?.Entries ?? 0}) | beeps: {Beeps}";
+        }
+    }
+
+    private void PlayBeep()
+    {
+        Beeps++;
+        if (Speaker is not null && Beep is not null)
+        {
+            Speaker.Pitch = World.Random.Range(0.9f, 1.1f);
+            Speaker.PlayOneShot(Beep);
+        }
+    }
+}

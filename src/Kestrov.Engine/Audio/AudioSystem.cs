@@ -1,0 +1,125 @@
+namespace Kestrov.Engine;
+
+/// <summary>
+/// The runtime's audio: keeps the time of every playing source and, at the end of each frame, tells
+/// the backend which voices start, change and stop. Also the listener: an overall volume and a pause
+/// for everything. Add one with the real backend before the first scene loads; a source that finds
+/// none adds a silent one.
+/// </summary>
+public sealed class AudioSystem : IRuntimeModule
+{
+    private readonly List<AudioSource> _sources = [];
+    private readonly Dictionary<int, AudioVoiceState> _pushed = [];
+    private readonly HashSet<int> _seen = [];
+    private readonly List<int> _gone = [];
+    private float _listenerVolume = 1f;
+    private int _nextVoiceId;
+    private EngineLog _log = EngineRuntime.FallbackLog;
+    private bool _reportedFailure;
+
+    public AudioSystem(IAudioBackend backend) => Backend = backend ?? throw new ArgumentNullException(nameof(backend));
+
+    public IAudioBackend Backend { get; }
+
+    /// <summary>The listener's overall volume, 0..1, applied to every source that does not ignore it.</summary>
+    public float ListenerVolume
+    {
+        get => _listenerVolume;
+        set => _listenerVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Holds every source that does not ignore the pause where it is.</summary>
+    public bool ListenerPaused { get; set; }
+
+    /// <summary>Voices the backend is playing now.</summary>
+    public int ActiveVoiceCount => _pushed.Count;
+
+    /// <summary>The runtime's audio system; a silent one is added when there is none.</summary>
+    public static AudioSystem For(EngineRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return runtime.GetModule<AudioSystem>() ?? runtime.AddModule(new AudioSystem(new NullAudioBackend()));
+    }
+
+    /// <summary>Frees what the backend made from a clip (call when the clip's asset is released).</summary>
+    public void Unload(AudioClip clip) => Call(() => Backend.Unload(clip));
+
+    /// <summary>Stops everything and closes the backend (at the end of the program).</summary>
+    public void Shutdown()
+    {
+        foreach (var id in _pushed.Keys) Call(() => Backend.Stop(id));
+        _pushed.Clear();
+        Call(Backend.Dispose);
+    }
+
+    internal int NextVoiceId() => ++_nextVoiceId;
+
+    internal void Register(AudioSource source)
+    {
+        if (!_sources.Contains(source)) _sources.Add(source);
+    }
+
+    internal void Unregister(AudioSource source) => _sources.Remove(source);
+
+    public void LateFrame(EngineRuntime runtime)
+    {
+        _log = runtime.Log;
+        double dt = runtime.Time.UnscaledDeltaTime;
+        _seen.Clear();
+        for (int i = 0; i < _sources.Count; i++)
+        {
+            var source = _sources[i];
+            source.Advance(dt, ListenerPaused);
+            var voices = source.Voices;
+            for (int j = 0; j < voices.Count; j++) Push(source, voices[j]);
+        }
+        _gone.Clear();
+        foreach (var id in _pushed.Keys)
+            if (!_seen.Contains(id)) _gone.Add(id);
+        foreach (var id in _gone)
+        {
+            _pushed.Remove(id);
+            Call(() => Backend.Stop(id));
+        }
+        Call(Backend.EndFrame);
+    }
+
+    private void Push(AudioSource source, AudioVoice voice)
+    {
+        var state = source.StateOf(voice, _listenerVolume, ListenerPaused);
+        _seen.Add(voice.Id);
+        if (!_pushed.TryGetValue(voice.Id, out var before))
+        {
+            Call(() => Backend.Start(state));
+            voice.Started = true;
+            voice.Seeked = false;
+        }
+        else if (voice.Seeked)
+        {
+            Call(() => Backend.Stop(state.Id));
+            Call(() => Backend.Start(state));
+            voice.Seeked = false;
+        }
+        else if (before.Volume != state.Volume || before.Pitch != state.Pitch || before.Loop != state.Loop || before.Paused != state.Paused)
+        {
+            Call(() => Backend.Update(state));
+        }
+        _pushed[voice.Id] = state;
+    }
+
+    private void Call(Action call)
+    {
+        try
+        {
+            call();
+        }
+        catch (Exception e)
+        {
+            // A broken backend must not stop the game; say so once, then stay quiet.
+            if (_reportedFailure) return;
+            _reportedFailure = true;
+            _log.Error($"Audio backend '{Backend.Name}' failed; further audio errors are not reported");
+            _log.Exception(e);
+        }
+    }
+}

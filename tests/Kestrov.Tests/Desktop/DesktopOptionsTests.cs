@@ -1,0 +1,62 @@
+using Kestrov.Desktop;
+
+namespace Kestrov.Tests.Desktop;
+
+public class DesktopOptionsTests
+{
+    [Fact]
+    public void NoArgumentsRunWithTheDefaults()
+    {
+        var r = DesktopOptions.Parse([]);
+        Assert.True(r.ShouldRun);
+        Assert.Equal(new DesktopOptions(), r.Options);
+        Assert.Equal((540, 960), (r.Options!.Width, r.Options.Height));
+    }
+
+    [Fact]
+    public void EveryOptionIsRead()
+    {
+        var r = DesktopOptions.Parse(["--data-dir", "/tmp/k", "--lang", "ES", "--seed=-7", "--dev", "--script", "s.txt",
+            "--screenshot-dir", "shots", "--size", "720x1280"]);
+        Assert.True(r.ShouldRun);
+        Assert.Equal(new DesktopOptions
+        {
+            DataDirectory = "/tmp/k", Language = "es", Seed = -7, Development = true, ScriptPath = "s.txt",
+            ScreenshotDirectory = "shots", Width = 720, Height = 1280,
+        }, r.Options);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--seed", "1", "--help")]
+    public void HelpShowsTheUsageAndExitsZero(params string[] args)
+    {
+        var r = DesktopOptions.Parse(args);
+        Assert.True(r.ShowHelp);
+        Assert.False(r.ShouldRun);
+        Assert.Equal(0, r.ExitCode);
+        Assert.Contains("--data-dir DIR", DesktopOptions.Usage);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--fullscreen'", "--fullscreen")]
+    [InlineData("unexpected argument 'play'", "play")]
+    [InlineData("--seed needs a value", "--seed")]
+    [InlineData("--data-dir needs a value", "--data-dir", "--dev")]
+    [InlineData("--data-dir needs a value", "--data-dir=")]
+    [InlineData("--seed: 'abc' is not a whole number", "--seed", "abc")]
+    [InlineData("--seed: '99999999999' is not a whole number", "--seed", "99999999999")]
+    [InlineData("--lang: 'fr' is not a language of the game (en or es)", "--lang", "fr")]
+    [InlineData("--size: '540' is not WIDTHxHEIGHT", "--size", "540")]
+    [InlineData("--size: '50x960' is not WIDTHxHEIGHT", "--size", "50x960")]
+    [InlineData("--size: '-540x960' is not WIDTHxHEIGHT", "--size", "-540x960")]
+    [InlineData("--dev takes no value", "--dev=yes")]
+    public void BadCommandLinesSayWhatIsWrongAndExitTwo(string message, params string[] args)
+    {
+        var r = DesktopOptions.Parse(args);
+        Assert.False(r.ShouldRun);
+        Assert.Equal(2, r.ExitCode);
+        Assert.StartsWith(message, r.Error);
+    }
+}
