@@ -330,7 +330,11 @@ public sealed class GameManager : Behaviour
     private void ApplySoundSettingToSources()
     {
         bool mute = UserValues.Sound == 0f;
-        _ = mute; // AUDIO-MERGE
+        foreach (var source in World.FindObjectsOfType<AudioSource>(includeInactive: true))
+        {
+            if (source.CompareTag("Music")) continue;
+            source.Mute = mute;
+        }
     }
 
     public void AddToDeathList(SceneObject obj)

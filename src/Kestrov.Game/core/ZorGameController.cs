@@ -13,6 +13,9 @@ public sealed class ZorGameController : Behaviour
 {
     public const string PlayerName = "Player";
 
+    /// <summary>The tag of the object whose audio source plays the shared sound effects.</summary>
+    public const string SoundTag = "Sound";
+
     public SceneObject? cameraHolder;
     public float cameraRotate;
     public ZorCar? playerObject;
@@ -30,7 +33,9 @@ public sealed class ZorGameController : Behaviour
     public int levelHighScore;
     public int scoreMultiplier = 1;
     public bool isGameOver;
+    public AudioClip? soundGameOver;
     public string soundSourceTag = "SoundSource";
+    public AudioSource? soundSource;
     public bool isPaused;
     public bool playerInitiated;
     public int carsDestroyed;
@@ -77,6 +82,7 @@ public sealed class ZorGameController : Behaviour
         UserValues.LastScenario = scenarioId;
         highScore = UserValues.HighScore;
         levelHighScore = stats.bestScore;
+        soundSource ??= World.FindWithTag(SoundTag)?.GetComponent<AudioSource>();
     }
 
     // --- the player's car ----------------------------------------------------------------------------
@@ -336,6 +342,9 @@ public sealed class ZorGameController : Behaviour
 
     private void PlayGameOverSound()
     {
+        if (soundSource is not { IsDestroyed: false } source || soundGameOver is null) return;
+        source.Pitch = 1;
+        source.PlayOneShot(soundGameOver);
     }
 
     protected override void OnDestroy()
