@@ -20,6 +20,11 @@ public static class Program
             return 0;
         }
         var options = parsed.Options;
+
+        // Interface check: KESTROV_UI_CHECK=540x960 draws the widget showcase and saves a screenshot.
+        var uiCheck = Environment.GetEnvironmentVariable("KESTROV_UI_CHECK");
+        if (!string.IsNullOrEmpty(uiCheck))
+            return Ui.UiShowcase.RunCheck(uiCheck, Environment.GetEnvironmentVariable("KESTROV_UI_CHECK_OUT") ?? Path.GetTempPath());
         if (options.CheckImagePath is not null) return ImageCheck.Run(options.CheckImagePath);
 
         var dataDirectory = PrepareDataDirectory(options);
@@ -39,9 +44,10 @@ public static class Program
         try
         {
             var app = new DesktopApp(options, dataDirectory, new EngineLog());
-            // Layers draw in this order: the 3D scene, then the interface. The debug layer stands in
-            // for both until the scene and interface layers are added here, one line each.
+            // Layers draw in this order: the 3D scene, then the interface.
             app.AddLayer(new DebugLayer());
+            app.AddLayer(new Ui.RaylibUiLayer());
+            app.ScriptUi = new EventSystemScriptUi();
             app.Boot = runtime => Showcase.Load(runtime, options);
             if (script is not null) app.UseScript(script, options.ScriptPath!);
             return app.Run();

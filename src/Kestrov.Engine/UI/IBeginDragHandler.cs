@@ -1,0 +1,7 @@
+namespace Kestrov.Engine;
+
+/// <summary>Called when a press over the object moved past the drag threshold.</summary>
+public interface IBeginDragHandler : IEventSystemHandler
+{
+    void OnBeginDrag(PointerEventData eventData);
+}

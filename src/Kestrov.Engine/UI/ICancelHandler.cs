@@ -1,0 +1,7 @@
+namespace Kestrov.Engine;
+
+/// <summary>Called when Esc or the gamepad's back button was pressed while the object is selected.</summary>
+public interface ICancelHandler : IEventSystemHandler
+{
+    void OnCancel(EventSystem eventSystem);
+}

@@ -1,0 +1,7 @@
+namespace Kestrov.Engine;
+
+/// <summary>Called when the pointer moved during a drag that started over the object.</summary>
+public interface IDragHandler : IEventSystemHandler
+{
+    void OnDrag(PointerEventData eventData);
+}

@@ -1,0 +1,7 @@
+namespace Kestrov.Engine;
+
+/// <summary>Called when the pointer was released after a drag that started over the object.</summary>
+public interface IEndDragHandler : IEventSystemHandler
+{
+    void OnEndDrag(PointerEventData eventData);
+}

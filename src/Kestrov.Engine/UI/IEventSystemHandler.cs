@@ -1,0 +1,6 @@
+namespace Kestrov.Engine;
+
+/// <summary>Marks a component that receives interface events from the <see cref="EventSystem"/>.</summary>
+public interface IEventSystemHandler
+{
+}

@@ -1,0 +1,7 @@
+namespace Kestrov.Engine;
+
+/// <summary>Called when the pointer was pressed over the object.</summary>
+public interface IPointerDownHandler : IEventSystemHandler
+{
+    void OnPointerDown(PointerEventData eventData);
+}

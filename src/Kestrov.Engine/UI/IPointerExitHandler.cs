@@ -1,0 +1,7 @@
+namespace Kestrov.Engine;
+
+/// <summary>Called when the pointer left the object and its children.</summary>
+public interface IPointerExitHandler : IEventSystemHandler
+{
+    void OnPointerExit(PointerEventData eventData);
+}

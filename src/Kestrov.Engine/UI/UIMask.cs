@@ -1,0 +1,6 @@
+namespace Kestrov.Engine;
+
+/// <summary>Clips everything below its object to its object's rectangle (drawing and pointer hits), for scrolling lists.</summary>
+public sealed class UIMask : Behaviour
+{
+}

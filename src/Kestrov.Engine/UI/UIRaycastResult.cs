@@ -1,0 +1,4 @@
+namespace Kestrov.Engine;
+
+/// <summary>A graphic under a screen point; <see cref="Order"/> 0 is the top-most.</summary>
+public readonly record struct UIRaycastResult(SceneObject Object, UIGraphic Graphic, Canvas Canvas, int Order);
