@@ -4,8 +4,9 @@ using Kestrov.Engine;
 namespace Kestrov.Game;
 
 /// <summary>
-/// The bar floating over a car: <see cref="full"/> is the filled part, scaled along x from its left
-/// edge; the bar turns to face the orthographic camera and hides when the car's health is exactly 0.
+/// The bar floating over a car: <see cref="full"/> is the filled part, <see cref="fullWidth"/> wide
+/// at full health and shrunk along x towards its left edge; the bar turns to face the orthographic
+/// camera and hides when the car's health is exactly 0.
 /// </summary>
 public sealed class HealthBar : Behaviour
 {
@@ -14,7 +15,7 @@ public sealed class HealthBar : Behaviour
 
     private bool _hidden;
 
-    /// <summary>Width of the fill at full health (its local x scale).</summary>
+    /// <summary>Width of the fill at full health, in the bar's units.</summary>
     public float fullWidth = 1;
 
     /// <summary>The fill amount shown now, 0..1.</summary>
