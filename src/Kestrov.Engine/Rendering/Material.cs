@@ -15,8 +15,10 @@ public sealed class Material
     public bool Transparent { get; set; }
     /// <summary>0 = fully lit by the scene light, 1 = unlit (its own colour everywhere).</summary>
     public float Emission { get; set; }
+    /// <summary>Both sides of every triangle are drawn (thin parts such as flags and fins).</summary>
+    public bool DoubleSided { get; set; }
 
-    public Material Clone() => new(Name, Color) { Transparent = Transparent, Emission = Emission };
+    public Material Clone() => new(Name, Color) { Transparent = Transparent, Emission = Emission, DoubleSided = DoubleSided };
 
     public override string ToString() => $"Material({Name})";
 }

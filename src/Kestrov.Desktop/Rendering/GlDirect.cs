@@ -1,0 +1,39 @@
+using System.Runtime.InteropServices;
+
+namespace Kestrov.Desktop;
+
+/// <summary>
+/// The one OpenGL call raylib does not wrap that the scene needs: the depth test function (ground
+/// shadows use "strictly nearer" so that overlapping shadow triangles darken the ground once).
+/// Found in the system's OpenGL library; without it the shadows are drawn all the same.
+/// </summary>
+internal static unsafe class GlDirect
+{
+    public const int Less = 0x0201;
+    public const int LessOrEqual = 0x0203;
+
+    private static delegate* unmanaged<int, void> _depthFunc;
+    private static bool _looked;
+
+    public static bool DepthFunc(int func)
+    {
+        if (!_looked)
+        {
+            _looked = true;
+            _depthFunc = (delegate* unmanaged<int, void>)Find("glDepthFunc");
+        }
+        if (_depthFunc == null) return false;
+        _depthFunc(func);
+        return true;
+    }
+
+    private static nint Find(string name)
+    {
+        string[] libraries = OperatingSystem.IsWindows() ? ["opengl32.dll"]
+            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
+            : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
+        foreach (var lib in libraries)
+            if (NativeLibrary.TryLoad(lib, out var handle) && NativeLibrary.TryGetExport(handle, name, out var fn)) return fn;
+        return 0;
+    }
+}

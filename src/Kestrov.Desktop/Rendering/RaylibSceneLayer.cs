@@ -1,0 +1,574 @@
+using System.Numerics;
+using Kestrov.Engine;
+using Raylib_cs;
+using Camera = Kestrov.Engine.Camera;
+using Color = Kestrov.Engine.Color;
+using Material = Kestrov.Engine.Material;
+using RenderTexture = Kestrov.Engine.RenderTexture;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Kestrov.Desktop;
+
+/// <summary>
+/// Draws the 3D scene of a runtime: every enabled camera in depth order, those that draw into a
+/// <see cref="RenderTexture"/> first (so the interface can show them this frame), then those that
+/// draw to the screen. Per camera: opaque meshes, skid marks, ground shadows, see-through meshes
+/// (back to front), lines and trails, particles. Meshes are uploaded once per version; nothing is
+/// allocated on the GPU from frame to frame.
+/// </summary>
+public sealed unsafe class RaylibSceneLayer : IWindowLayer
+{
+    private const int RlTriangles = 0x0004;
+    private const int RlQuads = 0x0007;
+
+    private readonly RaylibMeshCache _meshes = new();
+    private readonly List<MeshRenderer> _opaque = [];
+    private readonly List<SortEntry> _transparent = [];
+    private readonly List<Renderer> _ribbons = [];
+    private readonly List<Vector3> _ribbonPoints = [];
+    private readonly List<float> _ribbonAges = [];
+    private readonly SortEntryComparer _farToNear = new();
+
+    private Shader _lit;
+    private Shader _shadow;
+    private RlMaterial _litMaterial;
+    private RlMaterial _shadowMaterial;
+    private Texture2D _softDot;
+    private bool _loaded;
+
+    private int _locLightDir, _locLightColor, _locAmbientSky, _locAmbientGround, _locEmission;
+    private int _locViewPos, _locViewDir, _locOrtho, _locFogOn, _locFogColor, _locFogRange;
+    private int _locShadowLightDir, _locShadowPlane, _locShadowVp, _locShadowVpInv, _locShadowViewport;
+    private Vector4 _viewport;
+    private Matrix4x4 _viewProj;
+
+    private Vector3 _lightDir;
+    private Vector3 _lightColor;
+    private Vector3 _camPos, _camFwd, _camRight, _camUp;
+    private bool _camOrtho;
+
+    private readonly record struct SortEntry(float Distance, MeshRenderer Renderer);
+
+    private sealed class SortEntryComparer : IComparer<SortEntry>
+    {
+        public int Compare(SortEntry a, SortEntry b)
+        {
+            int order = a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder);
+            return order != 0 ? order : b.Distance.CompareTo(a.Distance);
+        }
+    }
+
+    public RaylibSceneLayer(RaylibRenderTargets? renderTargets = null) => RenderTargets = renderTargets ?? new RaylibRenderTargets();
+
+    /// <summary>The pictures of cameras that draw into render textures (for the interface's 3D previews).</summary>
+    public RaylibRenderTargets RenderTargets { get; }
+
+    /// <summary>The picture a camera drew into <paramref name="texture"/> (stored bottom-up: draw with a negative source height).</summary>
+    public bool TryGetRenderTexture(RenderTexture texture, out Texture2D result) => RenderTargets.TryGetTexture(texture, out result);
+
+    /// <summary>Meshes on the GPU right now (for diagnostics).</summary>
+    public int UploadedMeshCount => _meshes.Count;
+
+    public void Load(EngineRuntime runtime)
+    {
+        if (_loaded) return;
+        _lit = Raylib.LoadShaderFromMemory(SceneShaders.LitVertex, SceneShaders.LitFragment);
+        _shadow = Raylib.LoadShaderFromMemory(SceneShaders.ShadowVertex, SceneShaders.ShadowFragment);
+        if (!Raylib.IsShaderValid(_lit) || !Raylib.IsShaderValid(_shadow))
+            runtime.Log.Error("The scene's shaders did not compile; the 3D scene is drawn without lighting");
+        _litMaterial = Raylib.LoadMaterialDefault();
+        _litMaterial.Shader = _lit;
+        _shadowMaterial = Raylib.LoadMaterialDefault();
+        _shadowMaterial.Shader = _shadow;
+
+        _locLightDir = Raylib.GetShaderLocation(_lit, "lightDir");
+        _locLightColor = Raylib.GetShaderLocation(_lit, "lightColor");
+        _locAmbientSky = Raylib.GetShaderLocation(_lit, "ambientSky");
+        _locAmbientGround = Raylib.GetShaderLocation(_lit, "ambientGround");
+        _locEmission = Raylib.GetShaderLocation(_lit, "emission");
+        _locViewPos = Raylib.GetShaderLocation(_lit, "viewPos");
+        _locViewDir = Raylib.GetShaderLocation(_lit, "viewDir");
+        _locOrtho = Raylib.GetShaderLocation(_lit, "orthographic");
+        _locFogOn = Raylib.GetShaderLocation(_lit, "fogOn");
+        _locFogColor = Raylib.GetShaderLocation(_lit, "fogColor");
+        _locFogRange = Raylib.GetShaderLocation(_lit, "fogRange");
+        _locShadowLightDir = Raylib.GetShaderLocation(_shadow, "lightDir");
+        _locShadowPlane = Raylib.GetShaderLocation(_shadow, "planeY");
+        _locShadowVp = Raylib.GetShaderLocation(_shadow, "matViewProj");
+        _locShadowVpInv = Raylib.GetShaderLocation(_shadow, "matViewProjInv");
+        _locShadowViewport = Raylib.GetShaderLocation(_shadow, "viewport");
+
+        var dot = Raylib.GenImageGradientRadial(64, 64, 0.1f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
+        _softDot = Raylib.LoadTextureFromImage(dot);
+        Raylib.UnloadImage(dot);
+        Raylib.SetTextureFilter(_softDot, TextureFilter.Bilinear);
+        _loaded = true;
+    }
+
+    public void Unload()
+    {
+        if (!_loaded) return;
+        _meshes.Clear();
+        RenderTargets.ReleaseAll();
+        Raylib.UnloadTexture(_softDot);
+        // Unloading a material unloads its shader and frees its maps.
+        Raylib.UnloadMaterial(_litMaterial);
+        Raylib.UnloadMaterial(_shadowMaterial);
+        _loaded = false;
+    }
+
+    public void Draw(EngineRuntime runtime)
+    {
+        if (!_loaded) Load(runtime);
+        var world = RenderWorld.Of(runtime);
+        var cameras = world.CamerasByDepth;
+
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelview = Rlgl.GetMatrixModelview();
+
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var cam = cameras[i];
+            if (cam.IsActiveAndEnabled && cam.TargetTexture is { } rt) RenderIntoTexture(world, cam, rt);
+        }
+        // Disabled cameras that asked for one frame (previews with a limited frame rate).
+        var requests = world.RenderRequests;
+        for (int i = 0; i < requests.Count; i++)
+        {
+            var cam = requests[i];
+            if (cam.IsDestroyed || cam.IsActiveAndEnabled || !cam.SceneObject.ActiveInHierarchy) continue;
+            if (cam.TargetTexture is { } rt) RenderIntoTexture(world, cam, rt);
+        }
+
+        int screenW = Raylib.GetRenderWidth(), screenH = Raylib.GetRenderHeight();
+        bool drewScreen = false;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var cam = cameras[i];
+            if (!cam.IsActiveAndEnabled || cam.TargetTexture is not null) continue;
+            RenderCamera(world, cam, screenW, screenH);
+            drewScreen = true;
+        }
+        for (int i = 0; i < requests.Count; i++)
+        {
+            var cam = requests[i];
+            if (cam.IsDestroyed || cam.IsActiveAndEnabled || !cam.SceneObject.ActiveInHierarchy || cam.TargetTexture is not null) continue;
+            RenderCamera(world, cam, screenW, screenH);
+            drewScreen = true;
+        }
+        world.ClearRenderRequests();
+
+        Rlgl.DrawRenderBatchActive();
+        if (drewScreen) Rlgl.Viewport(0, 0, screenW, screenH);
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelview);
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        _meshes.EndFrame();
+    }
+
+    // --- one camera -----------------------------------------------------------------------------------
+
+    private void RenderIntoTexture(RenderWorld world, Camera cam, RenderTexture rt)
+    {
+        var target = RenderTargets.Acquire(rt);
+        Raylib.BeginTextureMode(target);
+        RenderCamera(world, cam, rt.Width, rt.Height);
+        Raylib.EndTextureMode();
+        RenderTargets.MarkDrawn(rt);
+    }
+
+    private void RenderCamera(RenderWorld world, Camera cam, int targetW, int targetH)
+    {
+        var r = cam.Rect;
+        int x = (int)MathF.Round(r.X * targetW), yTop = (int)MathF.Round(r.Y * targetH);
+        int w = Math.Max(1, (int)MathF.Round(r.Width * targetW)), h = Math.Max(1, (int)MathF.Round(r.Height * targetH));
+        int glY = targetH - (yTop + h);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, glY, w, h);
+        Clear(cam, x, glY, w, h);
+
+        var view = RaylibSpace.View(cam);
+        var projection = RaylibSpace.Projection(cam);
+        _viewProj = view * projection;
+        _viewport = new Vector4(x, glY, w, h);
+        Rlgl.SetMatrixProjection(RaylibSpace.ToRaylib(projection));
+        Rlgl.SetMatrixModelView(RaylibSpace.ToRaylib(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+
+        var t = cam.Transform;
+        _camPos = t.Position;
+        _camFwd = t.Forward;
+        _camRight = t.Right;
+        _camUp = t.Up;
+        _camOrtho = cam.Orthographic;
+
+        var settings = world.Settings;
+        SetLighting(world, settings, cam);
+        Collect(world, cam);
+
+        for (int i = 0; i < _opaque.Count; i++) DrawMeshRenderer(_opaque[i], 1f);
+        DrawSkidMarks(world, cam);
+        DrawShadows(settings);
+
+        if (_transparent.Count > 0)
+        {
+            _transparent.Sort(_farToNear);
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < _transparent.Count; i++) DrawMeshRenderer(_transparent[i].Renderer, _transparent[i].Renderer.SharedMaterial?.Color.A ?? 1f);
+            Rlgl.EnableDepthMask();
+        }
+
+        DrawRibbons();
+        DrawParticles(world, cam);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private static void Clear(Camera cam, int x, int y, int w, int h)
+    {
+        if (cam.ClearFlags == CameraClearFlags.Nothing) return;
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, h);
+        if (cam.ClearFlags == CameraClearFlags.SolidColor)
+        {
+            var c = RaylibColors.ToRaylib(cam.ClearColor);
+            Rlgl.ClearColor(c.R, c.G, c.B, c.A);
+            Rlgl.ClearScreenBuffers();
+        }
+        else
+        {
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.ColorMask(true, true, true, true);
+        }
+        Rlgl.DisableScissorTest();
+    }
+
+    private void SetLighting(RenderWorld world, RenderSettings settings, Camera cam)
+    {
+        var light = world.MainLight;
+        _lightDir = light?.Direction ?? settings.DefaultLightDirection;
+        _lightColor = light is null ? Vector3.Zero : new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
+        SetVec3(_lit, _locLightDir, _lightDir);
+        SetVec3(_lit, _locLightColor, _lightColor);
+        SetVec3(_lit, _locAmbientSky, Rgb(settings.AmbientSkyColor));
+        SetVec3(_lit, _locAmbientGround, Rgb(settings.AmbientGroundColor));
+        SetVec3(_lit, _locViewPos, cam.Transform.Position);
+        SetVec3(_lit, _locViewDir, cam.Transform.Forward);
+        Raylib.SetShaderValue(_lit, _locOrtho, cam.Orthographic ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(_lit, _locFogOn, settings.FogEnabled ? 1 : 0, ShaderUniformDataType.Int);
+        SetVec3(_lit, _locFogColor, Rgb(settings.FogColor));
+        Raylib.SetShaderValue(_lit, _locFogRange, new Vector2(settings.FogStart, settings.FogEnd), ShaderUniformDataType.Vec2);
+    }
+
+    private void Collect(RenderWorld world, Camera cam)
+    {
+        _opaque.Clear();
+        _transparent.Clear();
+        _ribbons.Clear();
+        var renderers = world.Renderers;
+        int mask = cam.CullingMask;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsActiveAndEnabled || (mask & (1 << r.SceneObject.Layer)) == 0) continue;
+            switch (r)
+            {
+                case MeshRenderer mr when mr.Mesh is { TriangleCount: > 0 }:
+                    var bounds = mr.Bounds;
+                    if (!cam.IsVisible(bounds)) continue;
+                    if (mr.SharedMaterial is { Transparent: true })
+                        _transparent.Add(new SortEntry(Vector3.Dot(bounds.Center - _camPos, _camFwd), mr));
+                    else _opaque.Add(mr);
+                    break;
+                case LineRenderer or TrailRenderer:
+                    _ribbons.Add(r);
+                    break;
+            }
+        }
+    }
+
+    private void DrawMeshRenderer(MeshRenderer mr, float alpha)
+    {
+        if (!_meshes.TryGet(mr.Mesh!, out var mesh)) return;
+        var mat = mr.SharedMaterial;
+        var color = mat?.Color ?? Color.White;
+        if (mat is not { Transparent: true }) color = color.WithAlpha(1f);
+        else color = color.WithAlpha(alpha);
+        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.ToRaylib(color);
+        Raylib.SetShaderValue(_lit, _locEmission, mat?.Emission ?? 0f, ShaderUniformDataType.Float);
+        bool twoSided = mat?.DoubleSided ?? false;
+        if (twoSided) Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(mesh, _litMaterial, RaylibSpace.ToRaylib(mr.Transform.LocalToWorldMatrix));
+        if (twoSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    // --- shadows ---------------------------------------------------------------------------------------
+
+    private void DrawShadows(RenderSettings settings)
+    {
+        if (!settings.ShadowsEnabled) return;
+        var light = _lightDir;
+        if (light.Y > -0.05f) light = -Vector3.UnitY; // a light from below casts no ground shadow; fall straight down
+        light = Vector3.Normalize(light);
+        SetVec3(_shadow, _locShadowLightDir, light);
+        float plane = settings.ShadowPlaneHeight + 0.015f;
+        Raylib.SetShaderValue(_shadow, _locShadowPlane, plane, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_shadow, _locShadowViewport, _viewport, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValueMatrix(_shadow, _locShadowVp, RaylibSpace.ToRaylib(_viewProj));
+        Raylib.SetShaderValueMatrix(_shadow, _locShadowVpInv, RaylibSpace.ToRaylib(Matrix4x4.Invert(_viewProj, out var inv) ? inv : Matrix4x4.Identity));
+        _shadowMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.ToRaylib(settings.ShadowColor);
+        float maxDistSq = settings.ShadowDistance * settings.ShadowDistance;
+
+        Rlgl.DrawRenderBatchActive();
+        bool strict = GlDirect.DepthFunc(GlDirect.Less);
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < _opaque.Count; i++)
+        {
+            var mr = _opaque[i];
+            if (!mr.CastShadows) continue;
+            var b = mr.Bounds;
+            if (b.Min.Y < settings.ShadowPlaneHeight - 0.25f) continue; // fallen below the ground
+            if (Vector3.DistanceSquared(b.Center, _camPos) > maxDistSq) continue;
+            if (!_meshes.TryGet(mr.Mesh!, out var mesh)) continue;
+            Raylib.DrawMesh(mesh, _shadowMaterial, RaylibSpace.ToRaylib(mr.Transform.LocalToWorldMatrix));
+        }
+        Rlgl.EnableBackfaceCulling();
+        if (strict) GlDirect.DepthFunc(GlDirect.LessOrEqual);
+    }
+
+    // --- skid marks ------------------------------------------------------------------------------------
+
+    private void DrawSkidMarks(RenderWorld world, Camera cam)
+    {
+        var all = world.SkidMarks;
+        if (all.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        for (int s = 0; s < all.Count; s++)
+        {
+            var marks = all[s];
+            if (!marks.IsActiveAndEnabled || (cam.CullingMask & (1 << marks.SceneObject.Layer)) == 0) continue;
+            var c = marks.Color;
+            Rlgl.Begin(RlTriangles);
+            for (int i = 0; i < marks.MaxMarks; i++)
+            {
+                if (!marks.TryGetStrip(i, out var l0, out var r0, out var l1, out var r1, out var alpha)) continue;
+                var col = RaylibColors.ToRaylib(c.WithAlpha(1f), alpha);
+                Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+                Tri(l0, r0, r1);
+                Tri(l0, r1, l1);
+            }
+            Rlgl.End();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    // --- lines and trails -------------------------------------------------------------------------------
+
+    private void DrawRibbons()
+    {
+        if (_ribbons.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        foreach (var r in _ribbons)
+        {
+            _ribbonPoints.Clear();
+            _ribbonAges.Clear();
+            var tint = r.SharedMaterial?.Color ?? Color.White;
+            if (r is TrailRenderer trail)
+            {
+                if (trail.PositionCount == 0) continue;
+                float life = MathF.Max(1e-4f, trail.Lifetime);
+                _ribbonPoints.Add(trail.HeadPosition);
+                _ribbonAges.Add(0f);
+                for (int i = trail.PositionCount - 1; i >= 0; i--)
+                {
+                    _ribbonPoints.Add(trail.GetPosition(i));
+                    _ribbonAges.Add(Math.Clamp(trail.GetPointAge(i) / life, 0f, 1f));
+                }
+                DrawRibbon(trail.StartWidth, trail.EndWidth, trail.StartColor * tint, trail.EndColor * tint);
+            }
+            else if (r is LineRenderer line)
+            {
+                int n = line.PositionCount;
+                if (n < 2) continue;
+                for (int i = 0; i < n; i++)
+                {
+                    _ribbonPoints.Add(line.GetWorldPosition(i));
+                    _ribbonAges.Add(i / (float)(n - 1));
+                }
+                if (line.Loop)
+                {
+                    _ribbonPoints.Add(_ribbonPoints[0]);
+                    _ribbonAges.Add(1f);
+                }
+                DrawRibbon(line.StartWidth, line.EndWidth, line.StartColor * tint, line.EndColor * tint);
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>A strip through <see cref="_ribbonPoints"/> that always shows its flat side to the camera.</summary>
+    private void DrawRibbon(float startWidth, float endWidth, Color startColor, Color endColor)
+    {
+        int n = _ribbonPoints.Count;
+        if (n < 2) return;
+        Vector3 prevL = default, prevR = default;
+        RlColor prevC = default;
+        Rlgl.Begin(RlTriangles);
+        for (int i = 0; i < n; i++)
+        {
+            var p = _ribbonPoints[i];
+            var tangent = _ribbonPoints[Math.Min(i + 1, n - 1)] - _ribbonPoints[Math.Max(i - 1, 0)];
+            var toEye = _camOrtho ? -_camFwd : _camPos - p;
+            var side = Vector3.Cross(tangent, toEye);
+            side = side.LengthSquared() > 1e-12f ? Vector3.Normalize(side) : _camRight;
+            float a = _ribbonAges[i];
+            float width = startWidth + (endWidth - startWidth) * a;
+            var l = p - side * (width * 0.5f);
+            var rr = p + side * (width * 0.5f);
+            var c = RaylibColors.ToRaylib(Color.Lerp(startColor, endColor, a));
+            if (i > 0)
+            {
+                ColoredTri(prevL, prevC, prevR, prevC, rr, c);
+                ColoredTri(prevL, prevC, rr, c, l, c);
+            }
+            prevL = l;
+            prevR = rr;
+            prevC = c;
+        }
+        Rlgl.End();
+    }
+
+    // --- particles --------------------------------------------------------------------------------------
+
+    private void DrawParticles(RenderWorld world, Camera cam)
+    {
+        var systems = world.ParticleSystems;
+        if (systems.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        for (int s = 0; s < systems.Count; s++)
+        {
+            var ps = systems[s];
+            if (ps.ParticleCount == 0 || !ps.IsActiveAndEnabled || (cam.CullingMask & (1 << ps.SceneObject.Layer)) == 0) continue;
+            var tint = ps.Material?.Color ?? Color.White;
+            Rlgl.SetBlendMode(ps.BlendMode == ParticleBlendMode.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            if (ps.RenderMode == ParticleRenderMode.Cube) DrawParticleCubes(ps, tint);
+            else DrawParticleSprites(ps, tint, ps.RenderMode == ParticleRenderMode.Billboard);
+            Rlgl.DrawRenderBatchActive();
+        }
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawParticleSprites(ParticleSystem ps, Color tint, bool soft)
+    {
+        Rlgl.SetTexture(soft ? _softDot.Id : Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(RlQuads);
+        var particles = ps.Particles;
+        for (int i = 0; i < particles.Length; i++)
+        {
+            ref readonly var p = ref particles[i];
+            var pos = ps.GetWorldPosition(p);
+            float half = ps.GetCurrentSize(p) * 0.5f;
+            var c = RaylibColors.ToRaylib(ps.GetCurrentColor(p) * tint);
+            var right = _camRight * half;
+            var up = _camUp * half;
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Rlgl.Normal3f(0, 0, 1);
+            Rlgl.TexCoord2f(0, 0);
+            V(pos - right + up);
+            Rlgl.TexCoord2f(0, 1);
+            V(pos - right - up);
+            Rlgl.TexCoord2f(1, 1);
+            V(pos + right - up);
+            Rlgl.TexCoord2f(1, 0);
+            V(pos + right + up);
+        }
+        Rlgl.End();
+    }
+
+    private void DrawParticleCubes(ParticleSystem ps, Color tint)
+    {
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(RlTriangles);
+        var particles = ps.Particles;
+        var axis = Vector3.Normalize(new Vector3(1f, 0.7f, 0.3f));
+        for (int i = 0; i < particles.Length; i++)
+        {
+            ref readonly var p = ref particles[i];
+            var pos = ps.GetWorldPosition(p);
+            float half = ps.GetCurrentSize(p) * 0.5f;
+            var color = ps.GetCurrentColor(p) * tint;
+            var q = Quaternion.CreateFromAxisAngle(axis, p.Rotation * MathF.PI / 180f);
+            var ax = Vector3.Transform(Vector3.UnitX, q) * half;
+            var ay = Vector3.Transform(Vector3.UnitY, q) * half;
+            var az = Vector3.Transform(Vector3.UnitZ, q) * half;
+            CubeFace(pos, ax, ay, az, color);
+            CubeFace(pos, -ax, ay, -az, color);
+            CubeFace(pos, ay, az, ax, color);
+            CubeFace(pos, -ay, az, -ax, color);
+            CubeFace(pos, az, ax, ay, color);
+            CubeFace(pos, -az, ax, -ay, color);
+        }
+        Rlgl.End();
+    }
+
+    /// <summary>The face of a cube whose outward half-axis is <paramref name="n"/>, shaded by the sun.</summary>
+    private void CubeFace(Vector3 center, Vector3 n, Vector3 u, Vector3 v, Color color)
+    {
+        var normal = Vector3.Normalize(n);
+        float light = 0.55f + 0.45f * MathF.Max(0f, Vector3.Dot(normal, -_lightDir));
+        var c = RaylibColors.ToRaylib(new Color(color.R * light, color.G * light, color.B * light, color.A));
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        var f = center + n;
+        Tri(f - u - v, f + u - v, f + u + v);
+        Tri(f - u - v, f + u + v, f - u + v);
+    }
+
+    // --- helpers ----------------------------------------------------------------------------------------
+
+    private static void V(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
+
+    private static void Tri(Vector3 a, Vector3 b, Vector3 c)
+    {
+        V(a);
+        V(b);
+        V(c);
+    }
+
+    private static void ColoredTri(Vector3 a, RlColor ca, Vector3 b, RlColor cb, Vector3 c, RlColor cc)
+    {
+        Rlgl.Color4ub(ca.R, ca.G, ca.B, ca.A);
+        V(a);
+        Rlgl.Color4ub(cb.R, cb.G, cb.B, cb.A);
+        V(b);
+        Rlgl.Color4ub(cc.R, cc.G, cc.B, cc.A);
+        V(c);
+    }
+
+    private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+
+    private static void SetVec3(Shader shader, int loc, Vector3 v) => Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3);
+}

@@ -1,0 +1,114 @@
+namespace Kestrov.Desktop;
+
+/// <summary>The GLSL 330 programs of the 3D scene.</summary>
+internal static class SceneShaders
+{
+    /// <summary>Lit surfaces: per-vertex colour × material colour, a sun, sky/ground ambient, emission, fog.</summary>
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragWorldPos;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragWorldPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragWorldPos;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform float emission;
+        uniform vec3 viewPos;
+        uniform vec3 viewDir;
+        uniform int orthographic;
+        uniform int fogOn;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec4 base = fragColor * colDiffuse;
+            float ndl = max(dot(n, -lightDir), 0.0);
+            vec3 ambient = mix(ambientGround, ambientSky, clamp(n.y * 0.5 + 0.5, 0.0, 1.0));
+            vec3 lit = base.rgb * (ambient + lightColor * ndl);
+            // A soft rim towards the viewer keeps dark sides readable.
+            vec3 toEye = orthographic == 1 ? -viewDir : normalize(viewPos - fragWorldPos);
+            float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.12;
+            lit += base.rgb * rim;
+            vec3 color = mix(lit, base.rgb, clamp(emission, 0.0, 1.0));
+            if (fogOn == 1)
+            {
+                float d = orthographic == 1 ? dot(fragWorldPos - viewPos, viewDir) : length(fragWorldPos - viewPos);
+                float f = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+                color = mix(color, fogColor, f);
+            }
+            finalColor = vec4(color, base.a);
+        }
+        """;
+
+    /// <summary>Ground shadows: the mesh flattened onto a horizontal plane along the light.</summary>
+    public const string ShadowVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 matModel;
+        uniform mat4 matView;
+        uniform mat4 matProjection;
+        uniform vec3 lightDir;
+        uniform float planeY;
+        void main()
+        {
+            vec4 wp = matModel * vec4(vertexPosition, 1.0);
+            float down = max(-lightDir.y, 0.35);
+            float t = max(wp.y - planeY, 0.0) / down;
+            vec3 p = wp.xyz + vec3(lightDir.x, 0.0, lightDir.z) * t;
+            p.y = planeY;
+            gl_Position = matProjection * matView * vec4(p, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The shadow colour, at the depth of the shadow plane seen through this pixel. That depth does
+    /// not depend on which triangle covers the pixel, so with a strict depth test every pixel is
+    /// darkened once however many shadow triangles overlap there.
+    /// </summary>
+    public const string ShadowFragment = """
+        #version 330
+        uniform vec4 colDiffuse;
+        uniform mat4 matViewProj;
+        uniform mat4 matViewProjInv;
+        uniform vec4 viewport;
+        uniform float planeY;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 ndc = (gl_FragCoord.xy - viewport.xy) / viewport.zw * 2.0 - 1.0;
+            vec4 a = matViewProjInv * vec4(ndc, -1.0, 1.0);
+            vec4 b = matViewProjInv * vec4(ndc, 1.0, 1.0);
+            a /= a.w;
+            b /= b.w;
+            float t = (planeY - a.y) / (b.y - a.y);
+            vec4 c = matViewProj * vec4(mix(a.xyz, b.xyz, t), 1.0);
+            gl_FragDepth = clamp(c.z / c.w * 0.5 + 0.5, 0.0, 1.0);
+            finalColor = colDiffuse;
+        }
+        """;
+}

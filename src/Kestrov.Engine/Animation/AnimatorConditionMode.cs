@@ -1,0 +1,13 @@
+namespace Kestrov.Engine;
+
+public enum AnimatorConditionMode
+{
+    /// <summary>The bool or trigger is set.</summary>
+    If,
+    /// <summary>The bool is cleared.</summary>
+    IfNot,
+    Greater,
+    Less,
+    Equals,
+    NotEqual,
+}

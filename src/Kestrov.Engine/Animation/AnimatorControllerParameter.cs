@@ -1,0 +1,7 @@
+namespace Kestrov.Engine;
+
+/// <summary>A named parameter of a state machine and its starting value.</summary>
+public sealed record AnimatorControllerParameter(string Name, AnimatorControllerParameterType Type, float DefaultFloat = 0f, int DefaultInt = 0, bool DefaultBool = false)
+{
+    public int NameHash { get; } = Animator.StringToHash(Name);
+}

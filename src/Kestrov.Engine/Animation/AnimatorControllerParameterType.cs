@@ -1,0 +1,10 @@
+namespace Kestrov.Engine;
+
+public enum AnimatorControllerParameterType
+{
+    Float,
+    Int,
+    Bool,
+    /// <summary>A bool that a transition clears when it uses it.</summary>
+    Trigger,
+}

@@ -1,0 +1,7 @@
+namespace Kestrov.Engine;
+
+public enum LightType
+{
+    /// <summary>Parallel light from far away (the sun), shining along the light's forward.</summary>
+    Directional,
+}

@@ -1,0 +1,358 @@
+using System.Numerics;
+
+namespace Kestrov.Engine;
+
+/// <summary>
+/// Builds flat-shaded, vertex-coloured meshes from parts: every primitive is appended with its own
+/// colour and pose, so a car is one mesh made of a body, a cabin and four wheels. Every triangle gets
+/// its own three vertices and the normal of its face, which gives the faceted low-poly look.
+/// Primitives are centred on their local origin; Y is up, +Z forward.
+/// </summary>
+public sealed class MeshBuilder
+{
+    private readonly List<Vector3> _positions = [];
+    private readonly List<Vector3> _normals = [];
+    private readonly List<Color> _colors = [];
+
+    public int VertexCount => _positions.Count;
+
+    public int TriangleCount => _positions.Count / 3;
+
+    /// <summary>A pose matrix for a part: scale, then rotation (Euler degrees), then translation.</summary>
+    public static Matrix4x4 Pose(Vector3 position, Vector3? eulerDegrees = null, Vector3? scale = null) =>
+        Matrix4x4.CreateScale(scale ?? Vector3.One)
+        * Matrix4x4.CreateFromQuaternion(Transform.FromEuler(eulerDegrees ?? Vector3.Zero))
+        * Matrix4x4.CreateTranslation(position);
+
+    public MeshBuilder Clear()
+    {
+        _positions.Clear();
+        _normals.Clear();
+        _colors.Clear();
+        return this;
+    }
+
+    // --- triangles --------------------------------------------------------------------------------
+
+    /// <summary>One triangle facing the side where Cross(b - a, c - a) points.</summary>
+    public MeshBuilder AddTriangle(Vector3 a, Vector3 b, Vector3 c, Color color, Matrix4x4? transform = null)
+    {
+        var m = transform ?? Matrix4x4.Identity;
+        Emit(Vector3.Transform(a, m), Vector3.Transform(b, m), Vector3.Transform(c, m), color, m.GetDeterminant() < 0);
+        return this;
+    }
+
+    /// <summary>A quad a-b-c-d (in order around its edge) facing like <see cref="AddTriangle"/>.</summary>
+    public MeshBuilder AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color, Matrix4x4? transform = null)
+    {
+        AddTriangle(a, b, c, color, transform);
+        AddTriangle(a, c, d, color, transform);
+        return this;
+    }
+
+    /// <summary>Appends another mesh's triangles (flattened), tinted by <paramref name="color"/>.</summary>
+    public MeshBuilder AddMesh(Mesh mesh, Color color, Matrix4x4? transform = null)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        var m = transform ?? Matrix4x4.Identity;
+        bool mirror = m.GetDeterminant() < 0;
+        var v = mesh.Vertices;
+        var t = mesh.Triangles;
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            var tint = mesh.Colors is { } cs ? cs[t[i]] * color : color;
+            Emit(Vector3.Transform(v[t[i]], m), Vector3.Transform(v[t[i + 1]], m), Vector3.Transform(v[t[i + 2]], m), tint, mirror);
+        }
+        return this;
+    }
+
+    // --- primitives -------------------------------------------------------------------------------
+
+    public MeshBuilder AddBox(Vector3 size, Color color, Matrix4x4? transform = null) =>
+        AddBeveledBox(size, 0f, color, transform);
+
+    /// <summary>A box whose edges and corners are cut off by <paramref name="bevel"/> (0 = sharp box).</summary>
+    public MeshBuilder AddBeveledBox(Vector3 size, float bevel, Color color, Matrix4x4? transform = null)
+    {
+        var m = transform ?? Matrix4x4.Identity;
+        var h = Vector3.Abs(size) * 0.5f;
+        float b = Math.Clamp(bevel, 0f, MathF.Min(h.X, MathF.Min(h.Y, h.Z)) * 0.999f);
+        // Corner points: for corner signs s and axis k, the point on face k of that corner.
+        Vector3 P(int axis, float sx, float sy, float sz)
+        {
+            var p = new Vector3(sx * (h.X - b), sy * (h.Y - b), sz * (h.Z - b));
+            return axis switch
+            {
+                0 => p with { X = sx * h.X },
+                1 => p with { Y = sy * h.Y },
+                _ => p with { Z = sz * h.Z },
+            };
+        }
+
+        var center = Vector3.Zero;
+        // Six faces.
+        foreach (float s in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            Quad(m, P(0, s, -1, -1), P(0, s, 1, -1), P(0, s, 1, 1), P(0, s, -1, 1), center, color);
+            Quad(m, P(1, -1, s, -1), P(1, 1, s, -1), P(1, 1, s, 1), P(1, -1, s, 1), center, color);
+            Quad(m, P(2, -1, -1, s), P(2, 1, -1, s), P(2, 1, 1, s), P(2, -1, 1, s), center, color);
+        }
+        if (b <= 0f) return this;
+        // Twelve edge strips and eight corner triangles.
+        foreach (float s1 in (ReadOnlySpan<float>)[-1f, 1f])
+        foreach (float s2 in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            // Edge along Z between the X and Y faces.
+            Quad(m, P(0, s1, s2, -1), P(0, s1, s2, 1), P(1, s1, s2, 1), P(1, s1, s2, -1), center, color);
+            // Edge along Y between the X and Z faces.
+            Quad(m, P(0, s1, -1, s2), P(0, s1, 1, s2), P(2, s1, 1, s2), P(2, s1, -1, s2), center, color);
+            // Edge along X between the Y and Z faces.
+            Quad(m, P(1, -1, s1, s2), P(1, 1, s1, s2), P(2, 1, s1, s2), P(2, -1, s1, s2), center, color);
+            foreach (float s3 in (ReadOnlySpan<float>)[-1f, 1f])
+                Tri(m, P(0, s1, s2, s3), P(1, s1, s2, s3), P(2, s1, s2, s3), center, color);
+        }
+        return this;
+    }
+
+    /// <summary>A low-poly globe: <paramref name="segments"/> around, <paramref name="rings"/> from pole to pole.</summary>
+    public MeshBuilder AddSphere(float radius, Color color, Matrix4x4? transform = null, int segments = 10, int rings = 6)
+    {
+        var m = transform ?? Matrix4x4.Identity;
+        segments = Math.Max(3, segments);
+        rings = Math.Max(2, rings);
+        for (int r = 0; r < rings; r++)
+        {
+            float t0 = MathF.PI * r / rings, t1 = MathF.PI * (r + 1) / rings;
+            for (int s = 0; s < segments; s++)
+            {
+                float p0 = 2 * MathF.PI * s / segments, p1 = 2 * MathF.PI * (s + 1) / segments;
+                var a = SpherePoint(radius, t0, p0);
+                var b = SpherePoint(radius, t0, p1);
+                var c = SpherePoint(radius, t1, p1);
+                var d = SpherePoint(radius, t1, p0);
+                if (r == 0) Tri(m, a, c, d, Vector3.Zero, color);
+                else if (r == rings - 1) Tri(m, a, b, c, Vector3.Zero, color);
+                else Quad(m, a, b, c, d, Vector3.Zero, color);
+            }
+        }
+        return this;
+    }
+
+    /// <summary>An upright cylinder (along Y) of full height <paramref name="height"/>, centred.</summary>
+    public MeshBuilder AddCylinder(float radius, float height, Color color, Matrix4x4? transform = null, int segments = 12) =>
+        AddFrustum(radius, radius, height, color, transform, segments);
+
+    /// <summary>A cone with its base at -height/2 and its tip at +height/2.</summary>
+    public MeshBuilder AddCone(float radius, float height, Color color, Matrix4x4? transform = null, int segments = 12) =>
+        AddFrustum(radius, 0f, height, color, transform, segments);
+
+    /// <summary>A cut cone: bottom radius, top radius, along Y, centred.</summary>
+    public MeshBuilder AddFrustum(float bottomRadius, float topRadius, float height, Color color, Matrix4x4? transform = null, int segments = 12)
+    {
+        var m = transform ?? Matrix4x4.Identity;
+        segments = Math.Max(3, segments);
+        float y0 = -height * 0.5f, y1 = height * 0.5f;
+        var center = Vector3.Zero;
+        for (int s = 0; s < segments; s++)
+        {
+            float a0 = 2 * MathF.PI * s / segments, a1 = 2 * MathF.PI * (s + 1) / segments;
+            var d0 = new Vector3(MathF.Sin(a0), 0, MathF.Cos(a0));
+            var d1 = new Vector3(MathF.Sin(a1), 0, MathF.Cos(a1));
+            var b0 = d0 * bottomRadius + new Vector3(0, y0, 0);
+            var b1 = d1 * bottomRadius + new Vector3(0, y0, 0);
+            var t0 = d0 * topRadius + new Vector3(0, y1, 0);
+            var t1 = d1 * topRadius + new Vector3(0, y1, 0);
+            if (topRadius > 0) Quad(m, b0, b1, t1, t0, center, color);
+            else Tri(m, b0, b1, t0, center, color);
+            if (bottomRadius > 0) Tri(m, new Vector3(0, y0, 0), b0, b1, center, color);
+            if (topRadius > 0) Tri(m, new Vector3(0, y1, 0), t0, t1, center, color);
+        }
+        return this;
+    }
+
+    /// <summary>A flat rectangle at y = 0 facing up, split into cells.</summary>
+    public MeshBuilder AddPlane(float width, float depth, Color color, Matrix4x4? transform = null, int cellsX = 1, int cellsZ = 1)
+    {
+        var m = transform ?? Matrix4x4.Identity;
+        cellsX = Math.Max(1, cellsX);
+        cellsZ = Math.Max(1, cellsZ);
+        for (int x = 0; x < cellsX; x++)
+        for (int z = 0; z < cellsZ; z++)
+        {
+            float x0 = width * (x / (float)cellsX - 0.5f), x1 = width * ((x + 1) / (float)cellsX - 0.5f);
+            float z0 = depth * (z / (float)cellsZ - 0.5f), z1 = depth * ((z + 1) / (float)cellsZ - 0.5f);
+            QuadFacing(m, new(x0, 0, z0), new(x1, 0, z0), new(x1, 0, z1), new(x0, 0, z1), Vector3.UnitY, color);
+        }
+        return this;
+    }
+
+    /// <summary>A rectangle in the XY plane facing -Z (towards a camera that looks along +Z).</summary>
+    public MeshBuilder AddQuadPrimitive(float width, float height, Color color, Matrix4x4? transform = null)
+    {
+        var m = transform ?? Matrix4x4.Identity;
+        float x = width * 0.5f, y = height * 0.5f;
+        QuadFacing(m, new(-x, -y, 0), new(x, -y, 0), new(x, y, 0), new(-x, y, 0), -Vector3.UnitZ, color);
+        return this;
+    }
+
+    /// <summary>A flat disc at y = 0 facing up.</summary>
+    public MeshBuilder AddDisc(float radius, Color color, Matrix4x4? transform = null, int segments = 16)
+    {
+        var m = transform ?? Matrix4x4.Identity;
+        segments = Math.Max(3, segments);
+        for (int s = 0; s < segments; s++)
+        {
+            float a0 = 2 * MathF.PI * s / segments, a1 = 2 * MathF.PI * (s + 1) / segments;
+            TriFacing(m, Vector3.Zero, new(MathF.Sin(a0) * radius, 0, MathF.Cos(a0) * radius),
+                new(MathF.Sin(a1) * radius, 0, MathF.Cos(a1) * radius), Vector3.UnitY, color);
+        }
+        return this;
+    }
+
+    /// <summary>
+    /// A ramp inside the box of <paramref name="size"/>: full height at the back (-Z), sloping down to
+    /// the bottom at the front (+Z).
+    /// </summary>
+    public MeshBuilder AddWedge(Vector3 size, Color color, Matrix4x4? transform = null)
+    {
+        var m = transform ?? Matrix4x4.Identity;
+        var h = Vector3.Abs(size) * 0.5f;
+        var inside = new Vector3(0, -h.Y * 0.5f, -h.Z * 0.5f);
+        Vector3 bfl = new(-h.X, -h.Y, h.Z), bfr = new(h.X, -h.Y, h.Z), bbl = new(-h.X, -h.Y, -h.Z), bbr = new(h.X, -h.Y, -h.Z);
+        Vector3 tbl = new(-h.X, h.Y, -h.Z), tbr = new(h.X, h.Y, -h.Z);
+        Quad(m, bfl, bfr, bbr, bbl, inside, color);
+        Quad(m, bbl, bbr, tbr, tbl, inside, color);
+        Quad(m, tbl, tbr, bfr, bfl, inside, color);
+        Tri(m, bbl, tbl, bfl, inside, color);
+        Tri(m, bbr, tbr, bfr, inside, color);
+        return this;
+    }
+
+    /// <summary>A ring (torus) lying in the XZ plane around the Y axis.</summary>
+    public MeshBuilder AddTorus(float radius, float tubeRadius, Color color, Matrix4x4? transform = null, int segments = 16, int sides = 6)
+    {
+        var m = transform ?? Matrix4x4.Identity;
+        segments = Math.Max(3, segments);
+        sides = Math.Max(3, sides);
+        for (int s = 0; s < segments; s++)
+        {
+            float a0 = 2 * MathF.PI * s / segments, a1 = 2 * MathF.PI * (s + 1) / segments;
+            float am = (a0 + a1) * 0.5f;
+            var tubeCenter = new Vector3(MathF.Sin(am), 0, MathF.Cos(am)) * radius;
+            for (int k = 0; k < sides; k++)
+            {
+                float b0 = 2 * MathF.PI * k / sides, b1 = 2 * MathF.PI * (k + 1) / sides;
+                Quad(m, TorusPoint(radius, tubeRadius, a0, b0), TorusPoint(radius, tubeRadius, a1, b0),
+                    TorusPoint(radius, tubeRadius, a1, b1), TorusPoint(radius, tubeRadius, a0, b1), tubeCenter, color);
+            }
+        }
+        return this;
+    }
+
+    /// <summary>An upright capsule of full height <paramref name="height"/> (caps included), centred.</summary>
+    public MeshBuilder AddCapsule(float radius, float height, Color color, Matrix4x4? transform = null, int segments = 10, int capRings = 3)
+    {
+        var m = transform ?? Matrix4x4.Identity;
+        segments = Math.Max(3, segments);
+        capRings = Math.Max(1, capRings);
+        float half = MathF.Max(0f, height * 0.5f - radius);
+        // Latitude rows from the top pole to the bottom pole; the straight part joins the two equators.
+        int rows = capRings * 2 + 1;
+        Vector3 Row(int row, float phi)
+        {
+            float theta;
+            float y;
+            if (row <= capRings)
+            {
+                theta = MathF.PI * 0.5f * row / capRings;
+                y = half;
+            }
+            else
+            {
+                theta = MathF.PI * 0.5f + MathF.PI * 0.5f * (row - capRings - 1) / capRings;
+                y = -half;
+            }
+            return SpherePoint(radius, theta, phi) + new Vector3(0, y, 0);
+        }
+        for (int r = 0; r < rows; r++)
+        for (int s = 0; s < segments; s++)
+        {
+            float p0 = 2 * MathF.PI * s / segments, p1 = 2 * MathF.PI * (s + 1) / segments;
+            var a = Row(r, p0);
+            var b = Row(r, p1);
+            var c = Row(r + 1, p1);
+            var d = Row(r + 1, p0);
+            var hint = new Vector3(0, r < capRings ? half : r > capRings ? -half : 0, 0);
+            if (r == 0) Tri(m, a, c, d, hint, color);
+            else if (r == rows - 1) Tri(m, a, b, c, hint, color);
+            else Quad(m, a, b, c, d, hint, color);
+        }
+        return this;
+    }
+
+    // --- result -----------------------------------------------------------------------------------
+
+    public Mesh Build(string name = "Mesh")
+    {
+        var mesh = new Mesh(name);
+        var indices = new int[_positions.Count];
+        for (int i = 0; i < indices.Length; i++) indices[i] = i;
+        mesh.SetData(_positions.ToArray(), _normals.ToArray(), _colors.ToArray(), indices);
+        return mesh;
+    }
+
+    // --- plumbing ---------------------------------------------------------------------------------
+
+    private static Vector3 SpherePoint(float r, float theta, float phi) =>
+        new(r * MathF.Sin(theta) * MathF.Sin(phi), r * MathF.Cos(theta), r * MathF.Sin(theta) * MathF.Cos(phi));
+
+    private static Vector3 TorusPoint(float radius, float tube, float a, float b)
+    {
+        var dir = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
+        return dir * (radius + tube * MathF.Cos(b)) + new Vector3(0, tube * MathF.Sin(b), 0);
+    }
+
+    /// <summary>A triangle turned so that it faces away from <paramref name="inside"/> (a point inside a convex part).</summary>
+    private void Tri(Matrix4x4 m, Vector3 a, Vector3 b, Vector3 c, Vector3 inside, Color color)
+    {
+        var outward = (a + b + c) / 3f - inside;
+        TriFacing(m, a, b, c, outward, color);
+    }
+
+    private void Quad(Matrix4x4 m, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 inside, Color color)
+    {
+        var outward = (a + b + c + d) * 0.25f - inside;
+        QuadFacing(m, a, b, c, d, outward, color);
+    }
+
+    private void QuadFacing(Matrix4x4 m, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 facing, Color color)
+    {
+        TriFacing(m, a, b, c, facing, color);
+        TriFacing(m, a, c, d, facing, color);
+    }
+
+    private void TriFacing(Matrix4x4 m, Vector3 a, Vector3 b, Vector3 c, Vector3 facing, Color color)
+    {
+        var n = Vector3.Cross(b - a, c - a);
+        if (n.LengthSquared() < 1e-14f) return; // degenerate (a pole or a zero bevel)
+        if (Vector3.Dot(n, facing) < 0) (b, c) = (c, b);
+        Emit(Vector3.Transform(a, m), Vector3.Transform(b, m), Vector3.Transform(c, m), color, m.GetDeterminant() < 0);
+    }
+
+    private void Emit(Vector3 a, Vector3 b, Vector3 c, Color color, bool mirrored)
+    {
+        if (mirrored) (b, c) = (c, b);
+        var n = Vector3.Cross(b - a, c - a);
+        if (n.LengthSquared() < 1e-14f) return;
+        n = Vector3.Normalize(n);
+        _positions.Add(a);
+        _positions.Add(b);
+        _positions.Add(c);
+        _normals.Add(n);
+        _normals.Add(n);
+        _normals.Add(n);
+        _colors.Add(color);
+        _colors.Add(color);
+        _colors.Add(color);
+    }
+}

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Kestrov.Engine;
+
+namespace Kestrov.Tests.Engine;
+
+public class RenderAllocationTests
+{
+    [Fact]
+    public void SimulatingEffectsAndAnimationsAllocatesNothingPerFrame()
+    {
+        var rt = new EngineRuntime(seed: 3, log: new EngineLog(writeToConsole: false));
+        var root = new SceneObject("Car");
+        var body = new SceneObject("Body");
+        body.Transform.SetParent(root.Transform, false);
+        var ps = (ParticleSystem)root.AddComponent(new ParticleSystem { EmissionRate = 200f, StartLifetime = 0.5f, SimulationSpace = ParticleSimulationSpace.World, Shape = ParticleShapeType.Sphere });
+        ps.Bursts.Add(new ParticleBurst(0.2f, 10));
+        var trail = (TrailRenderer)root.AddComponent(new TrailRenderer { Lifetime = 0.3f, Capacity = 32 });
+        var skids = (SkidMarks)root.AddComponent(new SkidMarks { MaxMarks = 64 });
+        var clip = new AnimationClip("Wobble") { WrapMode = WrapMode.PingPong };
+        clip.SetCurve("Body", AnimatedProperty.LocalEulerZ, AnimationCurve.Linear(0f, -5f, 0.4f, 5f));
+        clip.SetCurve("Body", AnimatedProperty.LocalPositionY, AnimationCurve.EaseInOut(0f, 0f, 0.4f, 0.1f));
+        var anim = (Animation)root.AddComponent(new Animation { Clip = clip });
+        var controller = new AnimatorController("Car");
+        controller.AddParameter("turn", AnimatorControllerParameterType.Bool);
+        var move = controller.AddState("Move", clip);
+        var skid = controller.AddState("Skid", clip);
+        move.AddTransition(skid).AddCondition(AnimatorConditionMode.If, "turn");
+        skid.AddTransition(move).AddCondition(AnimatorConditionMode.IfNot, "turn");
+        var animator = (Animator)root.AddComponent(new Animator { Controller = controller });
+        rt.Adopt(root);
+
+        int last = -1;
+        void Frame(int i)
+        {
+            const float dt = 1f / 60f;
+            root.Transform.Position = new Vector3(i * 0.2f, 0, MathF.Sin(i * 0.1f));
+            ps.Simulate(dt);
+            trail.Record(i * dt, root.Transform.Position);
+            anim.Advance(dt);
+            animator.SetBool("turn", (i / 20) % 2 == 0);
+            animator.Advance(dt);
+            last = skids.AddSkidMark(root.Transform.Position, Vector3.UnitY, 1f, last);
+        }
+
+        for (int i = 0; i < 300; i++) Frame(i);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 300; i < 600; i++) Frame(i);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(ps.ParticleCount > 50);
+        Assert.Equal(0, allocated);
+    }
+}
