@@ -21,6 +21,7 @@ public sealed class CarProps : Behaviour
     public SceneObject? hatPosition;
     public SceneObject? smoke;
     public CarWheel[] wheels = [];
+    public SkidMarks? skidmarksController;
     public int[] lastSkid = [-1, -1, -1, -1];
     public Vector3 skidVelocity = new(1.5f, 0, 1.5f);
     public bool skidActive;
@@ -217,6 +218,28 @@ public sealed class CarProps : Behaviour
         if (active && !skidActive)
             for (int i = 0; i < lastSkid.Length; i++) lastSkid[i] = -1;
         skidActive = active;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!skidActive || isShopMode || wheels.Length == 0 || skidmarksController is null) return;
+        lastPhysicsStepTime = (float)Time.Time;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!skidActive || isShopMode || skidmarksController is not { IsDestroyed: false } marks) return;
+        float since = (float)Time.Time - lastPhysicsStepTime;
+        int n = Math.Min(Math.Min(wheels.Length, lastSkid.Length), 4);
+        for (int i = 0; i < n; i++)
+        {
+            if (wheels[i] is not { IsDestroyed: false } wheel) continue;
+            var at = wheel.Transform.Position;
+            var position = at + skidVelocity * since;
+            position.Y = 0; // marks lie on the floor, not at the axle
+            var normal = at.LengthSquared() > 0 ? Vector3.Normalize(at) : Vector3.UnitY;
+            lastSkid[i] = marks.AddSkidMark(position, normal, 1f, lastSkid[i]);
+        }
     }
 
     // --- power-ups -----------------------------------------------------------------------------------

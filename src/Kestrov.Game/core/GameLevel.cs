@@ -50,6 +50,8 @@ public sealed class GameLevel : Behaviour
     internal void DressCar(CarProps props)
     {
         var gm = GameManager.InstanceOrNull;
+        props.skidmarksController = World.FindObjectOfType<SkidMarks>();
+        if (props.skidmarksController is null) World.Log.Warning("SkidMark controller not found");
         try
         {
             var active = UserValues.ActiveTrail;

@@ -12,6 +12,7 @@ public sealed class HealthBar : Behaviour
 {
     public SceneObject? full;
     public float health = 1;
+    public Camera? _camera;
 
     private bool _hidden;
 
@@ -34,6 +35,24 @@ public sealed class HealthBar : Behaviour
             t.LocalPosition = new Vector3(-fullWidth * (1f - health) / 2f, p.Y, p.Z);
         }
         SetHidden(value == 0);
+    }
+
+    protected override void Start()
+    {
+        foreach (var camera in Camera.AllCameras(World))
+        {
+            if (!camera.Orthographic) continue;
+            _camera = camera;
+            break;
+        }
+        if (_camera is null) World.Log.Warning("Could not find camera!");
+    }
+
+    protected override void LateUpdate()
+    {
+        if (health <= 0 || _camera is not { IsDestroyed: false } camera) return;
+        var view = camera.Transform;
+        Transform.LookAt(Transform.Position - view.Forward, view.Up);
     }
 
     /// <summary>The bar's visible parts are switched off (health exactly 0).</summary>

@@ -19,6 +19,8 @@ public sealed class ZorCar : Behaviour
     public const string SkidState = "Skid";
     public const string ShopModeParameter = "shopMode";
 
+    private static readonly int ShopModeHash = Animator.StringToHash(ShopModeParameter);
+
     public float health = 10;
     public float healthMax;
     public float hurtDelay = 1;
@@ -60,6 +62,7 @@ public sealed class ZorCar : Behaviour
     public HealthBar? healthBar;
     public AvoidObstacles? obstacleAvoid;
     public LevelLimit? levelLimit;
+    public Animator? animator;
 
     private bool _firstFrameDone;
 
@@ -83,6 +86,8 @@ public sealed class ZorCar : Behaviour
     protected override void Start()
     {
         levelLimit ??= World.FindObjectOfType<LevelLimit>();
+        animator ??= GetComponent<Animator>();
+        animator?.SetBool(ShopModeHash, shopMode);
         thisBase ??= Transform.Find(BaseName);
         gameController ??= World.FindObjectOfType<ZorGameController>();
         if (thisBase is not null) thisBase.Rotation = Quaternion.Identity;
@@ -256,7 +261,10 @@ public sealed class ZorCar : Behaviour
         foreach (var w in wheels) w?.Rotate(rate);
     }
 
-    private void PlayState(string state) => _ = state; // animator hooked in with the renderer
+    private void PlayState(string state)
+    {
+        if (animator is { IsDestroyed: false, Controller: not null } a) a.Play(state);
+    }
 
     /// <summary>+1 when the target direction lies to the right of forward, −1 to the left, 0 ahead or behind.</summary>
     public static int ChaseAngle(Vector3 forward, Vector3 targetDirection, Vector3 up) =>
@@ -349,7 +357,15 @@ public sealed class ZorCar : Behaviour
     }
 
     /// <summary>Whether the chassis can be seen by a camera now (a chassis with nothing drawn counts as seen).</summary>
-    private bool ChassisOnScreen() => true;
+    private bool ChassisOnScreen()
+    {
+        if (chassis is null) return true;
+        var renderers = chassis.GetComponentsInChildren<Renderer>();
+        if (renderers.Count == 0) return true;
+        foreach (var r in renderers)
+            if (r.IsVisible) return true;
+        return false;
+    }
 
     private void CountDestroyed()
     {
