@@ -239,7 +239,7 @@ public static class RenderShowcase
         var car = new SceneObject("Preview Car") { Layer = PreviewLayer };
         car.Transform.SetParent(stage.Transform, false);
         car.AddComponent(new MeshRenderer { Mesh = CarMesh(Color.FromHex("#E63946")), SharedMaterial = new Material("Preview", Color.White) });
-        car.AddComponent(new ShowcaseSpinner());
+        car.AddComponent(new RenderShowcaseSpinner());
         var floor = new SceneObject("Preview Floor") { Layer = PreviewLayer };
         floor.Transform.SetParent(stage.Transform, false);
         floor.AddComponent(new MeshRenderer { Mesh = MeshFactory.Disc(1.8f, 24), SharedMaterial = new Material("Preview Floor", Color.FromHex("#F1FAEE")), CastShadows = false });

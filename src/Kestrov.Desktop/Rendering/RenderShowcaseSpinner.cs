@@ -3,7 +3,7 @@ using Kestrov.Engine;
 namespace Kestrov.Desktop;
 
 /// <summary>Turns its object about the vertical axis (a turntable for the render showcase's preview).</summary>
-public sealed class ShowcaseSpinner : Behaviour
+public sealed class RenderShowcaseSpinner : Behaviour
 {
     public float DegreesPerSecond { get; set; } = 45f;
 
