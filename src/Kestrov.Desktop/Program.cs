@@ -45,8 +45,12 @@ public static class Program
         {
             var app = new DesktopApp(options, dataDirectory, new EngineLog());
             // Layers draw in this order: the 3D scene, then the interface.
-            app.AddLayer(new DebugLayer());
-            app.AddLayer(new Ui.RaylibUiLayer());
+            var targets = new RaylibRenderTargets();
+            app.AddLayer(new RaylibSceneLayer(targets));
+            app.AddLayer(new Ui.RaylibUiLayer
+            {
+                RenderTargetLookup = name => targets.TryGetTexture(name, out var tex) ? (true, tex) : (false, default),
+            });
             app.ScriptUi = new EventSystemScriptUi();
             app.Boot = runtime => Showcase.Load(runtime, options);
             if (script is not null) app.UseScript(script, options.ScriptPath!);

@@ -22,6 +22,15 @@ public sealed class RaylibRenderTargets
     }
 
     /// <summary>The texture a camera drew into, once it has drawn at least one frame.</summary>
+    /// <summary>The picture of the render texture with that name (for interface previews, which name their target).</summary>
+    public bool TryGetTexture(string name, out Texture2D result)
+    {
+        foreach (var texture in _targets.Keys)
+            if (texture.Name == name) return TryGetTexture(texture, out result);
+        result = default;
+        return false;
+    }
+
     public bool TryGetTexture(RenderTexture texture, out Texture2D result)
     {
         if (texture is not null && _targets.TryGetValue(texture, out var e) && e.Drawn && e.Version == texture.Version)

@@ -5,11 +5,9 @@ using Kestrov.Engine;
 namespace Kestrov.Desktop;
 
 /// <summary>
-/// The scene the window opens on until the game's own scenes are wired in: a car weaving down a
-/// road under a following camera, spinning and bobbing shapes, a zone that changes colour when the
-/// car is on it, an info line and a button that beeps. Everything is plain engine objects with
-/// <see cref="DebugShape"/>, <see cref="DebugLabel"/> and <see cref="DebugButton"/> standing in for
-/// meshes and interface widgets.
+/// The engine showcase (<c>--showcase</c>): a car weaving down a road under a following camera,
+/// spinning and bobbing shapes, a zone that changes colour when the car is on it, an info line and
+/// a button that beeps.
 /// </summary>
 public static class Showcase
 {
@@ -28,25 +26,25 @@ public static class Showcase
         var beep = Tone("beep", 880, 0.14f);
         var chime = Tone("chime", 660, 0.3f, harmonic: 1.5f);
 
-        b.Add(Shape("Ground", DebugShapeKind.Box, new Vector3(0, -0.1f, 12), new Vector3(10, 0.2f, 40), "#3D4A3E", wire: false));
-        b.Add(Shape("Kerb Left", DebugShapeKind.Box, new Vector3(-4.6f, 0.1f, 12), new Vector3(0.4f, 0.2f, 40), "#D9D9D9", wire: false));
-        b.Add(Shape("Kerb Right", DebugShapeKind.Box, new Vector3(4.6f, 0.1f, 12), new Vector3(0.4f, 0.2f, 40), "#D9D9D9", wire: false));
+        b.Add(Shape("Ground", ShapeKind.Box, new Vector3(0, -0.1f, 12), new Vector3(10, 0.2f, 40), "#3D4A3E"));
+        b.Add(Shape("Kerb Left", ShapeKind.Box, new Vector3(-4.6f, 0.1f, 12), new Vector3(0.4f, 0.2f, 40), "#D9D9D9"));
+        b.Add(Shape("Kerb Right", ShapeKind.Box, new Vector3(4.6f, 0.1f, 12), new Vector3(0.4f, 0.2f, 40), "#D9D9D9"));
         for (int i = 0; i < 8; i++)
         {
-            var stripe = Shape($"Stripe {i}", DebugShapeKind.Box, new Vector3(0, 0.01f, -6 + i * 4.5f), new Vector3(0.25f, 0.02f, 2f), "#F4D03F", wire: false);
+            var stripe = Shape($"Stripe {i}", ShapeKind.Box, new Vector3(0, 0.01f, -6 + i * 4.5f), new Vector3(0.25f, 0.02f, 2f), "#F4D03F");
             stripe.AddComponent<ShowcaseScroller>();
             b.Add(stripe);
         }
 
-        var car = Shape("Player", DebugShapeKind.Box, new Vector3(0, 0.35f, 0), new Vector3(1.1f, 0.6f, 1.8f), "#F39C12");
+        var car = Shape("Player", ShapeKind.Box, new Vector3(0, 0.35f, 0), new Vector3(1.1f, 0.6f, 1.8f), "#F39C12");
         car.Tag = "Player";
         car.AddComponent<ShowcaseCar>();
-        var cabin = Shape("Cabin", DebugShapeKind.Box, Vector3.Zero, new Vector3(0.9f, 0.4f, 0.8f), "#2C3E50");
+        var cabin = Shape("Cabin", ShapeKind.Box, Vector3.Zero, new Vector3(0.9f, 0.4f, 0.8f), "#2C3E50");
         cabin.Transform.SetParent(car.Transform, worldPositionStays: false);
         cabin.Transform.LocalPosition = new Vector3(0, 0.5f, -0.15f);
         b.Add(car);
 
-        var zone = Shape("Trigger Zone", DebugShapeKind.Box, new Vector3(2.4f, 0.03f, 0), new Vector3(2.5f, 0.06f, 3f), "#E74C3C");
+        var zone = Shape("Trigger Zone", ShapeKind.Box, new Vector3(2.4f, 0.03f, 0), new Vector3(2.5f, 0.06f, 3f), "#E74C3C");
         var trigger = zone.AddComponent<ShowcaseTrigger>();
         trigger.Target = car.Transform;
         trigger.HalfExtents = new Vector2(1.25f, 1.5f);
@@ -58,13 +56,13 @@ public static class Showcase
         for (int i = 0; i < 5; i++)
         {
             bool left = i % 2 == 0;
-            var kind = i % 3 == 1 ? DebugShapeKind.Sphere : DebugShapeKind.Box;
+            var kind = i % 3 == 1 ? ShapeKind.Sphere : ShapeKind.Box;
             float size = random.Range(0.9f, 1.6f);
             var pos = new Vector3(left ? random.Range(-3.2f, -1.8f) : random.Range(1.8f, 3.2f), size / 2 + 0.1f, 6 + i * 4.5f);
-            var shape = Shape(kind == DebugShapeKind.Sphere ? $"Ball {i}" : $"Spinner {i}", kind, pos, new Vector3(size), colours[i]);
+            var shape = Shape(kind == ShapeKind.Sphere ? $"Ball {i}" : $"Spinner {i}", kind, pos, new Vector3(size), colours[i]);
             var spin = shape.AddComponent<ShowcaseSpinner>();
-            spin.DegreesPerSecond = new Vector3(kind == DebugShapeKind.Box ? 25 : 0, random.Range(45f, 140f), 0);
-            spin.BobHeight = kind == DebugShapeKind.Sphere ? 1.2f : 0.3f;
+            spin.DegreesPerSecond = new Vector3(kind == ShapeKind.Box ? 25 : 0, random.Range(45f, 140f), 0);
+            spin.BobHeight = kind == ShapeKind.Sphere ? 1.2f : 0.3f;
             spin.BobSpeed = random.Range(1.5f, 3f);
             b.Add(shape);
         }
@@ -73,7 +71,16 @@ public static class Showcase
         camera.Transform.Position = new Vector3(0, 9, -9);
         camera.Transform.LookAt(new Vector3(0, 0, 5));
         camera.AddComponent<ShowcaseCamera>().Target = car.Transform;
+        var lens = camera.AddComponent<Camera>();
+        lens.Orthographic = true;
+        lens.OrthographicSize = 9;
+        lens.ClearColor = Color.FromHex("#7EC8E3");
         b.Add(camera);
+
+        var sun = new SceneObject("Sun");
+        sun.Transform.EulerAngles = new Vector3(55, -35, 0);
+        sun.AddComponent<Light>();
+        b.Add(sun);
 
         var speaker = new SceneObject("Speaker") { Tag = "Sound" };
         var source = speaker.AddComponent<AudioSource>();
@@ -81,18 +88,14 @@ public static class Showcase
         source.Volume = 0.8f;
         b.Add(speaker);
 
-        var ui = new SceneObject("Showcase UI");
+        var ui = Kestrov.Game.UIKit.Canvas("Showcase UI");
         Label(ui, "Title", "KESTROV", new Vector2(0.5f, 0.06f), 48, "#FFFFFF");
         var info = Label(ui, "Info", "", new Vector2(0.5f, 0.12f), 18, "#1B2631");
         var status = Label(ui, "Status", "", new Vector2(0.5f, 0.155f), 18, "#1B2631");
         Label(ui, "Hint", "arrows / A-D / hold a screen half to steer", new Vector2(0.5f, 0.80f), 15, "#FFFFFF");
         Label(ui, "Hint 2", "Space or the button: beep   Esc: pause   F11: fullscreen", new Vector2(0.5f, 0.83f), 15, "#FFFFFF");
-        var buttonObject = new SceneObject("BeepButton");
-        buttonObject.Transform.SetParent(ui.Transform, worldPositionStays: false);
-        var button = buttonObject.AddComponent<DebugButton>();
-        button.Text = "BEEP";
-        button.Anchor = new Vector2(0.5f, 0.91f);
-        button.Size = new Vector2(240, 72);
+        var button = Kestrov.Game.UIKit.Button(ui, "BeepButton", "BEEP", new Vector2(0.5f, 0.09f), Vector2.Zero, new Vector2(520, 150),
+            Kestrov.Game.UIKit.GreenTop, Kestrov.Game.UIKit.GreenBottom, icon: "speaker");
 
         var controller = ui.AddComponent<ShowcaseController>();
         controller.Info = info;
@@ -106,29 +109,30 @@ public static class Showcase
         b.Add(ui);
     }
 
-    private static SceneObject Shape(string name, DebugShapeKind kind, Vector3 position, Vector3 size, string hex, bool wire = true)
+    private static readonly Mesh Cube = MeshFactory.BeveledBox(Vector3.One, 0.08f);
+    private static readonly Mesh Ball = MeshFactory.Sphere(0.5f, 14, 9);
+
+    private static SceneObject Shape(string name, ShapeKind kind, Vector3 position, Vector3 size, string hex)
     {
         var obj = new SceneObject(name);
         obj.Transform.Position = position;
-        var shape = obj.AddComponent<DebugShape>();
-        shape.Kind = kind;
-        shape.Size = size;
-        shape.Color = Color.FromHex(hex);
-        shape.Wireframe = wire;
+        obj.Transform.LocalScale = size;
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Mesh = kind == ShapeKind.Sphere ? Ball : Cube;
+        var color = Color.FromHex(hex);
+        renderer.SharedMaterial = new Material(name, color) { Transparent = color.A < 1f };
         return obj;
     }
 
-    private static DebugLabel Label(SceneObject parent, string name, string text, Vector2 anchor, float size, string hex)
+    private enum ShapeKind
     {
-        var obj = new SceneObject(name);
-        obj.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        var label = obj.AddComponent<DebugLabel>();
-        label.Text = text;
-        label.Anchor = anchor;
-        label.FontSize = size;
-        label.Color = Color.FromHex(hex);
-        return label;
+        Box,
+        Sphere,
     }
+
+    // Anchors are fractions of the window from the top-left, as the showcase was laid out.
+    private static UIText Label(SceneObject parent, string name, string text, Vector2 anchor, float size, string hex) =>
+        Kestrov.Game.UIKit.Text(parent, name, text, size * 2f, Color.FromHex(hex), new Vector2(anchor.X, 1 - anchor.Y), Vector2.Zero, new Vector2(1000, size * 2.6f));
 
     /// <summary>A short sine tone with a quick attack and a soft tail, made in code.</summary>
     private static AudioClip Tone(string name, float frequency, float seconds, float harmonic = 0f)

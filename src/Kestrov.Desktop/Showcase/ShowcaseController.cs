@@ -9,11 +9,11 @@ namespace Kestrov.Desktop;
 /// </summary>
 public sealed class ShowcaseController : Behaviour
 {
-    public DebugLabel? Info { get; set; }
+    public UIText? Info { get; set; }
 
-    public DebugLabel? Status { get; set; }
+    public UIText? Status { get; set; }
 
-    public DebugButton? Button { get; set; }
+    public UIButton? Button { get; set; }
 
     public ShowcaseTrigger? Zone { get; set; }
 
@@ -29,7 +29,7 @@ public sealed class ShowcaseController : Behaviour
 
     protected override void Start()
     {
-        if (Button is not null) Button.Clicked += _ => PlayBeep();
+        Button?.OnClick.AddListener(PlayBeep);
     }
 
     protected override void Update()

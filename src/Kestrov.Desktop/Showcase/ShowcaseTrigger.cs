@@ -43,6 +43,6 @@ public sealed class ShowcaseTrigger : Behaviour
 
     private void Paint()
     {
-        if (GetComponent<DebugShape>() is { } shape) shape.Color = IsInside ? ActiveColor : IdleColor;
+        if (GetComponent<MeshRenderer>() is { } shape) shape.Material.Color = IsInside ? ActiveColor : IdleColor;
     }
 }

@@ -1,7 +1,0 @@
-namespace Kestrov.Desktop;
-
-public enum DebugShapeKind
-{
-    Box,
-    Sphere,
-}

@@ -1,0 +1,146 @@
+using System.Numerics;
+using Kestrov.Engine;
+
+namespace Kestrov.Game;
+
+/// <summary>
+/// Building blocks for the game's screens in one visual style: deep-blue rounded panels with soft
+/// shadows, bold white text with an ink outline, gradient buttons with an icon and a label.
+/// Sizes are in the canvas's reference units (1080×1920).
+/// </summary>
+public static class UIKit
+{
+    public static readonly Color Ink = Color.FromHex("#1A1446");
+    public static readonly Color PanelTop = Color.FromHex("#2E3488");
+    public static readonly Color PanelBottom = Color.FromHex("#222766");
+    public static readonly Color Gold = Color.FromHex("#FFC534");
+    public static readonly Color Lavender = Color.FromHex("#C9C4FF");
+    public static readonly Color GreenTop = Color.FromHex("#3FD46B");
+    public static readonly Color GreenBottom = Color.FromHex("#1E9E48");
+    public static readonly Color BlueTop = Color.FromHex("#5B8CFF");
+    public static readonly Color BlueBottom = Color.FromHex("#3756D9");
+    public static readonly Color OrangeTop = Color.FromHex("#FFA23A");
+    public static readonly Color OrangeBottom = Color.FromHex("#E8651A");
+    public static readonly Color Shadow = new(0.02f, 0.01f, 0.12f, 0.55f);
+
+    /// <summary>A screen-space canvas filling the window.</summary>
+    public static SceneObject Canvas(string name, int sortOrder = 0)
+    {
+        var root = new SceneObject(name);
+        var canvas = root.AddComponent<Canvas>();
+        canvas.MatchWidthOrHeight = 0.5f;
+        canvas.SortOrder = sortOrder;
+        root.AddComponent<UIRect>();
+        return root;
+    }
+
+    public static SceneObject Child(SceneObject parent, string name)
+    {
+        var o = new SceneObject(name);
+        o.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        return o;
+    }
+
+    public static UIRect Rect(SceneObject o, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var r = o.GetComponent<UIRect>() ?? o.AddComponent<UIRect>();
+        r.AnchorMin = anchor;
+        r.AnchorMax = anchor;
+        r.Pivot = new Vector2(0.5f, 0.5f);
+        r.SizeDelta = size;
+        r.AnchoredPosition = position;
+        return r;
+    }
+
+    /// <summary>A full-window background with a vertical gradient.</summary>
+    public static UIImage Background(SceneObject parent, Color top, Color bottom)
+    {
+        var o = Child(parent, "Background");
+        o.AddComponent<UIRect>().Stretch();
+        var img = o.AddComponent<UIImage>();
+        img.Color = top;
+        img.GradientBottom = bottom;
+        img.RaycastTarget = false;
+        return img;
+    }
+
+    public static UIImage Panel(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float radius = 56)
+    {
+        var o = Child(parent, name);
+        Rect(o, anchor, position, size);
+        var img = o.AddComponent<UIImage>();
+        img.Color = PanelTop;
+        img.GradientBottom = PanelBottom;
+        img.CornerRadius = radius;
+        img.BorderColor = new Color(1, 1, 1, 0.10f);
+        img.BorderWidth = 3;
+        img.ShadowColor = Shadow;
+        img.ShadowOffset = new Vector2(0, -22);
+        img.ShadowSoftness = 46;
+        return img;
+    }
+
+    public static UIText Text(SceneObject parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 position, Vector2 box, bool bold = true)
+    {
+        var o = Child(parent, name);
+        Rect(o, anchor, position, box);
+        var t = o.AddComponent<UIText>();
+        t.Text = text;
+        t.FontSize = size;
+        t.Color = color;
+        t.Bold = bold;
+        t.AutoShrink = true;
+        return t;
+    }
+
+    /// <summary>A title: large bold white text with an ink outline and a drop shadow.</summary>
+    public static UIText Title(SceneObject parent, string name, string text, float size, Vector2 anchor, Vector2 position, Vector2 box)
+    {
+        var t = Text(parent, name, text, size, Color.White, anchor, position, box);
+        t.OutlineColor = Ink;
+        t.OutlineWidth = 6;
+        t.ShadowColor = new Color(0.05f, 0.02f, 0.2f, 0.7f);
+        t.ShadowOffset = new Vector2(0, -8);
+        return t;
+    }
+
+    public static UIImage Icon(SceneObject parent, string name, string sprite, Vector2 anchor, Vector2 position, Vector2 size, Color? tint = null)
+    {
+        var o = Child(parent, name);
+        Rect(o, anchor, position, size);
+        var img = o.AddComponent<UIImage>();
+        img.Sprite = new Sprite(sprite);
+        img.Color = tint ?? Color.White;
+        img.PreserveAspect = true;
+        img.RaycastTarget = false;
+        return img;
+    }
+
+    /// <summary>A rounded gradient button with an optional icon left of its label.</summary>
+    public static UIButton Button(SceneObject parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size,
+        Color top, Color bottom, string? icon = null, float fontSize = 64)
+    {
+        var o = Child(parent, name);
+        Rect(o, anchor, position, size);
+        var img = o.AddComponent<UIImage>();
+        img.Color = top;
+        img.GradientBottom = bottom;
+        img.CornerRadius = MathF.Min(size.Y / 2, 60);
+        img.BorderColor = new Color(1, 1, 1, 0.22f);
+        img.BorderWidth = 4;
+        img.ShadowColor = Shadow;
+        img.ShadowOffset = new Vector2(0, -14);
+        img.ShadowSoftness = 24;
+        float textShift = 0;
+        if (icon is not null)
+        {
+            float s = size.Y * 0.5f;
+            Icon(o, "Icon", icon, new Vector2(0.5f, 0.5f), new Vector2(-size.X * 0.5f + s * 1.1f, 0), new Vector2(s, s));
+            textShift = s * 0.45f;
+        }
+        var t = Text(o, "Label", label, fontSize, Color.White, new Vector2(0.5f, 0.5f), new Vector2(textShift, 0), new Vector2(size.X - 60 - textShift * 2, size.Y - 20));
+        t.OutlineColor = new Color(0, 0, 0, 0.25f);
+        t.OutlineWidth = 3;
+        return o.AddComponent<UIButton>();
+    }
+}
