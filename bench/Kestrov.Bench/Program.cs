@@ -7,6 +7,7 @@ public static class Program
 {
     private static readonly Dictionary<string, (string What, Func<string[], int> Run)> Benchmarks = new(StringComparer.OrdinalIgnoreCase)
     {
+        ["engine"] = ("2,000 and 4,000 moving objects with trigger volumes, frame cost and allocation", EngineBench.Run),
         ["save"] = ("saving and loading a large profile, against the reference formatter", Save.SaveBenchmark.Run),
     };
 

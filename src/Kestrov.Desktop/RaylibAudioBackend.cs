@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Kestrov.Engine;
 using Raylib_cs;
 
@@ -7,9 +8,10 @@ namespace Kestrov.Desktop;
 /// Sound through Raylib's audio device. An in-memory clip becomes one Raylib sound (built from a WAV
 /// made in memory) and every voice of it a sound alias, so one clip can play many times at once; a
 /// streamed clip opens a music stream per voice. Raylib sounds cannot start part-way, so a voice
-/// moved in time restarts its sound from the beginning (streams seek properly).
+/// moved in time restarts its sound from the beginning (streams seek properly). A looping in-memory
+/// clip plays as a stream over its WAV bytes, so it comes round without a gap.
 /// </summary>
-public sealed class RaylibAudioBackend : IAudioBackend
+public sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
     private sealed class Voice
     {
@@ -20,6 +22,8 @@ public sealed class RaylibAudioBackend : IAudioBackend
         public bool Valid;
         public bool Loop;
         public bool Paused;
+        /// <summary>Native copy of the WAV a looping in-memory voice streams from; freed when it stops.</summary>
+        public byte* Wav;
     }
 
     private readonly EngineLog _log;
@@ -52,7 +56,19 @@ public sealed class RaylibAudioBackend : IAudioBackend
     {
         Stop(state.Id);
         var voice = new Voice { Clip = state.Clip, IsStream = state.Clip.IsStreamed, Loop = state.Loop };
-        if (voice.IsStream)
+        if (!voice.IsStream && state.Loop && state.Clip.Frames > 0)
+        {
+            // Raylib reads the stream's data in place, so it lives in native memory until the voice stops.
+            var bytes = WavFormat.Encode(state.Clip);
+            voice.Wav = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
+            bytes.CopyTo(new Span<byte>(voice.Wav, bytes.Length));
+            fixed (byte* type = ".wav\0"u8)
+                voice.Music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, voice.Wav, bytes.Length);
+            voice.IsStream = true;
+            voice.Valid = Raylib.IsMusicValid(voice.Music);
+            if (!voice.Valid) _log.Error($"Audio: the clip '{state.Clip.Name}' could not be looped");
+        }
+        else if (voice.IsStream)
         {
             voice.Music = Raylib.LoadMusicStream(state.Clip.Path!);
             voice.Valid = Raylib.IsMusicValid(voice.Music);
@@ -90,11 +106,17 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
     public void Stop(int voiceId)
     {
-        if (!_voices.Remove(voiceId, out var voice) || !voice.Valid) return;
+        if (!_voices.Remove(voiceId, out var voice)) return;
+        if (!voice.Valid)
+        {
+            FreeWav(voice);
+            return;
+        }
         if (voice.IsStream)
         {
             Raylib.StopMusicStream(voice.Music);
             Raylib.UnloadMusicStream(voice.Music);
+            FreeWav(voice);
         }
         else
         {
@@ -128,6 +150,13 @@ public sealed class RaylibAudioBackend : IAudioBackend
             if (Raylib.IsSoundValid(sound)) Raylib.UnloadSound(sound);
         _sounds.Clear();
         Raylib.CloseAudioDevice();
+    }
+
+    private static void FreeWav(Voice voice)
+    {
+        if (voice.Wav is null) return;
+        NativeMemory.Free(voice.Wav);
+        voice.Wav = null;
     }
 
     private Sound? SoundOf(AudioClip clip)

@@ -39,15 +39,16 @@ public static class Showcase
         var car = Shape("Player", ShapeKind.Box, new Vector3(0, 0.35f, 0), new Vector3(1.1f, 0.6f, 1.8f), "#F39C12");
         car.Tag = "Player";
         car.AddComponent<ShowcaseCar>();
+        car.AddComponent<Rigidbody>();
+        car.AddComponent<BoxCollider>().Size = Vector3.One;
         var cabin = Shape("Cabin", ShapeKind.Box, Vector3.Zero, new Vector3(0.9f, 0.4f, 0.8f), "#2C3E50");
         cabin.Transform.SetParent(car.Transform, worldPositionStays: false);
         cabin.Transform.LocalPosition = new Vector3(0, 0.5f, -0.15f);
         b.Add(car);
 
         var zone = Shape("Trigger Zone", ShapeKind.Box, new Vector3(2.4f, 0.03f, 0), new Vector3(2.5f, 0.06f, 3f), "#E74C3C");
+        zone.AddComponent<BoxCollider>().Size = new Vector3(1, 20, 1); // tall, so the car's height does not matter
         var trigger = zone.AddComponent<ShowcaseTrigger>();
-        trigger.Target = car.Transform;
-        trigger.HalfExtents = new Vector2(1.25f, 1.5f);
         trigger.EnterSound = chime;
         zone.AddComponent<AudioSource>().PlayOnAwake = false;
         b.Add(zone);
@@ -90,8 +91,8 @@ public static class Showcase
 
         var ui = Kestrov.Game.UIKit.Canvas("Showcase UI");
         Label(ui, "Title", "KESTROV", new Vector2(0.5f, 0.06f), 48, "#FFFFFF");
-        var info = Label(ui, "Info", "", new Vector2(0.5f, 0.12f), 18, "#1B2631");
-        var status = Label(ui, "Status", "", new Vector2(0.5f, 0.155f), 18, "#1B2631");
+        var info = Label(ui, "Info", "", new Vector2(0.5f, 0.12f), 18, "#FFFFFF");
+        var status = Label(ui, "Status", "", new Vector2(0.5f, 0.155f), 18, "#FFE08A");
         Label(ui, "Hint", "arrows / A-D / hold a screen half to steer", new Vector2(0.5f, 0.80f), 15, "#FFFFFF");
         Label(ui, "Hint 2", "Space or the button: beep   Esc: pause   F11: fullscreen", new Vector2(0.5f, 0.83f), 15, "#FFFFFF");
         var button = Kestrov.Game.UIKit.Button(ui, "BeepButton", "BEEP", new Vector2(0.5f, 0.09f), Vector2.Zero, new Vector2(520, 150),

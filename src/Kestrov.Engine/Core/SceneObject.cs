@@ -187,6 +187,7 @@ public sealed class SceneObject
     internal void OnParentChanged()
     {
         if (Runtime is null) return;
+        Runtime.Physics.BodiesChanged();
         var parentScene = Transform.Parent?.SceneObject.Scene;
         if (parentScene is not null) SetSceneRecursive(parentScene);
     }

@@ -78,8 +78,9 @@ public sealed class LineRenderer : Renderer
         {
             if (_count == 0) return new Bounds(Transform.Position, default);
             var b = new Bounds(GetWorldPosition(0), default);
-            for (int i = 1; i < _count; i++) b = b.Encapsulate(GetWorldPosition(i));
-            return b.Expand(MathF.Max(StartWidth, EndWidth));
+            for (int i = 1; i < _count; i++) b.Encapsulate(GetWorldPosition(i));
+            b.Expand(MathF.Max(StartWidth, EndWidth));
+            return b;
         }
     }
 

@@ -95,8 +95,9 @@ public sealed class TrailRenderer : Renderer
         get
         {
             var b = new Bounds(HeadPosition, default);
-            for (int i = 0; i < _count; i++) b = b.Encapsulate(GetPosition(i));
-            return b.Expand(MathF.Max(StartWidth, EndWidth));
+            for (int i = 0; i < _count; i++) b.Encapsulate(GetPosition(i));
+            b.Expand(MathF.Max(StartWidth, EndWidth));
+            return b;
         }
     }
 

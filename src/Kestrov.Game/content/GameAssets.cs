@@ -10,5 +10,11 @@ public static class GameAssets
         ArgumentNullException.ThrowIfNull(catalog);
         ArgumentNullException.ThrowIfNull(content);
         // Each family of templates adds its own registration line here.
+        GameAudio.Register(catalog);
+        CarTemplates.Register(catalog, content);
+        ObstacleTemplates.Register(catalog);
+        DecorationTemplates.Register(catalog, content);
+        EffectTemplates.Register(catalog);
+        CameraRig.Register(catalog);
     }
 }

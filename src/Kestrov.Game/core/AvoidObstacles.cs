@@ -12,11 +12,33 @@ public sealed class AvoidObstacles : Behaviour
     public const float InitialDistance = 10000f;
     public const float DistanceAfterLoss = 1000f;
 
+    public TriggerSensor? sensor;
     public int detectedAngle;
     public float distance = InitialDistance;
     public SceneObject? detected;
 
     private ZorCar? _car;
+
+    protected override void OnCloned() => _car = null;
+
+    protected override void Awake()
+    {
+        sensor ??= GetComponent<TriggerSensor>();
+        if (sensor is null) return;
+        sensor.Detected += OnSensorDetected;
+        sensor.Lost += OnSensorLost;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (sensor is null) return;
+        sensor.Detected -= OnSensorDetected;
+        sensor.Lost -= OnSensorLost;
+    }
+
+    private void OnSensorDetected(Collider other) => OnObjectDetected(other.SceneObject);
+
+    private void OnSensorLost(Collider other) => OnObjectLost(other.SceneObject);
 
     private ZorCar? Car => _car is { IsDestroyed: false } ? _car : _car = GetComponentInParent<ZorCar>();
 

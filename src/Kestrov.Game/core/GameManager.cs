@@ -329,12 +329,8 @@ public sealed class GameManager : Behaviour
 
     private void ApplySoundSettingToSources()
     {
-        bool mute = UserValues.Sound == 0f;
-        foreach (var source in World.FindObjectsOfType<AudioSource>(includeInactive: true))
-        {
-            if (source.CompareTag("Music")) continue;
-            source.Mute = mute;
-        }
+        if (!UserValues.IsLoaded) return;
+        SoundSettings.ApplyToEffects(World, muted: UserValues.Sound == 0f, setVolume: false);
     }
 
     public void AddToDeathList(SceneObject obj)

@@ -5,8 +5,8 @@ namespace Kestrov.Game;
 
 /// <summary>
 /// The bar floating over a car: <see cref="full"/> is the filled part, <see cref="fullWidth"/> wide
-/// at full health and shrunk along x towards its left edge; the bar turns to face the orthographic
-/// camera and hides when the car's health is exactly 0.
+/// at full health and shrunk towards the edge seen on the left (the bar's +x once it faces the
+/// camera); the bar turns to face the orthographic camera and hides when the car's health is exactly 0.
 /// </summary>
 public sealed class HealthBar : Behaviour
 {
@@ -30,9 +30,9 @@ public sealed class HealthBar : Behaviour
             var t = full.Transform;
             var s = t.LocalScale;
             t.LocalScale = new Vector3(fullWidth * health, s.Y, s.Z);
-            // Keep the fill's left edge where the bar starts.
+            // Facing the camera the bar's +x is on the left of the screen: the fill keeps that edge.
             var p = t.LocalPosition;
-            t.LocalPosition = new Vector3(-fullWidth * (1f - health) / 2f, p.Y, p.Z);
+            t.LocalPosition = new Vector3(fullWidth * (1f - health) / 2f, p.Y, p.Z);
         }
         SetHidden(value == 0);
     }

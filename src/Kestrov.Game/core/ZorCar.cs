@@ -440,7 +440,12 @@ public sealed class ZorCar : Behaviour
         }
     }
 
-    private static int LayerIndex(string layerName) => int.TryParse(layerName, out int n) && n is >= 0 and <= 31 ? n : -1;
+    private static int LayerIndex(string layerName)
+    {
+        int layer = LayerMask.NameToLayer(layerName);
+        if (layer >= 0) return layer;
+        return int.TryParse(layerName, out int n) && n is >= 0 and <= 31 ? n : -1;
+    }
 
     /// <summary>End of the spawn animation: the car sits at road height.</summary>
     public void SpawnEnd()

@@ -82,7 +82,8 @@ public sealed class ZorGameController : Behaviour
         UserValues.LastScenario = scenarioId;
         highScore = UserValues.HighScore;
         levelHighScore = stats.bestScore;
-        soundSource ??= World.FindWithTag(SoundTag)?.GetComponent<AudioSource>();
+        soundSource ??= World.FindObjectOfType<SoundSource>()?.GetComponent<AudioSource>()
+            ?? World.FindWithTag(SoundTag)?.GetComponent<AudioSource>();
     }
 
     // --- the player's car ----------------------------------------------------------------------------

@@ -83,10 +83,10 @@ public class RenderCameraTests
     public void VisibilityFollowsTheViewVolumeAndTheCullingMask(bool orthographic)
     {
         var cam = MakeCamera(orthographic, new Vector3(0, 0, -10f), Vector3.Zero);
-        Assert.True(cam.IsVisible(new Bounds(Vector3.Zero, new Vector3(0.5f))));
-        Assert.False(cam.IsVisible(new Bounds(new Vector3(0, 0, -20f), new Vector3(0.5f))), "behind the camera");
-        Assert.False(cam.IsVisible(new Bounds(new Vector3(60f, 0, 0), new Vector3(0.5f))), "far to the side");
-        Assert.True(cam.IsVisible(new Bounds(new Vector3(0, 0, -10f), new Vector3(3f))), "a box around the camera");
+        Assert.True(cam.IsVisible(new Bounds(Vector3.Zero, new Vector3(1f))));
+        Assert.False(cam.IsVisible(new Bounds(new Vector3(0, 0, -20f), new Vector3(1f))), "behind the camera");
+        Assert.False(cam.IsVisible(new Bounds(new Vector3(60f, 0, 0), new Vector3(1f))), "far to the side");
+        Assert.True(cam.IsVisible(new Bounds(new Vector3(0, 0, -10f), new Vector3(6f))), "a box around the camera");
 
         var rt = cam.Runtime!;
         var box = new SceneObject("Box") { Layer = 3 };

@@ -1,0 +1,10 @@
+namespace Kestrov.Game;
+
+/// <summary>The shapes the synthesiser's oscillators make.</summary>
+public enum Waveform
+{
+    Sine,
+    Square,
+    Saw,
+    Triangle,
+}
