@@ -14,7 +14,7 @@ public static class GameAssets
         CarTemplates.Register(catalog, content);
         ObstacleTemplates.Register(catalog);
         DecorationTemplates.Register(catalog, content);
-        EffectTemplates.Register(catalog);
+        CarEffects.Register(catalog);
         CameraRig.Register(catalog);
     }
 }

@@ -68,6 +68,8 @@ internal static class EffectPlayer
         }
         if (runtime is null) return;
         var copy = runtime.Instantiate(template, position, rotation);
+        foreach (var ps in copy.GetComponentsInChildren<ParticleSystem>())
+            if (!ps.IsPlaying) ps.Play();
         runtime.Destroy(copy, CopyLifetime);
     }
 }

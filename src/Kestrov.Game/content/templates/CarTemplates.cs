@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kestrov.Engine;
-using static Kestrov.Game.TemplateKit;
+using static Kestrov.Game.CarTemplateKit;
 
 namespace Kestrov.Game;
 
@@ -113,14 +113,16 @@ public static class CarTemplates
         props.enginePosition = engine;
         props.trailPosition = trail;
         props.powerUpPosition = powerUps;
-        props.smoke = EffectTemplates.EngineSmoke();
+        props.smoke = CarEffects.EngineSmoke();
 
         car.chassis = chassis;
         car.wheels = wheels.ToArray();
         car.frontWheels = 2;
-        car.hitEffect = EffectTemplates.CarHit();
-        car.deathEffect = EffectTemplates.CarDeath();
-        car.fxFullyHealed = EffectTemplates.FullyHealed();
+        car.hitEffect = CarEffects.CarHit();
+        car.hitEffectName = CarEffects.HitName;
+        car.deathEffect = CarEffects.CarDeath();
+        car.deathEffectName = CarEffects.DeathName;
+        car.fxFullyHealed = CarEffects.FullyHealed();
         car.healthBar = HealthBarTemplate.Build(root, size.Y + 0.9f, enemy: def.isNpc);
         car.forwardTestObject = ForwardProbe(root, size);
         AvoidanceSensor(root, size);

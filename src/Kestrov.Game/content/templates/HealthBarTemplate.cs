@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kestrov.Engine;
-using static Kestrov.Game.TemplateKit;
+using static Kestrov.Game.CarTemplateKit;
 
 namespace Kestrov.Game;
 

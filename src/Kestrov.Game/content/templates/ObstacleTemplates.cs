@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kestrov.Engine;
-using static Kestrov.Game.TemplateKit;
+using static Kestrov.Game.CarTemplateKit;
 
 namespace Kestrov.Game;
 
@@ -85,7 +85,7 @@ public static class ObstacleTemplates
         obstacle.removeOnHit = kind.Rule == Rule.Breakable;
         obstacle.ignoreShake = kind.Rule == Rule.Breakable && kind.Damage <= 0;
         obstacle.randomRotation = kind.RandomRotation;
-        obstacle.hitEffect = EffectTemplates.ObstacleHit();
+        obstacle.hitEffect = CarEffects.ObstacleHit();
         Box(root, new Vector3(0, kind.Volume.Y / 2f, 0), kind.Volume);
         var mb = new MeshBuilder();
         kind.Build(mb);

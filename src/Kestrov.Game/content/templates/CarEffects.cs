@@ -1,31 +1,30 @@
 using System.Numerics;
 using Kestrov.Engine;
-using static Kestrov.Game.TemplateKit;
+using static Kestrov.Game.CarTemplateKit;
 
 namespace Kestrov.Game;
 
 /// <summary>
-/// The cars' and obstacles' effects: sparks on a hit, an explosion on a death, a sparkle when fully
-/// healed, engine smoke and the debris of a hit obstacle. Each is registered under "fx/&lt;name&gt;"
-/// (label "ingame_fx") so the effect pool can hold copies of them by name.
+/// The cars' and obstacles' own effects: sparks on a hit, an explosion on a death, a sparkle when
+/// fully healed, engine smoke and the debris of a hit obstacle. They carry the names of the run's
+/// pooled effects, so the scene's effect pool plays its copies by those names and these templates
+/// are only copied where a scene has no pool (menus, tests). Also the scene's skid-mark renderer
+/// ("fx/skidmarks").
 /// </summary>
-public static class EffectTemplates
+public static class CarEffects
 {
-    public const string Label = "ingame_fx";
+    public const string HitName = "FX_HitSparks";
+    public const string DeathName = "FX_CarExplosion";
+    public const string ObstacleHitName = "FX_ObstacleHit";
+    public const string SmokeName = "FX_EngineSmoke";
+    public const string HealedName = "FX_FullHealth";
+    public const string SkidMarksKey = "fx/skidmarks";
 
-    public static void Register(AssetCatalog catalog)
-    {
-        catalog.RegisterTemplate("fx/car_hit", CarHit, Label);
-        catalog.RegisterTemplate("fx/car_death", CarDeath, Label);
-        catalog.RegisterTemplate("fx/car_healed", FullyHealed, Label);
-        catalog.RegisterTemplate("fx/obstacle_hit", ObstacleHit, Label);
-        catalog.RegisterTemplate("fx/engine_smoke", EngineSmoke);
-        catalog.RegisterTemplate("fx/skidmarks", SkidMarksObject);
-    }
+    public static void Register(AssetCatalog catalog) => catalog.RegisterTemplate(SkidMarksKey, SkidMarksObject);
 
     public static SceneObject CarHit()
     {
-        var obj = new SceneObject("CarHit");
+        var obj = new SceneObject(HitName);
         var sparks = Burst(obj, Hex("#FFE066"), Hex("#FF9F1C"), 18, 6f, 0.14f, 0.45f);
         sparks.RenderMode = ParticleRenderMode.Square;
         sparks.Material = Glow("spark", Color.White);
@@ -34,7 +33,7 @@ public static class EffectTemplates
 
     public static SceneObject CarDeath()
     {
-        var obj = new SceneObject("CarDeath");
+        var obj = new SceneObject(DeathName);
         var fire = Burst(obj, Hex("#FFD166"), Hex("#EF476F"), 30, 5f, 0.6f, 0.8f);
         fire.Material = Glow("explosion", Color.White);
         fire.GravityModifier = -0.2f;
@@ -50,7 +49,7 @@ public static class EffectTemplates
 
     public static SceneObject FullyHealed()
     {
-        var obj = new SceneObject("CarHealed");
+        var obj = new SceneObject(HealedName);
         var ps = Burst(obj, Hex("#7CFFB2"), Hex("#D8FFE9"), 20, 2.5f, 0.2f, 0.9f);
         ps.Shape = ParticleShapeType.Circle;
         ps.ShapeRadius = 0.9f;
@@ -63,7 +62,7 @@ public static class EffectTemplates
 
     public static SceneObject ObstacleHit()
     {
-        var obj = new SceneObject("ObstacleHit");
+        var obj = new SceneObject(ObstacleHitName);
         var chips = Burst(obj, Hex("#C8B89A"), Hex("#7A6A55"), 16, 5f, 0.16f, 0.8f);
         chips.RenderMode = ParticleRenderMode.Cube;
         chips.GravityModifier = 1.4f;
@@ -76,7 +75,7 @@ public static class EffectTemplates
     /// <summary>Grey smoke rising from a damaged car's engine (loops while it exists).</summary>
     public static SceneObject EngineSmoke()
     {
-        var obj = new SceneObject("EngineSmoke");
+        var obj = new SceneObject(SmokeName);
         var ps = obj.AddComponent<ParticleSystem>();
         ps.Loop = true;
         ps.PlayOnAwake = true;

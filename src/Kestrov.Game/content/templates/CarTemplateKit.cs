@@ -3,8 +3,8 @@ using Kestrov.Engine;
 
 namespace Kestrov.Game;
 
-/// <summary>Small helpers the template builders share: children, meshes, materials, volumes.</summary>
-internal static class TemplateKit
+/// <summary>Small helpers the car, obstacle and decoration builders share: children, meshes, materials, volumes.</summary>
+internal static class CarTemplateKit
 {
     /// <summary>Layer of sensors: they ignore each other (see <see cref="SetPhysicsLayersMatrix"/>).</summary>
     public const int SensorLayer = 2;
