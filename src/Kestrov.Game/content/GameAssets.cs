@@ -10,5 +10,8 @@ public static class GameAssets
         ArgumentNullException.ThrowIfNull(catalog);
         ArgumentNullException.ThrowIfNull(content);
         // Each family of templates adds its own registration line here.
+        EffectTemplates.Register(catalog);
+        ItemTemplates.Register(catalog, content);
+        PowerUpTemplates.Register(catalog, content);
     }
 }
