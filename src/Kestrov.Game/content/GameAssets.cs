@@ -12,5 +12,13 @@ public static class GameAssets
         // Each family of templates adds its own registration line here.
         GameAudio.Register(catalog);
         FloorTemplates.Register(catalog);
+        CarTemplates.Register(catalog, content);
+        ObstacleTemplates.Register(catalog);
+        DecorationTemplates.Register(catalog, content);
+        CarEffects.Register(catalog);
+        CameraRig.Register(catalog);
+        EffectTemplates.Register(catalog);
+        ItemTemplates.Register(catalog, content);
+        PowerUpTemplates.Register(catalog, content);
     }
 }

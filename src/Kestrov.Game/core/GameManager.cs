@@ -346,7 +346,11 @@ public sealed class GameManager : Behaviour
 
     public void ShakeCamera()
     {
-        // CAMERA-MERGE
+        foreach (var obj in World.FindAllWithTag("MainCamera"))
+        {
+            if (obj.GetComponent<Camera>() is not { Orthographic: true }) continue;
+            obj.Transform.Parent?.SceneObject.GetComponent<Animation>()?.Play();
+        }
         if (UserValues.Vibration) _platform?.Device.Vibrate();
     }
 

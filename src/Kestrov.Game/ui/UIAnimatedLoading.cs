@@ -3,32 +3,23 @@ using Kestrov.Engine;
 
 namespace Kestrov.Game;
 
-/// <summary>A label showing the localized loading text with dots that grow every half second.</summary>
+/// <summary>The localized loading text followed by one, two, three and no dots in turn, every half second.</summary>
 public sealed class UIAnimatedLoading : Behaviour
 {
-    public const float StepSeconds = 0.5f;
-
     private static readonly string[] Dots = [".", "..", "...", ""];
-
-    private string[] _forms = [];
-    private UIText? _text;
 
     protected override void Start()
     {
-        _text = GetComponent<UIText>();
-        if (_text is null) return;
-        var loading = SceneUi.Localized(WordIDs.Loading);
-        _forms = Array.ConvertAll(Dots, d => loading + d);
-        StartRoutine(Animate());
+        if (GetComponent<UIText>() is { } text) StartRoutine(E_Animate(text));
     }
 
-    private IEnumerator Animate()
+    private static IEnumerator E_Animate(UIText text)
     {
-        var wait = new WaitForSeconds(StepSeconds);
-        for (int i = 0; ; i = (i + 1) % _forms.Length)
+        string label = Localized.Get(WordIDs.Loading);
+        for (int i = 0; ; i = (i + 1) % Dots.Length)
         {
-            if (_text is not null) _text.Text = _forms[i];
-            yield return wait;
+            text.Text = label + Dots[i];
+            yield return new WaitForSeconds(0.5f);
         }
     }
 }

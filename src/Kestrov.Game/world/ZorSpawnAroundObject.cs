@@ -207,7 +207,9 @@ public sealed class ZorSpawnAroundObject : Behaviour
 
     private static void ApplyObstacleHeight(SceneObject obj)
     {
-        _ = obj; // CARS-MERGE: the obstacle component's forcedY.
+        if (obj.GetComponent<ZorObstacle>() is not { } obstacle) return;
+        var p = obj.Transform.Position;
+        obj.Transform.Position = new Vector3(p.X, obstacle.forcedY, p.Z);
     }
 
     private void Internal_InstantiateNewObject(SceneObject obj, SpawnItemType type)
@@ -285,9 +287,11 @@ public sealed class ZorSpawnAroundObject : Behaviour
         if (spawnInObject is null) return;
         foreach (var item in spawnInObject.GetComponentsInChildren<ZorItem>())
         {
-            if (!item.IsPowerUpPickup || !item.SceneObject.ActiveInHierarchy) continue;
-            item.SceneObject.SetActive(false);
-            _hiddenPowerUps.Add(item.SceneObject);
+            var obj = item.SceneObject;
+            bool powerUp = obj.GetComponent<ZorPowerUpItem>() is not null || obj.GetComponent<ZorRandomPowerUpItem>() is not null;
+            if (!powerUp || !obj.ActiveInHierarchy) continue;
+            obj.SetActive(false);
+            _hiddenPowerUps.Add(obj);
         }
     }
 

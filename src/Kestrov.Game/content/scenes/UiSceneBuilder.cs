@@ -48,5 +48,6 @@ public static class UiSceneBuilder
         screen.bestScore = best;
         screen.playButton = play;
         b.Add(root);
+        SceneAudio.AddTo(b);
     }
 }

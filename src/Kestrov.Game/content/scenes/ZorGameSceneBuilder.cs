@@ -12,12 +12,6 @@ public static class ZorGameSceneBuilder
 {
     public const string GoButtonName = "GoButton";
     public const string MenuButtonName = "Menu";
-    public const string CameraName = "MainCamera";
-
-    /// <summary>Camera pitch (degrees down from the horizon) and distance from the followed car.</summary>
-    public const float CameraPitch = 50f;
-    public const float CameraDistance = 90f;
-    public const float CameraSize = 40f;
 
     public static void Build(SceneBuilder b)
     {
@@ -26,20 +20,16 @@ public static class ZorGameSceneBuilder
         var light = sun.AddComponent<Light>();
         light.Intensity = 0.85f;
 
-        // The camera rides on a holder that the run controller moves to the player's car.
-        var holder = b.Add("CameraHolder");
-        var cameraObject = new SceneObject(CameraName) { Tag = "MainCamera" };
-        cameraObject.Transform.SetParent(holder.Transform, false);
-        var rotation = Quaternion.CreateFromYawPitchRoll(0, CameraPitch * MathF.PI / 180f, 0);
-        cameraObject.Transform.LocalRotation = rotation;
-        cameraObject.Transform.LocalPosition = -Vector3.Transform(Vector3.UnitZ, rotation) * CameraDistance;
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.Orthographic = true;
-        camera.OrthographicSize = CameraSize;
-        camera.NearClipPlane = 1f;
-        camera.FarClipPlane = 400f;
+        // The camera rig rides on a holder that the run controller moves to the player's car.
+        var holder = b.Add(CameraRig.Build());
         var atmosphere = holder.AddComponent<ArenaAtmosphere>();
-        atmosphere.view = camera;
+        atmosphere.view = holder.GetComponentInChildren<Camera>(includeInactive: true);
+
+        // The scene's shared services: sound, effect pools, tyre marks, the layer matrix.
+        SceneAudio.AddTo(b);
+        b.Add(EffectTemplates.CreateParticleHolder());
+        b.Add(CarEffects.SkidMarksObject());
+        b.Add("PhysicsLayers").AddComponent<SetPhysicsLayersMatrix>();
 
         // The arena.
         var limitObject = b.Add("LevelLimit");

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Kestrov.Engine;
+using Kestrov.Game;
+using Kestrov.Tests.Core;
+
+namespace Kestrov.Tests.Run;
+
+[Collection("Statics")]
+public class CameraAndBarTests
+{
+    private static Camera NewCamera(string name)
+    {
+        var obj = new SceneObject(name);
+        return obj.AddComponent<Camera>();
+    }
+
+    [Theory]
+    [InlineData("Camp", "Camp")]
+    [InlineData("Japan", "Default")] // no entry of its own: the default camera
+    public void OnlyTheCurrentScenariosCameraIsShown(string current, string shown)
+    {
+        using var w = new GameWorld();
+        w.Step();
+        UserValues.CurrentScenario = current;
+        var camp = NewCamera("Camp");
+        var retro = NewCamera("Retro");
+        var fallback = NewCamera("Default");
+        var obj = new SceneObject("Cameras");
+        var chooser = obj.AddComponent<ScenarioCameras>();
+        chooser.defaultCamera = fallback;
+        chooser.cameras =
+        [
+            new ScenarioCamera { scenario = w.Manager.FindScenario("Camp"), camera = camp },
+            new ScenarioCamera { scenario = w.Manager.FindScenario("Retro"), camera = retro },
+        ];
+        foreach (var c in new[] { camp, retro, fallback }) c.SceneObject.Transform.SetParent(obj.Transform, false);
+        w.Runtime.Adopt(obj);
+        var active = new[] { camp, retro, fallback }.Where(c => c.SceneObject.ActiveSelf).Select(c => c.SceneObject.Name);
+        Assert.Equal([shown], active);
+    }
+
+    [Fact]
+    public void SidewaysMovementIsCompensatedOnTheCameras()
+    {
+        var rt = new EngineRuntime(seed: 1);
+        var camera = rt.Adopt(NewCamera("Cam").SceneObject);
+        camera.Transform.Position = new Vector3(1, 5, -5);
+        var mover = rt.CreateObject("Strip");
+        var fix = new CameraCanvasFix { cameras = [camera.GetComponent<Camera>()!] };
+        mover.AddComponent(fix);
+        rt.Step(0.02f);
+        mover.Transform.Position += new Vector3(2, 1, 3);
+        rt.Step(0.02f);
+        Assert.Equal(new Vector3(-1, 5, -5), camera.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(0.1f, false)]
+    public void TheHealthBarHidesOnlyAtExactlyZero(float health, bool hidden)
+    {
+        var rt = new EngineRuntime(seed: 1);
+        var obj = new SceneObject("Bar");
+        var fill = new SceneObject("Fill");
+        fill.Transform.SetParent(obj.Transform, false);
+        var bar = obj.AddComponent<HealthBar>();
+        bar.full = fill;
+        bar.fullWidth = 2;
+        rt.Adopt(obj);
+        bar.SetHealth(health, 10);
+        Assert.Equal(hidden, bar.IsHidden);
+        Assert.Equal(!hidden, fill.ActiveSelf);
+        Assert.Equal(2 * health / 10, fill.Transform.LocalScale.X, 4);
+    }
+
+    [Fact]
+    public void ShakingPlaysTheAnimationOnTheOrthographicMainCamerasParent()
+    {
+        using var w = new GameWorld();
+        w.Step();
+        var holder = new SceneObject("Shake");
+        var animation = holder.AddComponent<Animation>();
+        animation.PlayAutomatically = false;
+        var clip = new AnimationClip("Shake");
+        clip.SetCurve("", AnimatedProperty.LocalPositionX, AnimationCurve.Linear(0, 0, 0.5f, 1));
+        animation.Clip = clip;
+        var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        cam.AddComponent<Camera>().Orthographic = true;
+        cam.Transform.SetParent(holder.Transform, false);
+        w.Runtime.Adopt(holder);
+        w.Step();
+        Assert.False(animation.IsPlaying);
+        w.Manager.ShakeCamera();
+        Assert.True(animation.IsPlaying);
+    }
+}
