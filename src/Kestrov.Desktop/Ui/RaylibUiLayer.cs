@@ -109,6 +109,7 @@ public sealed class RaylibUiLayer : IWindowLayer
             {
                 if (_reported.Add(e.Graphic.Name)) _log.Error($"Drawing '{e.Graphic.Name}' failed: {ex.Message}");
             }
+
         }
         if (canvas is not null) DrawFocusRing(es, canvas);
         SetClip(null);
@@ -333,10 +334,10 @@ public sealed class RaylibUiLayer : IWindowLayer
             {
                 var sOff = shadowOff + (outline ? shadowOff.Length() > 0 ? Vector2.Normalize(shadowOff) * ow * 0.5f : Vector2.Zero : Vector2.Zero);
                 if (outline) DrawOutline(font, line, pos + sOff, px, ow, shadowColor);
-                else Raylib.DrawTextEx(font, line, pos + sOff, px, 0f, shadowColor);
+                else TextRun(font, line, pos + sOff, px, shadowColor);
             }
             if (outline) DrawOutline(font, line, pos, px, ow, outlineColor);
-            Raylib.DrawTextEx(font, line, pos, px, 0f, main);
+            TextRun(font, line, pos, px, main);
         }
     }
 
@@ -346,8 +347,14 @@ public sealed class RaylibUiLayer : IWindowLayer
         for (int k = 0; k < steps; k++)
         {
             float a = k * MathF.Tau / steps;
-            Raylib.DrawTextEx(font, line, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * width, px, 0f, color);
+            TextRun(font, line, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * width, px, color);
         }
+    }
+
+    private static void TextRun(Font font, string line, Vector2 pos, float px, RColor color)
+    {
+        DrawCounters.TextRuns++;
+        Raylib.DrawTextEx(font, line, pos, px, 0f, color);
     }
 
     // --- focus ring ------------------------------------------------------------------------------
@@ -380,10 +387,10 @@ public sealed class RaylibUiLayer : IWindowLayer
         if (!_shaderOn)
         {
             Rlgl.DrawRenderBatchActive();
-            if (_shader!.IsValid) Raylib.BeginShaderMode(_shader.Shader);
             Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
             _shaderOn = true;
         }
+        DrawCounters.UiShapes++;
         if (_shader!.IsValid) _shader.Apply(p);
     }
 
@@ -392,7 +399,7 @@ public sealed class RaylibUiLayer : IWindowLayer
         if (!_shaderOn) return;
         Rlgl.DrawRenderBatchActive();
         Raylib.EndBlendMode();
-        if (_shader!.IsValid) Raylib.EndShaderMode();
+        _shader!.Unbind();
         _shaderOn = false;
     }
 
