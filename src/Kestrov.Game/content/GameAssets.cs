@@ -16,5 +16,8 @@ public static class GameAssets
         DecorationTemplates.Register(catalog, content);
         CarEffects.Register(catalog);
         CameraRig.Register(catalog);
+        EffectTemplates.Register(catalog);
+        ItemTemplates.Register(catalog, content);
+        PowerUpTemplates.Register(catalog, content);
     }
 }

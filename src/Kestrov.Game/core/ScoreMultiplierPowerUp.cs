@@ -1,0 +1,20 @@
+namespace Kestrov.Game;
+
+/// <summary>Multiplies the score per second, gold and gems while it runs.</summary>
+public sealed class ScoreMultiplierPowerUp : PowerUpBehaviour
+{
+    public int multiple = 2;
+    public ZorGameController? gameController;
+
+    protected override void Start()
+    {
+        gameController = FindGameController();
+        gameController?.SetScoreMultiplier(multiple);
+    }
+
+    protected override void OnPowerUpFinished()
+    {
+        gameController?.SetScoreMultiplier(1);
+        World.Destroy(SceneObject);
+    }
+}

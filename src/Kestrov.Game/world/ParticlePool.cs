@@ -1,0 +1,58 @@
+using System.Numerics;
+using Kestrov.Engine;
+
+namespace Kestrov.Game;
+
+/// <summary>
+/// The ready copies of one effect. The pool is filled once and never grows: when every copy is busy
+/// a request is refused.
+/// </summary>
+public sealed class ParticlePool
+{
+    /// <summary>Effect time of a copy whose template does not say otherwise.</summary>
+    public const float DefaultEffectSeconds = 3f;
+
+    public readonly string ID;
+    public int particleAmount;
+    public ParticleContainer[] NormalParticle;
+
+    /// <summary>Makes <paramref name="config"/>'s copies, switched off, at the world origin.</summary>
+    internal ParticlePool(EngineRuntime runtime, ParticleContainerConfig config, Transform staging)
+    {
+        var template = config.effect!.SceneObject;
+        ID = template.Name;
+        particleAmount = Math.Max(0, config.initialLoad);
+        NormalParticle = new ParticleContainer[particleAmount];
+        for (int i = 0; i < particleAmount; i++)
+        {
+            // Made under a switched-off parent so nothing of the copy starts before it is first played.
+            var copy = runtime.Instantiate(template, staging);
+            copy.SetActive(false);
+            copy.Transform.SetParent(null, worldPositionStays: false);
+            copy.Transform.LocalPosition = Vector3.Zero;
+            copy.Transform.LocalRotation = Quaternion.Identity;
+            if (copy.GetComponent<ZorRemoveAfterTime>() is null)
+                copy.AddComponent(new ZorRemoveAfterTime { removeAfterTime = DefaultEffectSeconds, justDisable = true });
+            var container = copy.GetComponent<ParticleContainer>()!;
+            container.CollectSystems();
+            container.Check();
+            NormalParticle[i] = container;
+        }
+    }
+
+    /// <summary>The first copy, in creation order, that is not playing; none when all are busy.</summary>
+    public ParticleContainer? getAvailableParticle()
+    {
+        foreach (var p in NormalParticle)
+            if (!p.IsDestroyed && !p.IsActiveAndEnabled) return p;
+        var gm = GameManager.InstanceOrNull;
+        string message = string.Format("-> ParticlePool ({0}): Returning no particle because none available", ID);
+        if (gm is not null) gm.LogError(message);
+        else NormalParticle.FirstOrDefault()?.Runtime?.Log.Error(message);
+        return null;
+    }
+
+    public int getAmount() => particleAmount;
+
+    public ParticleContainer[] GetAll() => NormalParticle;
+}
