@@ -141,6 +141,25 @@ public class CarTests
         Assert.Equal(expected, enemy.rotating);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(-1)]
+    public void AnEnemyAboutToLeaveTheArenaFollowsItsProbeBeforeAnythingElse(int direction)
+    {
+        var (w, player, enemy) = Contact();
+        using var _ = w;
+        var probe = w.Runtime.Adopt(new SceneObject("Probe"), enemy.Transform).AddComponent<LevelLimitMultiChecker>();
+        enemy.forwardTestObject = probe;
+        enemy.chaseAngle = 0;
+        player.Transform.Position = enemy.Transform.Position + enemy.Transform.Right * (-direction * 20f);
+        w.Step();
+        Assert.Equal(-direction, enemy.rotating); // chasing the player
+        probe.IsInside = false;
+        probe.NextDirection = direction;
+        w.Step();
+        Assert.Equal(direction, enemy.rotating);
+    }
+
     [Fact]
     public void AvoidingAnObstacleDoublesTheSteeringSpeedOnceAndLosingItHalvesItBack()
     {
