@@ -1,0 +1,136 @@
+using Kestrov.Engine;
+
+namespace Kestrov.Game;
+
+/// <summary>
+/// The HUD over a run: the play timer (twice as fast under double score), the damage bar, the
+/// power-up bar, the pause button and the bonus-letter banner.
+/// </summary>
+public sealed class UIHudInGame : Behaviour
+{
+    public const string format = "{0:D2}:{1:D2}";
+
+    public SceneObject? panel;
+    public UIButton? pauseButton;
+    public UIText? timerText;
+    public UIFillBar? damageBar;
+    public UIFillBar? powerUpBar;
+    public UIBonus? bonusBar;
+    public bool running;
+    public bool paused;
+
+    public event Action<bool> OnPauseEvent = static _ => { };
+
+    public float elapsedTime;
+    public int multiplier = 1;
+
+    private GameManager? _manager;
+
+    protected override void Awake()
+    {
+        pauseButton?.OnClick.AddListener(TogglePause);
+        powerUpBar?.SetActive(false);
+        _manager = GameManager.InstanceOrNull;
+        if (_manager is null) return;
+        _manager.PowerUpEvent += OnPowerUpPickup;
+        _manager.GameEvent += OnGameEvent;
+    }
+
+    protected override void Start() => bonusBar?.Hide();
+
+    protected override void OnDestroy()
+    {
+        if (_manager is null) return;
+        _manager.PowerUpEvent -= OnPowerUpPickup;
+        _manager.GameEvent -= OnGameEvent;
+    }
+
+    /// <summary>Minutes (wrapping after 59) and seconds of a duration, two digits each.</summary>
+    public static string FormatTime(float seconds)
+    {
+        var span = TimeSpan.FromSeconds(Math.Max(0, float.IsFinite(seconds) ? seconds : 0));
+        return string.Format(format, span.Minutes, span.Seconds);
+    }
+
+    public void SetActive(bool active) => panel?.SetActive(active);
+
+    public void StartTicker()
+    {
+        running = true;
+        paused = false;
+    }
+
+    public void ResumeTicker()
+    {
+        running = true;
+        paused = false;
+    }
+
+    public void PauseTicker()
+    {
+        running = false;
+        paused = true;
+    }
+
+    public void StopTicker() => running = false;
+
+    public void SetDamage(float current, float max) => damageBar?.SetValue(current, max);
+
+    public void TogglePause()
+    {
+        bool old = paused;
+        paused = !old;
+        if (running) running = old;
+        OnPauseEvent(paused);
+    }
+
+    protected override void Update()
+    {
+        if (running && !paused) elapsedTime += Time.DeltaTime * multiplier;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (timerText is not null) timerText.Text = FormatTime(elapsedTime);
+    }
+
+    public void OnPowerUpPickup(PowerUp powerUp)
+    {
+        if (powerUp is null || powerUp.timeOut == -1 || powerUpBar is null) return;
+        powerUpBar.SetText(Localized.Get(powerUp.name));
+        powerUpBar.SetIcon(powerUp.icon);
+        powerUpBar.Set(powerUp.timeOut, powerUp.timeOut);
+        powerUpBar.SetActive(true);
+    }
+
+    private void OnGameEvent(GameEvents e)
+    {
+        switch (e)
+        {
+            case GameEvents.PreGameOver:
+                if (pauseButton is not null) pauseButton.Interactable = false;
+                powerUpBar?.SetActive(false);
+                running = false;
+                paused = true;
+                break;
+            case GameEvents.DoubleScoreStart:
+                multiplier = 2;
+                break;
+            case GameEvents.DoubleScoreEnd:
+                multiplier = 1;
+                break;
+            case GameEvents.BonusPickUp:
+                bonusBar?.Show();
+                break;
+            case GameEvents.BonusCompleted:
+                bonusBar?.Show();
+                if (bonusBar?.bonusPowerUp is { } ghost && World.FindObjectOfType<ZorGameController>() is { } controller)
+                {
+                    var props = controller.carProps ?? controller.playerObject?.SceneObject.GetComponent<CarProps>();
+                    props?.SetPowerUp(ghost);
+                    OnPowerUpPickup(ghost);
+                }
+                break;
+        }
+    }
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Kestrov.Engine;
+
+namespace Kestrov.Game;
+
+/// <summary>The pause menu of a run: resume, and the vibration switch where the device can vibrate.</summary>
+public sealed class UIPause : Behaviour
+{
+    public UIButton? resumeButton;
+    public UIButton? vibrateButton;
+    public UIRect? thisTransform;
+
+    /// <summary>The menu panel of the pause screen; told to show and hide by name, as scene bindings do.</summary>
+    public SceneObject? uiMenu;
+
+    public UIInGameComposer? uiComposer;
+
+    /// <summary>Shown on the vibration button while vibration is on / off.</summary>
+    public SceneObject? vibrationOn;
+    public SceneObject? vibrationOff;
+
+    protected override void Awake()
+    {
+        thisTransform ??= GetComponent<UIRect>();
+        uiComposer ??= World.FindObjectOfType<UIInGameComposer>(includeInactive: true);
+        resumeButton?.OnClick.AddListener(Resume);
+        var device = GameManager.InstanceOrNull?.Services.Device;
+        if (vibrateButton is not null)
+        {
+            if (device is { IsEditor: false, SupportsVibration: false }) vibrateButton.SceneObject.SetActive(false);
+            else vibrateButton.OnClick.AddListener(ToggleVibration);
+        }
+        ShowVibration();
+    }
+
+    private void Resume() => uiComposer?.Resume();
+
+    private void ToggleVibration()
+    {
+        if (!UserValues.IsLoaded) return;
+        UserValues.Vibration = !UserValues.Vibration;
+        ShowVibration();
+    }
+
+    private void ShowVibration()
+    {
+        bool on = UserValues.IsLoaded && UserValues.Vibration;
+        vibrationOn?.SetActive(on);
+        vibrationOff?.SetActive(!on);
+    }
+
+    public void Show()
+    {
+        if (thisTransform is not null) thisTransform.AnchoredPosition = Vector2.Zero;
+        uiMenu?.SendMessage("Show", null, requireReceiver: false);
+        ShowVibration();
+    }
+
+    public void Hide()
+    {
+        if (thisTransform is not null) thisTransform.AnchoredPosition = new Vector2(-2000, 0);
+        uiMenu?.SendMessage("Hide", null, requireReceiver: false);
+    }
+
+    public void SetActive(bool active) => SceneObject.SetActive(active);
+}

@@ -1,0 +1,67 @@
+using Kestrov.Engine;
+
+namespace Kestrov.Game;
+
+/// <summary>The wave badge: one star per enemy wave after the first, shown with an appear animation.</summary>
+public sealed class UIWaves : Behaviour
+{
+    public const string AppearState = "Anim_UI_Waves_Appears";
+
+    public SceneObject? container;
+    public Transform? starContainer;
+    public SceneObject? starModel;
+    public Animator? animator;
+
+    private GameManager? _manager;
+
+    protected override void Awake() => animator ??= container?.GetComponent<Animator>();
+
+    protected override void Start()
+    {
+        _manager = GameManager.InstanceOrNull;
+        if (_manager is not null) _manager.WaveChange += OnWaveChange;
+        container?.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_manager is not null) _manager.WaveChange -= OnWaveChange;
+    }
+
+    public void OnWaveChange(int wave)
+    {
+        if (wave == 0 || starContainer is null || starModel is null) return;
+        var old = new List<SceneObject>();
+        Collect(starContainer, old);
+        foreach (var o in old) World.Destroy(o);
+        for (int i = 0; i < wave; i++)
+        {
+            var star = World.Instantiate(starModel, starContainer, worldPositionStays: false);
+            star.SetActive(true);
+        }
+        container?.SetActive(true);
+        animator?.Play(AppearState, 0, 0);
+    }
+
+    private static void Collect(Transform t, List<SceneObject> into)
+    {
+        foreach (var child in t.Children)
+        {
+            if (child.SceneObject.ActiveSelf && !child.SceneObject.IsDestroying) into.Add(child.SceneObject);
+            Collect(child, into);
+        }
+    }
+
+    /// <summary>The stars shown now (for the screens and tests).</summary>
+    public int StarCount
+    {
+        get
+        {
+            if (starContainer is null) return 0;
+            int n = 0;
+            foreach (var c in starContainer.Children)
+                if (c.SceneObject.ActiveSelf && !c.SceneObject.IsDestroying) n++;
+            return n;
+        }
+    }
+}

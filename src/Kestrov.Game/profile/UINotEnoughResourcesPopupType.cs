@@ -1,0 +1,8 @@
+namespace Kestrov.Game;
+
+public enum UINotEnoughResourcesPopupType
+{
+    Shop = 0,
+    Gold = 1,
+    Gems = 2,
+}

@@ -1,0 +1,29 @@
+using Kestrov.Engine;
+
+namespace Kestrov.Game;
+
+/// <summary>
+/// What Esc (or the gamepad's back button) does while this object is shown: pause from the HUD,
+/// resume from the pause menu, close a popup. A press in the frame the object appeared is left to
+/// the screen that was shown before, so one press never does two things.
+/// </summary>
+public sealed class UIEscapeAction : Behaviour
+{
+    private long _enabledFrame = -1;
+
+    public UIEvent OnEscape { get; private set; } = new();
+
+    protected override void OnEnable() => _enabledFrame = World.Time.FrameCount;
+
+    protected override void Update()
+    {
+        if (World.Time.FrameCount == _enabledFrame) return;
+        if (World.GetModule<EventSystem>() is { CancelPressed: true }) OnEscape.Invoke(World.Log);
+    }
+
+    protected override void OnCloned()
+    {
+        OnEscape = new UIEvent();
+        _enabledFrame = -1;
+    }
+}

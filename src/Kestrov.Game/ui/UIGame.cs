@@ -1,0 +1,9 @@
+using Kestrov.Engine;
+
+namespace Kestrov.Game;
+
+/// <summary>Marks a panel of the gameplay scene.</summary>
+public sealed class UIGame : Behaviour
+{
+    public void SetActive(bool active) => SceneObject.SetActive(active);
+}

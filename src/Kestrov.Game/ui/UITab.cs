@@ -1,0 +1,18 @@
+using Kestrov.Engine;
+
+namespace Kestrov.Game;
+
+/// <summary>One tab: its content and its button.</summary>
+public sealed class UITab : Behaviour
+{
+    public SceneObject? container;
+    public UITabsButtons? button;
+
+    public void SetActive(bool active)
+    {
+        container?.SetActive(active);
+        if (button is null) return;
+        if (active) button.SetSelected();
+        else button.SetUnselected();
+    }
+}

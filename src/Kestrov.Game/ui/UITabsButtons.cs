@@ -1,0 +1,28 @@
+using Kestrov.Engine;
+
+namespace Kestrov.Game;
+
+/// <summary>The look of a tab button: selected or not.</summary>
+public sealed class UITabsButtons : Behaviour
+{
+    public SceneObject? selected;
+    public SceneObject? unselected;
+
+    protected override void Awake()
+    {
+        selected?.SetActive(false);
+        unselected?.SetActive(false);
+    }
+
+    public void SetSelected()
+    {
+        selected?.SetActive(true);
+        unselected?.SetActive(false);
+    }
+
+    public void SetUnselected()
+    {
+        selected?.SetActive(false);
+        unselected?.SetActive(true);
+    }
+}
