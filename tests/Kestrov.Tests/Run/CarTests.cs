@@ -255,4 +255,24 @@ public class CarTests
         spike.Touch(player.SceneObject);
         Assert.True(player.IsDead);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void HitEffectsGoThroughTheScenesPoolAndAreCopiedOnlyWhereThereIsNone(bool pooled)
+    {
+        var (w, player, _) = Contact();
+        using var __ = w;
+        if (pooled) w.Runtime.Adopt(EffectTemplates.CreateParticleHolder());
+        w.Step();
+        player.hitEffect = CarEffects.CarHit();
+        player.hitEffectName = CarEffects.HitName;
+        int before = w.Runtime.Objects.Count(o => o.Name == CarEffects.HitName && o.ActiveInHierarchy);
+        int copiesBefore = w.Runtime.Objects.Count(o => o.Name == CarEffects.HitName);
+        player.FX_Hit(player.Transform.Position, player.Transform.Rotation);
+        var shown = w.Runtime.Objects.Where(o => o.Name == CarEffects.HitName && o.ActiveInHierarchy).ToList();
+        Assert.Equal(before + 1, shown.Count); // a pooled copy switched on, or a new copy
+        Assert.Contains(shown, o => o.GetComponentInChildren<ParticleSystem>()!.IsPlaying);
+        Assert.Equal(copiesBefore + (pooled ? 0 : 1), w.Runtime.Objects.Count(o => o.Name == CarEffects.HitName));
+    }
 }
