@@ -52,7 +52,9 @@ public static class Program
                 RenderTargetLookup = name => targets.TryGetTexture(name, out var tex) ? (true, tex) : (false, default),
             });
             app.ScriptUi = new EventSystemScriptUi();
-            app.Boot = runtime => Showcase.Load(runtime, options);
+            app.Boot = Environment.GetEnvironmentVariable("KESTROV_PREVIEW") == "screens"
+                ? runtime => ScreensPreview.Load(runtime, options, dataDirectory)
+                : runtime => Showcase.Load(runtime, options);
             if (script is not null) app.UseScript(script, options.ScriptPath!);
             return app.Run();
         }
