@@ -1,4 +1,5 @@
 using Kestrov.Engine;
+using Kestrov.Game;
 
 namespace Kestrov.Desktop;
 
@@ -51,10 +52,28 @@ public static class Program
             {
                 RenderTargetLookup = name => targets.TryGetTexture(name, out var tex) ? (true, tex) : (false, default),
             });
+            if (options.Showcase)
+            {
+                app.Boot = runtime => Showcase.Load(runtime, options);
+            }
+            else if (Environment.GetEnvironmentVariable("KESTROV_PREVIEW") == "screens")
+            {
+                // The gameplay screens without a level, to look at them (see ScreensPreview).
+                app.Boot = runtime => ScreensPreview.Load(runtime, options, dataDirectory);
+            }
+            else
+            {
+                app.Boot = runtime => GameBoot.Start(runtime, new GameBootOptions(dataDirectory)
+                {
+                    Language = options.Language,
+                    DevelopmentBuild = options.Development,
+                    Seed = options.Seed,
+                    // Development only: open one arena directly (KESTROV_SCENE=ZorGame KESTROV_SCENARIO=City).
+                    FirstScene = options.Development ? Environment.GetEnvironmentVariable("KESTROV_SCENE") ?? SceneLoader.UiScene : SceneLoader.UiScene,
+                    Scenario = options.Development ? Environment.GetEnvironmentVariable("KESTROV_SCENARIO") : null,
+                });
+            }
             app.ScriptUi = new EventSystemScriptUi();
-            app.Boot = Environment.GetEnvironmentVariable("KESTROV_PREVIEW") == "screens"
-                ? runtime => ScreensPreview.Load(runtime, options, dataDirectory)
-                : runtime => Showcase.Load(runtime, options);
             if (script is not null) app.UseScript(script, options.ScriptPath!);
             return app.Run();
         }

@@ -36,7 +36,7 @@ public class GameManagerTests
         }
         finally
         {
-            Directory.Delete(dir, true);
+            GameWorld.DeleteDirectory(dir);
         }
     }
 
@@ -52,7 +52,7 @@ public class GameManagerTests
         {
             Assert.Single(((FileLocalNotifications)second.Platform.Notifications).Pending);
         }
-        Directory.Delete(dir, true);
+        GameWorld.DeleteDirectory(dir);
     }
 
     [Fact]

@@ -68,15 +68,24 @@ public sealed class GameWorld : IDisposable
     {
         (Platform.RemoteConfig as IDisposable)?.Dispose();
         ResetStatics();
-        if (_ownsDirectory)
+        if (_ownsDirectory) DeleteDirectory(DataDirectory);
+    }
+
+    /// <summary>
+    /// Removes a test's data directory. A service may still be finishing a write into it (a log line,
+    /// a cache), so a failed attempt is retried briefly and then left for the temp folder's clean-up.
+    /// </summary>
+    public static void DeleteDirectory(string path)
+    {
+        for (int attempt = 0; attempt < 5 && Directory.Exists(path); attempt++)
         {
             try
             {
-                Directory.Delete(DataDirectory, recursive: true);
+                Directory.Delete(path, recursive: true);
             }
             catch (IOException)
             {
-                // A file still held open by the system; the temp folder is cleaned later.
+                Thread.Sleep(20);
             }
         }
     }

@@ -63,7 +63,7 @@ public class BonusLetterTests
         }
         finally
         {
-            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+            Kestrov.Tests.Core.GameWorld.DeleteDirectory(dir);
         }
     }
 
