@@ -294,12 +294,14 @@ public sealed class InGameScreensTests : IDisposable
     public void Replays_count_up_and_going_back_to_the_menu_resets_the_count()
     {
         UserValues.ReplayCount = 0;
-        Composer.Replay();
-        Seconds(1);
-        Composer.Replay();
+        var composer = Composer;
+        composer.Replay();
+        composer.Replay();
         Assert.Equal(2, UserValues.ReplayCount);
-        Composer.GoToMainMenu();
+        composer.GoToMainMenu();
         Assert.Equal(0, UserValues.ReplayCount);
+        Assert.True(composer.fader!.running);
+        Assert.Equal(1f, composer.fader.goalAlpha);
     }
 
     [Fact]
