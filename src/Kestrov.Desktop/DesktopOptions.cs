@@ -29,6 +29,9 @@ public sealed record DesktopOptions
 
     public string? ScriptPath { get; init; }
 
+    /// <summary>Open the engine showcase instead of the game.</summary>
+    public bool Showcase { get; init; }
+
     /// <summary>Null for &lt;data dir&gt;/screenshots.</summary>
     public string? ScreenshotDirectory { get; init; }
 
@@ -47,6 +50,7 @@ public sealed record DesktopOptions
           --lang en|es          language of the game's texts (default: the system language)
           --seed N              seed of the game's random numbers (a whole number)
           --dev                 development build: frame times once a second, development keys
+          --showcase            open the engine showcase instead of the game
           --script FILE         drive the game with the scripted input in FILE (see README.md)
           --screenshot-dir DIR  where scripted screenshots go (default: <data dir>/screenshots)
           --size WxH            window size in pixels (default: 540x960)
@@ -82,6 +86,12 @@ public sealed record DesktopOptions
             {
                 if (inline is not null) return Fail("--dev takes no value");
                 o = o with { Development = true };
+                continue;
+            }
+            if (name == "--showcase")
+            {
+                if (inline is not null) return Fail("--showcase takes no value");
+                o = o with { Showcase = true };
                 continue;
             }
             if (name is not ("--data-dir" or "--lang" or "--seed" or "--script" or "--screenshot-dir" or "--size" or "--check-image"))

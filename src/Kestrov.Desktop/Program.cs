@@ -1,4 +1,5 @@
 using Kestrov.Engine;
+using Kestrov.Game;
 
 namespace Kestrov.Desktop;
 
@@ -51,8 +52,23 @@ public static class Program
             {
                 RenderTargetLookup = name => targets.TryGetTexture(name, out var tex) ? (true, tex) : (false, default),
             });
+            if (options.Showcase)
+            {
+                app.Boot = runtime => Showcase.Load(runtime, options);
+            }
+            else
+            {
+                app.Boot = runtime => GameBoot.Start(runtime, new GameBootOptions(dataDirectory)
+                {
+                    Language = options.Language,
+                    DevelopmentBuild = options.Development,
+                    Seed = options.Seed,
+                    // Development only: open one arena directly (KESTROV_SCENE=ZorGame KESTROV_SCENARIO=City).
+                    FirstScene = options.Development ? Environment.GetEnvironmentVariable("KESTROV_SCENE") ?? SceneLoader.UiScene : SceneLoader.UiScene,
+                    Scenario = options.Development ? Environment.GetEnvironmentVariable("KESTROV_SCENARIO") : null,
+                });
+            }
             app.ScriptUi = new EventSystemScriptUi();
-            app.Boot = runtime => Showcase.Load(runtime, options);
             if (script is not null) app.UseScript(script, options.ScriptPath!);
             return app.Run();
         }

@@ -243,7 +243,7 @@ public sealed class RoutineScheduler
                 case Task task:
                     if (task.IsCompleted) continue;
                     r.Kind = WaitKind.Until;
-                    r.Condition = () => task.IsCompleted;
+                    r.Condition = CompletionOf(task);
                     _frame.Add(r);
                     return;
                 case IEnumerator nested:
@@ -256,6 +256,9 @@ public sealed class RoutineScheduler
             }
         }
     }
+
+    // Kept out of Advance: a lambda there would have its closure made on every step of every routine.
+    private static Func<bool> CompletionOf(Task task) => () => task.IsCompleted;
 
     private void RunCalls()
     {

@@ -133,11 +133,12 @@ public sealed class EventSystem : IRuntimeModule
         var obj = t.SceneObject;
         if (!obj.ActiveSelf || obj.IsDestroyed) return;
         obj.GetComponent<UIRect>()?.Sync();
-        foreach (var child in t.Children) LayoutBranch(child);
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) LayoutBranch(children[i]);
         if (obj.GetComponent<UILayoutGroup>() is { IsActiveAndEnabled: true } group)
         {
             group.Arrange();
-            foreach (var child in t.Children) SyncBranch(child);
+            for (int i = 0; i < children.Count; i++) SyncBranch(children[i]);
         }
     }
 
@@ -145,7 +146,8 @@ public sealed class EventSystem : IRuntimeModule
     {
         if (!t.SceneObject.ActiveSelf) return;
         t.SceneObject.GetComponent<UIRect>()?.Sync();
-        foreach (var child in t.Children) SyncBranch(child);
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) SyncBranch(children[i]);
     }
 
     /// <summary>Every graphic to draw, in draw order (canvases by sort order, then hierarchy order).</summary>
@@ -175,14 +177,16 @@ public sealed class EventSystem : IRuntimeModule
                 interactable &= g.Interactable;
             }
         }
-        foreach (var comp in obj.Components)
-            if (comp is UIGraphic gr && !gr.IsDestroyed && gr.Enabled) into.Add(new UIDrawEntry(gr, canvas, alpha, blocks, interactable, clip));
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is UIGraphic gr && !gr.IsDestroyed && gr.Enabled) into.Add(new UIDrawEntry(gr, canvas, alpha, blocks, interactable, clip));
         if (obj.GetComponent<UIMask>() is { Enabled: true } && obj.GetComponent<UIRect>() is { } rect)
         {
             var r = rect.GetWorldRect();
             clip = clip is { } outer ? LayoutRect.Intersect(outer, r) : r;
         }
-        foreach (var child in t.Children) Collect(canvas, child, alpha, blocks, interactable, clip, into);
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) Collect(canvas, children[i], alpha, blocks, interactable, clip, into);
     }
 
     // --- raycasting ------------------------------------------------------------------------------

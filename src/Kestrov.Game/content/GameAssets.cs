@@ -11,6 +11,7 @@ public static class GameAssets
         ArgumentNullException.ThrowIfNull(content);
         // Each family of templates adds its own registration line here.
         GameAudio.Register(catalog);
+        FloorTemplates.Register(catalog);
         CarTemplates.Register(catalog, content);
         ObstacleTemplates.Register(catalog);
         DecorationTemplates.Register(catalog, content);

@@ -1,25 +1,125 @@
+using System.Collections;
 using Kestrov.Engine;
 
 namespace Kestrov.Game;
 
-/// <summary>The game's preloader in front of the asset catalogue. (Outline: the members other parts call.)</summary>
+/// <summary>
+/// The game's preloader in front of the asset catalogue: references go on a list, one routine loads
+/// the list one asset after another and keeps what it loaded, another releases all of it.
+/// Process-wide; the routines are stepped by whoever starts them.
+/// </summary>
 public static class AddressablesLoader
 {
     private static readonly List<AssetReference> _loadingList = [];
+    private static readonly List<object?> _loaded = [];
     private static bool _allFinished;
+    private static int _running;
 
     public static IReadOnlyList<AssetReference> loadingList => _loadingList;
 
+    /// <summary>Everything loaded or created through the preloader and not yet released (failed loads as empty entries).</summary>
+    public static IReadOnlyList<object?> loaded => _loaded;
+
     public static bool Finished => _allFinished || _loadingList.Count == 0;
 
-    public static void AddAssetReferenceToLoadList(AssetReference reference)
+    /// <summary>Where warnings go (the game manager's log when there is one).</summary>
+    public static Action<string>? Warning { get; set; }
+
+    public static void AddAssetReferenceToLoadList(AssetReference? reference)
     {
-        if (reference.RuntimeKeyIsValid()) _loadingList.Add(reference);
+        if (reference is not null && reference.RuntimeKeyIsValid()) _loadingList.Add(reference);
+    }
+
+    public static void AddAssetReferencesToLoadList(IEnumerable<AssetReference> references)
+    {
+        ArgumentNullException.ThrowIfNull(references);
+        _loadingList.AddRange(references.ToList());
+    }
+
+    /// <summary>
+    /// Loads every valid entry of the loading list into <see cref="loaded"/>, in list order (a failed
+    /// load leaves an empty entry), then clears the list. The catalogue completes a load on the frame
+    /// after it is asked for, so the loads are all started together and waited for together: loading
+    /// them one after another would cost one frame per entry (a scenario lists some eighty).
+    /// </summary>
+    public static IEnumerator LoadList<T>(AssetCatalog assets) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(assets);
+        if (_running > 0) Warn("-> LoadList called before previous call was over. List: " + _loadingList.Count);
+        _running++;
+        try
+        {
+            _allFinished = false;
+            var handles = new List<AssetHandle<T>>(_loadingList.Count);
+            for (int i = 0; i < _loadingList.Count; i++)
+            {
+                var reference = _loadingList[i];
+                if (reference.RuntimeKeyIsValid()) handles.Add(assets.LoadAsync<T>(reference));
+            }
+            foreach (var handle in handles)
+            {
+                while (!handle.IsDone) yield return null;
+                _loaded.Add(handle.Status == AsyncOperationStatus.Succeeded ? handle.Result : null);
+            }
+            _loadingList.Clear();
+            _allFinished = true;
+        }
+        finally
+        {
+            _running--;
+        }
+    }
+
+    /// <summary>Releases everything in <see cref="loaded"/>, one object per frame.</summary>
+    public static IEnumerator ReleaseList(AssetCatalog assets)
+    {
+        ArgumentNullException.ThrowIfNull(assets);
+        _running++;
+        try
+        {
+            _allFinished = false;
+            var snapshot = _loaded.ToArray();
+            foreach (var obj in snapshot)
+            {
+                if (obj is not null) assets.Release(obj);
+                yield return null;
+            }
+            _loaded.Clear();
+            _allFinished = true;
+        }
+        finally
+        {
+            _running--;
+        }
+    }
+
+    /// <summary>Instantiates the referenced template under the parent and keeps the new object in <see cref="loaded"/>.</summary>
+    public static AssetHandle<SceneObject> InstantiateObject(object? owner, AssetReference reference, Transform parent)
+    {
+        _ = owner;
+        ArgumentNullException.ThrowIfNull(parent);
+        var runtime = parent.SceneObject.Runtime ?? throw new InvalidOperationException("The parent is not in a running scene");
+        var handle = runtime.Assets.InstantiateAsync(reference, parent);
+        handle.Completed += h =>
+        {
+            if (h.Status == AsyncOperationStatus.Succeeded && h.Result is { } obj) _loaded.Add(obj);
+        };
+        return handle;
+    }
+
+    private static void Warn(string message)
+    {
+        if (Warning is { } w) w(message);
+        else if (GameManager.InstanceOrNull is { Runtime: { } rt }) rt.Log.Warning(message);
+        else Console.Error.WriteLine(message);
     }
 
     public static void ResetForTests()
     {
         _loadingList.Clear();
+        _loaded.Clear();
         _allFinished = false;
+        _running = 0;
+        Warning = null;
     }
 }

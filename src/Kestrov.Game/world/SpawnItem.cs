@@ -18,4 +18,12 @@ public sealed class SpawnItem
         maxGenerated = maxGenerated,
         type = type,
     };
+
+    /// <summary>What a created object is: a car, else a pickup, else an obstacle.</summary>
+    public static SpawnItemType GetObjectType(SceneObject obj)
+    {
+        if (obj.GetComponent<ZorCar>() is not null) return SpawnItemType.Car;
+        if (obj.GetComponent<ZorItem>() is not null) return SpawnItemType.Item;
+        return SpawnItemType.Obstacle;
+    }
 }

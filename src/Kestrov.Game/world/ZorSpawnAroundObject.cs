@@ -1,22 +1,325 @@
+using System.Collections;
+using System.Numerics;
 using Kestrov.Engine;
 
 namespace Kestrov.Game;
 
-/// <summary>Spawns obstacles, items and power-ups on free tiles around the player.
-/// (Outline: the members other parts call.)</summary>
+/// <summary>Spawns obstacles, items and power-ups on free tiles around the player.</summary>
 public sealed class ZorSpawnAroundObject : Behaviour
 {
+    public const string EnemyCarTag = "EnemyCar";
+    public const string ItemTag = "Item";
+    public const string ObstacleTag = "Obstacle";
+
+    /// <summary>Places closer than this to the player's car are pushed away from it.</summary>
+    public const float MinDistanceFromPlayer = 20f;
+
+    /// <summary>Height at which spawned objects are placed.</summary>
+    public const float SpawnHeight = 0.1f;
+
     public ZorGameController? gameController;
     public SceneObject? spawnInObject;
     public LevelLimit? levelLimits;
     public bool isSpawning;
     public int waitedChanceTries = 5;
     public AssetReference coinModelRef = AssetReference.None;
+    public SceneObject[] freeBonusCoins = [];
     public SpawnGroup[] spawnGroups = [];
+
+    private bool _startupBegun;
+    private bool _subscribed;
+    private readonly List<SceneObject> _hiddenPowerUps = [];
 
     public bool initialSpawnDone { get; internal set; }
 
     public void AddSpawnGroups(SpawnGroup[] groups) => spawnGroups = Array.ConvertAll(groups, g => g.Copy());
 
-    public void DestroyCreated() { }
+    /// <summary>Destroys every active object created below <see cref="spawnInObject"/>.</summary>
+    public void DestroyCreated()
+    {
+        if (spawnInObject is null || Runtime is null) return;
+        foreach (var t in spawnInObject.Transform.Children.ToArray()) DestroyActiveBelow(t);
+    }
+
+    private void DestroyActiveBelow(Transform t)
+    {
+        if (!t.SceneObject.ActiveInHierarchy) return;
+        World.Destroy(t.SceneObject);
+    }
+
+    protected override void Awake()
+    {
+        levelLimits ??= World.FindObjectOfType<LevelLimit>();
+    }
+
+    protected override void OnEnable()
+    {
+        gameController ??= World.FindObjectOfType<ZorGameController>();
+        if (_startupBegun) return;
+        _startupBegun = true;
+        StartRoutine(WaitUntilInitialized());
+    }
+
+    private IEnumerator WaitUntilInitialized()
+    {
+        if (levelLimits is null) yield break;
+        while (!levelLimits.IsInitialized) yield return null;
+        while (spawnGroups.Length == 0) yield return null;
+        foreach (var g in spawnGroups) g.filtered = g.items;
+        SpawnInitial();
+        if (GameManager.InstanceOrNull is { } gm && !_subscribed)
+        {
+            gm.GameEvent += OnGameEvent;
+            _subscribed = true;
+        }
+    }
+
+    /// <summary>Creates each group's initial objects, once.</summary>
+    public void SpawnInitial()
+    {
+        if (initialSpawnDone) return;
+        initialSpawnDone = true;
+        foreach (var group in spawnGroups)
+        {
+            if (group.initialSpawn == 0) continue;
+            group.spawnRateCount = 0;
+            group.spawnIndex = 0;
+            for (int i = 0; i < group.initialSpawn; i++)
+            {
+                if (group.useWeighted) SpawnWeighted(group, force: true);
+                else SpawnFromGroup(group, force: true);
+            }
+            group.spawnRateCount = group.spawnRate;
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!isSpawning) return;
+        var groups = spawnGroups;
+        for (int i = 0; i < groups.Length; i++)
+        {
+            if (groups[i].useWeighted) SpawnWeighted(groups[i], force: false);
+            else SpawnFromGroup(groups[i], force: false);
+        }
+    }
+
+    private void SpawnWeighted(SpawnGroup group, bool force)
+    {
+        if (group.items.Length == 0) return;
+        if (group.spawnRateCount > 0 && !force)
+        {
+            group.spawnRateCount -= Time.DeltaTime;
+            return;
+        }
+        var item = FindWhatToSpawn(group);
+        if (item is null) return;
+        GenerateObject(item, group.spawnObjectDistance);
+        group.spawnIndex++;
+        if (!force) group.spawnRateCount = group.spawnRate;
+    }
+
+    private void SpawnFromGroup(SpawnGroup group, bool force)
+    {
+        if (group.items.Length == 0) return;
+        if (group.spawnRateCount > 0 && !force)
+        {
+            group.spawnRateCount -= Time.UnscaledDeltaTime;
+            return;
+        }
+        if (group.spawnIndex >= 0 && group.spawnIndex < group.items.Length && group.items[group.spawnIndex] is { } item)
+            GenerateObject(item, group.spawnObjectDistance);
+        group.spawnIndex++;
+        if (group.spawnIndex >= group.items.Length) group.spawnIndex = 0;
+        if (!force) group.spawnRateCount = group.spawnRate;
+    }
+
+    /// <summary>A weighted choice: one number per attempt, the first shuffled item with room whose weight beats it.</summary>
+    private SpawnItem? FindWhatToSpawn(SpawnGroup group)
+    {
+        if (group.filtered is not { Length: > 0 }) return null;
+        var random = World.Random;
+        var order = group.Shuffle(random);
+        for (int attempt = 0; attempt < waitedChanceTries; attempt++)
+        {
+            int r = random.Range(0, 100);
+            for (int i = 0; i < order.Length; i++)
+            {
+                var item = order[i];
+                bool hasRoom = item.maxGenerated < 1 || item.generated < item.maxGenerated;
+                if (!hasRoom || !(item.weight > r)) continue;
+                item.generated++;
+                group.FilterCompleted();
+                return item;
+            }
+        }
+        return null;
+    }
+
+    private void GenerateObject(SpawnItem item, Vector2 spawnGap)
+    {
+        var place = GetRandomPosition(item.type, spawnGap);
+        InstantiateNewObject(item, place);
+    }
+
+    private Vector3 GetRandomPosition(SpawnItemType type, Vector2 spawnGap)
+    {
+        var point = levelLimits?.RandomPointInBox(type == SpawnItemType.Obstacle) ?? Vector3.Zero;
+        var place = GetWorldPosition(point);
+        if (gameController is { IsGameRunning: true, playerObject: { IsDestroyed: false } player })
+            place = PushAwayFrom(place, player.Transform.Position, spawnGap.X);
+        return place;
+    }
+
+    private Vector3 GetWorldPosition(Vector3 local)
+    {
+        var p = Transform.TransformPoint(local);
+        p.Y = SpawnHeight;
+        return p;
+    }
+
+    /// <summary>A place closer than <see cref="MinDistanceFromPlayer"/> to <paramref name="from"/> moves away from it by <paramref name="gap"/>.</summary>
+    public static Vector3 PushAwayFrom(Vector3 place, Vector3 from, float gap)
+    {
+        var d = place - from;
+        float len = d.Length();
+        if (len >= MinDistanceFromPlayer || len < 1e-6f) return place;
+        return place + d / len * gap;
+    }
+
+    private void InstantiateNewObject(SpawnItem item, Vector3 place)
+    {
+        if (!item.spawnObjectRef.RuntimeKeyIsValid())
+        {
+            LogError("Spawn Item has invalid spawn obj ref");
+            return;
+        }
+        place.Y = SpawnHeight;
+        var handle = World.Assets.InstantiateAsync(item.spawnObjectRef, place, Transform.Rotation, spawnInObject?.Transform);
+        var type = item.type;
+        handle.Completed += h =>
+        {
+            if (h.Status != AsyncOperationStatus.Succeeded || h.Result is not { } obj) return;
+            if (type == SpawnItemType.Obstacle) ApplyObstacleHeight(obj);
+            Internal_InstantiateNewObject(obj, SpawnItem.GetObjectType(obj));
+        };
+    }
+
+    private static void ApplyObstacleHeight(SceneObject obj)
+    {
+        if (obj.GetComponent<ZorObstacle>() is not { } obstacle) return;
+        var p = obj.Transform.Position;
+        obj.Transform.Position = new Vector3(p.X, obstacle.forcedY, p.Z);
+    }
+
+    private void Internal_InstantiateNewObject(SceneObject obj, SpawnItemType type)
+    {
+        switch (type)
+        {
+            case SpawnItemType.Car:
+                obj.Tag = EnemyCarTag;
+                if (obj.GetComponent<ZorCar>() is { } car)
+                {
+                    car.isPlayerCar = false;
+                    if (gameController is { gameStarted: true, playerObject: { IsDestroyed: false } player })
+                        car.SetTarget(player.SceneObject);
+                }
+                break;
+            case SpawnItemType.Item:
+                obj.Tag = ItemTag;
+                break;
+            default:
+                obj.Tag = ObstacleTag;
+                break;
+        }
+    }
+
+    // --- bonus coins ---------------------------------------------------------------------------
+
+    private void OnGameEvent(GameEvents e)
+    {
+        if (IsDestroyed || Runtime is null) return;
+        switch (e)
+        {
+            case GameEvents.BonusCompleted:
+                if (IsActiveAndEnabled) StartRoutine(E_BonusCompleted());
+                break;
+            case GameEvents.BonusFinished:
+                BonusFinished();
+                break;
+            case GameEvents.PreGameOver:
+                isSpawning = false;
+                break;
+        }
+    }
+
+    private IEnumerator E_BonusCompleted()
+    {
+        HidePowerUpPickups();
+        var coins = new List<SceneObject>();
+        var tiles = levelLimits?.GetGrid() ?? [];
+        foreach (var tile in tiles)
+        {
+            var p = tile.position;
+            var s = tile.size;
+            var zOffset = new Vector3(0, 0, s.Y - 4);
+            var xOffset = new Vector3(s.X - 4, 0, 0);
+            Vector3[] places = [p - zOffset, p + zOffset, p - xOffset, p + xOffset, p];
+            foreach (var place in places)
+            {
+                if (!coinModelRef.RuntimeKeyIsValid())
+                {
+                    LogError("Spawn Item has invalid spawn obj ref");
+                    yield break;
+                }
+                var handle = World.Assets.InstantiateAsync(coinModelRef, place, Transform.Rotation, spawnInObject?.Transform);
+                yield return handle;
+                if (handle.Status != AsyncOperationStatus.Succeeded || handle.Result is not { } coin) continue;
+                coin.Tag = ItemTag;
+                coins.Add(coin);
+            }
+        }
+        freeBonusCoins = coins.ToArray();
+    }
+
+    private void HidePowerUpPickups()
+    {
+        if (spawnInObject is null) return;
+        foreach (var item in spawnInObject.GetComponentsInChildren<ZorItem>())
+        {
+            var obj = item.SceneObject;
+            bool powerUp = obj.GetComponent<ZorPowerUpItem>() is not null || obj.GetComponent<ZorRandomPowerUpItem>() is not null;
+            if (!powerUp || !obj.ActiveInHierarchy) continue;
+            obj.SetActive(false);
+            _hiddenPowerUps.Add(obj);
+        }
+    }
+
+    private void BonusFinished()
+    {
+        if (freeBonusCoins.Length == 0) return;
+        var gm = GameManager.InstanceOrNull;
+        foreach (var coin in freeBonusCoins)
+        {
+            if (!coin.Exists) continue;
+            if (gm is not null) gm.AddToDeathList(coin);
+            else World.Destroy(coin);
+        }
+        freeBonusCoins = [];
+        foreach (var obj in _hiddenPowerUps)
+            if (obj.Exists) obj.SetActive(true);
+        _hiddenPowerUps.Clear();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_subscribed && GameManager.InstanceOrNull is { } gm) gm.GameEvent -= OnGameEvent;
+        _subscribed = false;
+    }
+
+    private void LogError(string message)
+    {
+        if (GameManager.InstanceOrNull is { } gm) gm.LogError(message);
+        else Runtime?.Log.Error(message);
+    }
 }

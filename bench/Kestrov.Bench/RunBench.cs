@@ -1,0 +1,214 @@
+using System.Diagnostics;
+using System.Globalization;
+using Kestrov.Bench.Run;
+using Kestrov.Engine;
+using Kestrov.Game;
+
+namespace Kestrov.Bench;
+
+/// <summary>
+/// A busy run, headless: the hardest scenario's spawn groups on the largest floor, its waves raised
+/// until 60 enemy cars chase at once, five minutes of game time at 60 frames per second. Prints the
+/// median and 99th-percentile frame cost and the bytes allocated per frame, and before the run the
+/// time the switch from "Ui" to "ZorGame" spends beyond its two 3-second pauses.
+/// <c>dotnet run -c Release --project bench/Kestrov.Bench -- run [seconds]</c>
+/// </summary>
+public static class RunBench
+{
+    private const float Dt = 1f / 60f;
+    private const int TargetCars = 60;
+
+    public static int Run(string[] args)
+    {
+        double seconds = args.Length > 0 && double.TryParse(args[0], CultureInfo.InvariantCulture, out var s) ? s : 300;
+        var dataDir = Path.Combine(Path.GetTempPath(), "kestrov-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            return Execute(seconds, dataDir);
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(dataDir, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private static int Execute(double seconds, string dataDir)
+    {
+        var log = new EngineLog(writeToConsole: false);
+        int errors = 0;
+        var firstErrors = new List<string>();
+        log.AddSink((level, m) =>
+        {
+            if (level < LogLevel.Error) return;
+            if (errors++ < 5) firstErrors.Add(m);
+        });
+        var rt = new EngineRuntime(seed: 7, log);
+        var boot = GameBoot.Start(rt, new GameBootOptions(dataDir));
+        int standIns = BenchTemplates.RegisterMissing(rt.Assets, boot.Content);
+        var gm = GameManager.Instance;
+
+        // The hardest scenario (the last in play order) on the largest floor.
+        var hardest = gm.Scenarios[^1];
+        var largest = FloorTemplates.Designs.MaxBy(d => FloorLayout.Parse(d.Map).Cells.Count)!;
+        hardest.addressableReference = new AssetReference(ContentKeys.Floor + largest.Key);
+        hardest.floor = hardest.addressableReference;
+        var push = new Wave
+        {
+            enterTime = 0,
+            exitTime = 3600,
+            spawnRate = 0.25f,
+            items = [new WaveItem { model = hardest.waves[0].items[0].model, weight = 100 }],
+        };
+        hardest.waves = [.. hardest.waves, push];
+        UserValues.CurrentScenario = hardest.ID;
+        Console.WriteLine($"run: scenario {hardest.ID} on floor/{largest.Key} ({FloorLayout.Parse(largest.Map).Cells.Count} tiles), {standIns} stand-in templates");
+
+        for (int i = 0; i < 10; i++) rt.Step(Dt);
+
+        // The switch, with frames lasting what they cost (at least a 60 Hz frame).
+        SceneLoader.LoadGameSceneAsync(SceneLoader.GameScene);
+        var frame = new Stopwatch();
+        float dt = Dt;
+        int switchFrames = 0;
+        while (SceneLoader.IsWorking && switchFrames < 100_000)
+        {
+            frame.Restart();
+            rt.Step(dt);
+            dt = Math.Max(Dt, (float)frame.Elapsed.TotalSeconds);
+            switchFrames++;
+        }
+        double beyond = SceneLoader.LastSwitchSeconds - 2 * SceneLoader.SwitchPauseSeconds;
+        Console.WriteLine($"switch Ui -> ZorGame: {SceneLoader.LastSwitchSeconds:F3} s in {switchFrames} frames, {beyond:F3} s beyond the two pauses (preparation work {SceneLoader.LastSwitchWorkSeconds * 1000:F1} ms)");
+
+        // Wait for the world, start the run.
+        var controller = rt.FindObjectOfType<ZorGameController>()!;
+        var around = rt.FindObjectOfType<ZorSpawnAroundObject>()!;
+        var limit = rt.FindObjectOfType<LevelLimit>()!;
+        if (around.spawnGroups.Length == 0)
+        {
+            // What the level setter does once it is there.
+            around.DestroyCreated();
+            around.AddSpawnGroups([hardest.obstacles, hardest.powerups, hardest.items, hardest.uniqueItems]);
+        }
+        Probe(rt, "idle gameplay scene");
+        for (int i = 0; i < 600 && !controller.IsReadyToInitialize; i++) rt.Step(Dt);
+        if (controller.playerObject is null)
+        {
+            var player = rt.Assets.InstantiateNow(gm.FindCarById(UserValues.CurrentCar)!.CarAssetReference)!;
+            player.Tag = "Player";
+            player.Name = "Player";
+            player.AddComponent<BenchPlayer>();
+            controller.playerObject = player.GetComponent<ZorCar>();
+        }
+        controller.StartGame();
+        if (gm.GameStatus != GameEvents.Started) gm.SetGameState(GameEvents.Started);
+        around.isSpawning = true;
+        limit.checking = true;
+        foreach (var car in rt.FindObjectsOfType<ZorCar>())
+            if (!car.isPlayerCar) car.SetTarget(controller.playerObject!.SceneObject);
+
+        Probe(rt, "started, before the chase");
+        var enemies = rt.Find("EnemyCars")!;
+        int frames = (int)Math.Round(seconds / Dt);
+        var cost = new double[frames];
+        var bytes = new long[frames];
+        var creating = new bool[frames];
+        int steadyFrom = -1;
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        int gcBefore = GC.CollectionCount(0);
+        // KESTROV_ALLOC=1 names the types allocated during the run (sampled by the runtime).
+        using var alloc = new AllocListener();
+        alloc.On = Environment.GetEnvironmentVariable("KESTROV_ALLOC") is not null;
+        for (int f = 0; f < frames; f++)
+        {
+            // Keep the push wave going until the chase is 60 strong, then hold it there.
+            int cars = Chasing(enemies);
+            if (cars >= TargetCars)
+            {
+                push.spawnRateCount = float.MaxValue;
+                foreach (var w in hardest.waves) w.spawnRateCount = float.MaxValue;
+                if (steadyFrom < 0) steadyFrom = f + 600;
+            }
+            else if (push.spawnRateCount > 1e6f) push.spawnRateCount = 0;
+
+            int objectsBefore = rt.Objects.Count;
+            bool pendingBefore = rt.Assets.PendingCount > 0;
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            rt.Step(Dt);
+            cost[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            bytes[f] = GC.GetAllocatedBytesForCurrentThread() - a0;
+            // Frames that ask for or complete a creation (a spawn) allocate for the new object.
+            creating[f] = pendingBefore || rt.Assets.PendingCount > 0 || rt.Objects.Count != objectsBefore;
+        }
+        int gcs = GC.CollectionCount(0) - gcBefore;
+        if (alloc.On)
+        {
+            alloc.On = false;
+            lock (alloc.Types)
+                foreach (var (k, v) in alloc.Types.OrderByDescending(x => x.Value).Take(15)) Console.WriteLine($"allocation samples {v,5} {k}");
+        }
+
+        int live = Chasing(enemies);
+        int spawned = rt.Find("SpawnedObjects")!.Transform.Children.Count;
+        Console.WriteLine($"run: {frames} frames ({seconds:F0} s of game time), {live} enemy cars chasing at the end, {spawned} spawned objects, {rt.Physics.ColliderCount} colliders, {errors} errors logged");
+        Report("all frames", cost, bytes, creating, 0, frames);
+        if (steadyFrom >= 0 && steadyFrom < frames) Report($"steady (60 cars, from {steadyFrom * Dt:F0} s)", cost, bytes, creating, steadyFrom, frames);
+        else Console.WriteLine("steady state: 60 cars were never reached");
+        Console.WriteLine($"gen-0 collections during the run: {gcs}");
+        foreach (var e in firstErrors) Console.WriteLine("error logged: " + e);
+
+        bool ok = live >= TargetCars && beyond <= 0.5;
+        return ok ? 0 : 1;
+    }
+
+    /// <summary>Enemy cars still in the chase (not dying, not fallen).</summary>
+    private static int Chasing(SceneObject enemies)
+    {
+        var children = enemies.Transform.Children;
+        int n = 0;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].SceneObject.GetComponent<ZorCar>() is { IsDead: false }) n++;
+        return n;
+    }
+
+    private static void Probe(EngineRuntime rt, string label)
+    {
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++) rt.Step(Dt);
+        Console.WriteLine($"{label}: {(GC.GetAllocatedBytesForCurrentThread() - a0) / 120.0:F1} bytes/frame");
+    }
+
+    private static void Report(string label, double[] cost, long[] bytes, bool[] creating, int from, int to)
+    {
+        var c = cost[from..to];
+        var b = bytes[from..to];
+        Array.Sort(c);
+        double median = c[c.Length / 2];
+        double p99 = c[Math.Min(c.Length - 1, (int)(c.Length * 0.99))];
+        double mean = b.Average();
+        int allocating = b.Count(x => x > 0);
+        var bs = (long[])b.Clone();
+        Array.Sort(bs);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{label}: median {median:F3} ms, p99 {p99:F3} ms, max {c[^1]:F3} ms; allocated {mean:F1} bytes/frame on average, median {bs[bs.Length / 2]} bytes, {allocating} of {b.Length} frames allocate"));
+        long quiet = 0;
+        int quietFrames = 0, quietAllocating = 0;
+        for (int i = from; i < to; i++)
+        {
+            if (creating[i]) continue;
+            quietFrames++;
+            quiet += bytes[i];
+            if (bytes[i] > 0) quietAllocating++;
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{label}, frames creating no object: {quietFrames} frames, {(quietFrames == 0 ? 0 : quiet / (double)quietFrames):F1} bytes/frame on average, {quietAllocating} allocate"));
+    }
+}

@@ -1,0 +1,37 @@
+using Kestrov.Engine;
+
+namespace Kestrov.Game;
+
+/// <summary>
+/// Starts the game in a runtime: reads the content, creates the platform services, registers the
+/// templates and the scenes, and loads the first scene (which brings the game manager).
+/// </summary>
+public static class GameBoot
+{
+    /// <summary>Boots the game; a broken content file stops here with a <see cref="ContentException"/>.</summary>
+    public static GameBootResult Start(EngineRuntime runtime, GameBootOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(options);
+        var log = runtime.Log;
+        runtime.IsDevelopmentBuild = options.DevelopmentBuild;
+        if (options.Seed is int seed) runtime.Random.Reseed(seed);
+
+        var content = new ContentLoader(log.Error, options.ContentDirectory).Load();
+        var platform = GamePlatform.CreateLocal(options.DataDirectory, options.Language, options.DevelopmentBuild,
+            log.Info, log.Error, options.Launcher, options.ContentDirectory);
+        GameManager.Platform = platform;
+
+        GameAssets.RegisterAll(runtime.Assets, content);
+        GameScenes.RegisterAll(runtime.Scenes, content);
+        if (options.Scenario is { Length: > 0 } scenario)
+        {
+            // The loading screen brings the game manager, which opens the profile.
+            runtime.Scenes.LoadScene(SceneLoader.LoadingScene);
+            if (GameManager.InstanceOrNull?.FindScenario(scenario) is null) log.Error($"There is no scenario '{scenario}'");
+            else UserValues.CurrentScenario = scenario;
+        }
+        runtime.Scenes.LoadScene(options.FirstScene);
+        return new GameBootResult(content, platform);
+    }
+}

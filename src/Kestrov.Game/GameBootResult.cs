@@ -1,0 +1,4 @@
+namespace Kestrov.Game;
+
+/// <summary>What a boot made: the content registry and the platform services.</summary>
+public sealed record GameBootResult(GameContent Content, GamePlatform Platform);

@@ -1,0 +1,135 @@
+using System.Numerics;
+using Kestrov.Engine;
+
+namespace Kestrov.Game;
+
+/// <summary>
+/// The gameplay scene: the run controller's object (controller, spawner around the player, level
+/// setter), the arena limit with its floor and outside containers, the enemy-wave spawner, the
+/// camera holder followed by the controller, the sun, and the plain in-game screen.
+/// </summary>
+public static class ZorGameSceneBuilder
+{
+    public const string GoButtonName = "GoButton";
+    public const string MenuButtonName = "Menu";
+
+    public static void Build(SceneBuilder b)
+    {
+        var sun = b.Add("Sun");
+        sun.Transform.LocalEulerAngles = new Vector3(55, -35, 0);
+        var light = sun.AddComponent<Light>();
+        light.Intensity = 0.85f;
+
+        // The camera rig rides on a holder that the run controller moves to the player's car.
+        var holder = b.Add(CameraRig.Build());
+        var atmosphere = holder.AddComponent<ArenaAtmosphere>();
+        atmosphere.view = holder.GetComponentInChildren<Camera>(includeInactive: true);
+
+        // The scene's shared services: sound, effect pools, tyre marks, the layer matrix.
+        SceneAudio.AddTo(b);
+        b.Add(EffectTemplates.CreateParticleHolder());
+        b.Add(CarEffects.SkidMarksObject());
+        b.Add("PhysicsLayers").AddComponent<SetPhysicsLayersMatrix>();
+
+        // The arena.
+        var limitObject = b.Add("LevelLimit");
+        var floorContainer = SceneUi.Child(limitObject, "FloorContainer");
+        var outer = SceneUi.Child(limitObject, "OuterContainer");
+        BuildOutside(outer);
+        var limit = limitObject.AddComponent<LevelLimit>();
+        limit.FloorContainer = floorContainer;
+        limit.OuterContainer = outer;
+        limitObject.AddComponent<BoxCollider>().IsTrigger = true;
+
+        // What the spawners create.
+        var spawned = b.Add("SpawnedObjects");
+        spawned.AddComponent<LevelObjectsCleaner>();
+        var enemies = b.Add("EnemyCars");
+        enemies.AddComponent<LevelObjectsCleaner>().isCars = true;
+
+        // The run controller's object.
+        var controllerObject = b.Add("GameController");
+        controllerObject.Tag = "GameController";
+        var controller = controllerObject.AddComponent<ZorGameController>();
+        controller.cameraHolder = holder;
+        controller.levelLimits = limit;
+        var around = controllerObject.AddComponent<ZorSpawnAroundObject>();
+        around.spawnInObject = spawned;
+        around.levelLimits = limit;
+        around.coinModelRef = new AssetReference(ContentKeys.Item + "coin");
+        controllerObject.AddComponent<GameLevel>();
+
+        var wavesObject = b.Add("LevelObjectSpawner");
+        var waves = wavesObject.AddComponent<LevelObjectSpawner>();
+        waves.spawnInObject = enemies;
+        waves.levelLimits = limit;
+
+        b.Add(RunScreen(controller));
+    }
+
+    /// <summary>The ground far below the arena: grey shades that the scenario's outside materials tint.</summary>
+    private static void BuildOutside(SceneObject outer)
+    {
+        const float extent = 420f;
+        var ground = new MeshBuilder();
+        var accent = new MeshBuilder();
+        var rnd = new Random(7);
+        ground.AddPlane(extent, extent, new Color(0.55f, 0.55f, 0.55f), MeshBuilder.Pose(new Vector3(0, FloorTemplates.GroundY, 0)));
+        for (int i = 0; i < 160; i++)
+        {
+            var p = new Vector3((float)(rnd.NextDouble() - 0.5) * extent, FloorTemplates.GroundY + 0.02f, (float)(rnd.NextDouble() - 0.5) * extent);
+            float shade = 0.48f + (float)rnd.NextDouble() * 0.14f;
+            ground.AddDisc(4f + (float)rnd.NextDouble() * 10f, new Color(shade, shade, shade), MeshBuilder.Pose(p, null, new Vector3(1.4f, 1, 1)), 7);
+        }
+        // Lines of the accent colour: paths, glowing grids or road stripes, depending on the scenario.
+        for (int i = -7; i <= 7; i++)
+        {
+            accent.AddBox(new Vector3(extent, 0.05f, 0.35f), new Color(0.8f, 0.8f, 0.8f), MeshBuilder.Pose(new Vector3(0, FloorTemplates.GroundY + 0.05f, i * 30f + 15f)));
+            accent.AddBox(new Vector3(0.35f, 0.05f, extent), new Color(0.8f, 0.8f, 0.8f), MeshBuilder.Pose(new Vector3(i * 30f + 15f, FloorTemplates.GroundY + 0.05f, 0)));
+        }
+        for (int i = 0; i < 40; i++)
+        {
+            var p = new Vector3((float)(rnd.NextDouble() - 0.5) * extent, FloorTemplates.GroundY + 0.04f, (float)(rnd.NextDouble() - 0.5) * extent);
+            accent.AddDisc(1.5f + (float)rnd.NextDouble() * 3f, new Color(0.7f, 0.7f, 0.7f), MeshBuilder.Pose(p, new Vector3(0, (float)rnd.NextDouble() * 180, 0), new Vector3(1.6f, 1, 1)), 6);
+        }
+        AddRenderer(outer, "Ground", ground.Build("outside_ground"), shadows: false);
+        AddRenderer(outer, "Accent", accent.Build("outside_accent"), shadows: false);
+    }
+
+    private static void AddRenderer(SceneObject parent, string name, Mesh mesh, bool shadows)
+    {
+        var o = SceneUi.Child(parent, name);
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterial = new Material(name, Color.White);
+        r.CastShadows = shadows;
+    }
+
+    private static SceneObject RunScreen(ZorGameController controller)
+    {
+        var root = SceneUi.Canvas("RunScreen", sortOrder: 10);
+        var scorePill = SceneUi.Image(root, "ScorePanel", new(0.5f, 1), new(0, -110), new(360, 120), new Color(0.03f, 0.02f, 0.14f, 0.55f), corner: 60);
+        scorePill.BorderColor = new Color(1, 1, 1, 0.12f);
+        scorePill.BorderWidth = 3;
+        var score = SceneUi.Text(scorePill.SceneObject, "Score", "0", 72, Color.White, new(0.5f, 0.5f), new(0, 2), new(320, 100), bold: true);
+        score.ShadowColor = new Color(0, 0, 0, 0.4f);
+        score.ShadowOffset = new(0, -4);
+
+        var message = SceneUi.Text(root, "Message", "", 120, Color.White, new(0.5f, 0.62f), Vector2.Zero, new(1000, 160), bold: true);
+        message.OutlineColor = SceneUi.Ink;
+        message.OutlineWidth = 8;
+
+        var go = SceneUi.Button(root, GoButtonName, SceneUi.Localized(WordIDs.Go), new(0.5f, 0), new(0, 300), new(560, 180),
+            SceneUi.ButtonTop, SceneUi.ButtonBottom, icon: "play");
+        var menu = SceneUi.Button(root, MenuButtonName, MenuButtonName, new(0.5f, 0), new(0, 300), new(560, 180),
+            Color.FromHex("#5B5FD9"), Color.FromHex("#3C3FB0"), icon: "back");
+
+        var screen = root.AddComponent<PlainRunScreen>();
+        screen.controller = controller;
+        screen.goButton = go;
+        screen.menuButton = menu;
+        screen.scoreText = score;
+        screen.messageText = message;
+        return root;
+    }
+}

@@ -1,0 +1,101 @@
+using Kestrov.Engine;
+using Kestrov.Game;
+using Kestrov.Tests.Core;
+
+namespace Kestrov.Tests.World;
+
+[Collection("Statics")]
+public class AddressablesLoaderTests : IDisposable
+{
+    private readonly GameWorld _game;
+    private readonly List<string> _warnings = [];
+
+    public AddressablesLoaderTests()
+    {
+        ArenaKit.ResetLoaders();
+        _game = new GameWorld();
+        AddressablesLoader.Warning = _warnings.Add;
+        foreach (var key in new[] { "obstacle/a", "obstacle/b", "obstacle/c" })
+            _game.Runtime.Assets.RegisterTemplate(key, () => new SceneObject(key));
+    }
+
+    public void Dispose()
+    {
+        ArenaKit.ResetLoaders();
+        _game.Dispose();
+    }
+
+    private AssetCatalog Assets => _game.Runtime.Assets;
+
+    private void RunToEnd(System.Collections.IEnumerator routine)
+    {
+        var r = _game.Manager.StartRoutine(routine);
+        for (int i = 0; i < 100 && !r.IsDone; i++) _game.Step();
+        Assert.True(r.IsDone);
+    }
+
+    [Fact]
+    public void ValidReferencesAreLoadedInListOrderAndInvalidOnesSkipped()
+    {
+        Assert.True(AddressablesLoader.Finished);
+        AddressablesLoader.AddAssetReferenceToLoadList(new AssetReference("obstacle/a"));
+        AddressablesLoader.AddAssetReferenceToLoadList(AssetReference.None);
+        AddressablesLoader.AddAssetReferencesToLoadList([new AssetReference("obstacle/b"), AssetReference.None, new AssetReference("obstacle/c")]);
+        Assert.Equal(4, AddressablesLoader.loadingList.Count);
+        Assert.False(AddressablesLoader.Finished);
+
+        var r = _game.Manager.StartRoutine(AddressablesLoader.LoadList<SceneObject>(Assets));
+        Assert.False(AddressablesLoader.Finished);
+        _game.Step();
+        Assert.True(r.IsDone);
+        Assert.True(AddressablesLoader.Finished);
+        Assert.Empty(AddressablesLoader.loadingList);
+        Assert.Equal(["obstacle/a", "obstacle/b", "obstacle/c"], AddressablesLoader.loaded.Select(o => ((SceneObject)o!).Name));
+        Assert.Equal(1, Assets.ReferenceCount("obstacle/a"));
+        Assert.Empty(_warnings);
+    }
+
+    [Fact]
+    public void ADuplicateIsLoadedTwiceAndReleasedTwiceOneFramePerObject()
+    {
+        var a = new AssetReference("obstacle/a");
+        AddressablesLoader.AddAssetReferencesToLoadList([a, a]);
+        RunToEnd(AddressablesLoader.LoadList<SceneObject>(Assets));
+        Assert.Equal(2, AddressablesLoader.loaded.Count);
+        Assert.Equal(2, Assets.ReferenceCount("obstacle/a"));
+
+        var r = _game.Manager.StartRoutine(AddressablesLoader.ReleaseList(Assets));
+        Assert.Equal(1, Assets.ReferenceCount("obstacle/a"));
+        _game.Step();
+        Assert.Equal(0, Assets.ReferenceCount("obstacle/a"));
+        Assert.Equal(2, AddressablesLoader.loaded.Count);
+        _game.Step();
+        Assert.True(r.IsDone);
+        Assert.Empty(AddressablesLoader.loaded);
+    }
+
+    [Fact]
+    public void AFailedLoadLeavesAnEmptyEntryAndOverlappingCallsWarn()
+    {
+        AddressablesLoader.AddAssetReferencesToLoadList([new AssetReference("obstacle/missing"), new AssetReference("obstacle/a")]);
+        _game.Manager.StartRoutine(AddressablesLoader.LoadList<SceneObject>(Assets));
+        RunToEnd(AddressablesLoader.LoadList<SceneObject>(Assets));
+        Assert.Contains(_warnings, m => m.StartsWith("-> LoadList called before previous call was over. List: ", StringComparison.Ordinal));
+        Assert.Contains(null, AddressablesLoader.loaded);
+        RunToEnd(AddressablesLoader.ReleaseList(Assets));
+        Assert.Empty(AddressablesLoader.loaded);
+    }
+
+    [Fact]
+    public void InstantiatedObjectsAreKeptAndReleasedWithTheRest()
+    {
+        var parent = _game.Runtime.CreateObject("Parent");
+        var handle = AddressablesLoader.InstantiateObject(this, new AssetReference("obstacle/b"), parent.Transform);
+        _game.Step();
+        var obj = handle.Result!;
+        Assert.Same(parent.Transform, obj.Transform.Parent);
+        Assert.Same(obj, Assert.Single(AddressablesLoader.loaded));
+        RunToEnd(AddressablesLoader.ReleaseList(Assets));
+        Assert.True(obj.IsDestroyed);
+    }
+}
