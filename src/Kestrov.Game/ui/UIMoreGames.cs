@@ -33,7 +33,7 @@ public sealed class UIMoreGames : Behaviour
         foreach (var child in container.Transform.Children.ToArray())
         {
             if (child.SceneObject == model) continue;
-            World.Destroy(child.SceneObject);
+            Remove(child.SceneObject);
         }
         foreach (var game in promotedGames?.games ?? [])
         {
@@ -59,5 +59,12 @@ public sealed class UIMoreGames : Behaviour
         }
         if (game.address.Length > 0) pages.OpenAddress(game.address);
         else pages.OpenStorePage(game.googlePlayId, game.appleStoreId);
+    }
+
+    /// <summary>Out of the layout at once, destroyed at the end of the frame.</summary>
+    private void Remove(SceneObject old)
+    {
+        old.SetActive(false);
+        World.Destroy(old);
     }
 }
