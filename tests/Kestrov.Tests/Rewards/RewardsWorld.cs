@@ -77,6 +77,7 @@ public sealed class RewardsWorld : IDisposable
         Runtime = new EngineRuntime(seed: 5, log);
         Runtime.Input.ScreenWidth = 1080;
         Runtime.Input.ScreenHeight = 1920;
+        GameAudio.Register(Runtime.Assets);
         var settings = GameSettings.Load(DataDirectory, Errors.Add);
         Platform = new GamePlatform
         {
