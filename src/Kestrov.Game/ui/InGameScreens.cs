@@ -421,9 +421,10 @@ public static class InGameScreens
         UIKit.Rect(sc, Top, new Vector2(0, -560), new Vector2(780, 200));
         var name = UIKit.Title(sc, "Name", "", 84, Top, new Vector2(0, -50), new Vector2(760, 110));
         name.Color = UIKit.Gold;
-        rewards.scenarioName = name;
-        rewards.scenarioGoal = Body(sc, "Goal", "", Top, new Vector2(0, -150), new Vector2(760, 70), 44);
-        rewards.scenarioContainer = sc;
+        var scenarioView = sc.AddComponent<UIScenario>();
+        scenarioView.nameText = name;
+        scenarioView.unlockText = Body(sc, "Goal", "", Top, new Vector2(0, -150), new Vector2(760, 70), 44);
+        rewards.scenarioContainer = scenarioView;
         var ok = UIKit.Button(panel, UnlockOkButton, Localized.Get(WordIDs.Confirm), Bottom, new Vector2(0, 120), new Vector2(560, 150), UIKit.GreenTop, UIKit.GreenBottom, "check", 64);
         rewards.okButton = ok;
         SelectOnShow(popup.SceneObject, ok);

@@ -248,4 +248,55 @@ public static class UIKit
         bar.slots = list;
         return bar;
     }
+
+    // --- game helpers --------------------------------------------------------------------------
+
+    /// <summary>The text of a key in the current language (the key's name when there is no game yet).</summary>
+    public static string Localize(WordIDs id)
+    {
+        var gm = GameManager.InstanceOrNull;
+        if (gm is null || GameManager.Platform is null) return id.ToString();
+        return gm.Services.Localization.Get(id);
+    }
+
+    /// <summary>The icon sprite of a currency: "coin" for gold, "gem" for gems, "star" otherwise.</summary>
+    public static string CurrencyIcon(GameCurrency currency) => currency switch
+    {
+        GameCurrency.Gold => "coin",
+        GameCurrency.Gems => "gem",
+        _ => "star",
+    };
+
+    /// <summary>Whole numbers as plain digits, whatever the machine's culture.</summary>
+    public static string Amount(float value) => ((int)value).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The screen-space world position (pixels, origin bottom-left) at the centre of a rectangle.</summary>
+    public static Vector3 WorldCenter(SceneObject? o)
+    {
+        if (o?.GetComponent<UIRect>() is not { } r) return o?.Transform.Position ?? Vector3.Zero;
+        var rect = r.GetWorldRect();
+        float h = r.Canvas?.ScreenHeight ?? o.Runtime?.Input.ScreenHeight ?? 0;
+        return new Vector3(rect.Center.X, h - rect.Center.Y, 0);
+    }
+
+    /// <summary>A colour for a trail's swatch in the garage, from its ID.</summary>
+    public static Color TrailColor(string? id) => id switch
+    {
+        "Default" => Color.FromHex("#E8ECFF"),
+        "Smoke" => Color.FromHex("#A7B0C8"),
+        "Sparks" => Color.FromHex("#FFD84A"),
+        "Flames" => Color.FromHex("#FF6A2B"),
+        "Neon" => Color.FromHex("#4DF7FF"),
+        "Rainbow" => Color.FromHex("#FF5BD8"),
+        "Plasma" => Color.FromHex("#9B6BFF"),
+        _ => Lavender,
+    };
+
+    /// <summary>A button's label (its child "Label", or the child "Text").</summary>
+    public static UIText? LabelOf(UIButton? button)
+    {
+        if (button is null) return null;
+        return button.Transform.Find("Label")?.SceneObject.GetComponent<UIText>()
+            ?? button.Transform.Find("Text")?.SceneObject.GetComponent<UIText>();
+    }
 }
