@@ -10,24 +10,32 @@ namespace Kestrov.Game;
 /// </summary>
 internal static class MenuScreens
 {
-    public static void ShowError(EngineRuntime world, WordIDs message) =>
-        Missing(world, $"error popup ({Localized.Get(WordIDs.Error)}: {Localized.Get(message)})");
+    public static void ShowError(EngineRuntime world, WordIDs message)
+    {
+        if (Composer(world, "error popup") is { } c) c.ShowErrorMessage(Localized.Get(WordIDs.Error), Localized.Get(message));
+    }
 
-    public static void ShowUnlockCar(EngineRuntime world, Car car) => Missing(world, $"car-unlocked popup for {car.ID}");
+    public static void ShowUnlockCar(EngineRuntime world, Car car) => Composer(world, "car-unlocked popup")?.ShowUnlockCar(car);
 
-    public static void ShowRewardScreenTrail(EngineRuntime world, Trails trail) => Missing(world, $"reward popup for trail {trail.ID}");
+    public static void ShowRewardScreenTrail(EngineRuntime world, Trails trail) => Composer(world, "reward popup")?.ShowRewardScreenTrail(trail);
 
     public static void ShowDailyRewardScreen(EngineRuntime world, ShopPackage[] packages, Vector3 position) =>
-        Missing(world, $"reward popup with {packages.Length} package(s)");
+        Composer(world, "reward popup")?.ShowDailyRewardScreen(packages, position);
 
     public static void NotifyChangeToHub(EngineRuntime world, GameCurrency currency, Vector3 position, int amount) =>
-        Missing(world, $"currency animation of {amount} {currency}");
+        Composer(world, "currency animation")?.NotifyChangeToHub(currency, position, amount);
 
-    public static void ShowPopUp(EngineRuntime world, PopUpType type) => Missing(world, $"popup {type}");
+    public static void ShowPopUp(EngineRuntime world, PopUpType type) => Composer(world, $"popup {type}")?.ShowPopUp(type);
 
     /// <summary>Whether the scene has a main-menu composer.</summary>
-    public static bool HasComposer(EngineRuntime world) => false;
+    public static bool HasComposer(EngineRuntime world) => Find(world) is not null;
 
-    private static void Missing(EngineRuntime world, string what) =>
-        world.Log.Warning($"No main-menu composer in the scene; the {what} is not shown");
+    private static UIComposer? Find(EngineRuntime world) => world.FindObjectOfType<UIComposer>(includeInactive: true);
+
+    private static UIComposer? Composer(EngineRuntime world, string what)
+    {
+        var composer = Find(world);
+        if (composer is null) world.Log.Warning($"No main-menu composer in the scene; the {what} is not shown");
+        return composer;
+    }
 }

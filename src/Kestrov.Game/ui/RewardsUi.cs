@@ -48,13 +48,13 @@ public static class RewardsUi
         settings.vibrationButton = vibration.AddComponent<UIToggleVibrateButton>();
         settings.vibrationArea = area;
 
-        var boards = UIKit.Button(content, LeaderboardsButtonName, Localized.Get(WordIDs.Leaderboards), Top, new Vector2(0, -800),
+        var boards = UIKit.Button(content, LeaderboardsButtonName, UIKit.Localize(WordIDs.Leaderboards), Top, new Vector2(0, -800),
             new Vector2(760, 130), UIKit.BlueTop, UIKit.BlueBottom, icon: "trophy", fontSize: 52);
         boards.SceneObject.AddComponent<UILeaderboardsButton>();
 
         MoreGames(content, new Vector2(0, -1030));
 
-        UIKit.Button(content, "ConfirmButton", Localized.Get(WordIDs.Confirm), Bottom, new Vector2(0, 110), new Vector2(560, 150),
+        UIKit.Button(content, "ConfirmButton", UIKit.Localize(WordIDs.Confirm), Bottom, new Vector2(0, 110), new Vector2(560, 150),
             UIKit.GreenTop, UIKit.GreenBottom, icon: "check");
         settings.confirmButton = content.Transform.Find("ConfirmButton")!.SceneObject.GetComponent<UIButton>();
         return root;
@@ -70,7 +70,7 @@ public static class RewardsUi
         back.CornerRadius = 40;
         back.RaycastTarget = false;
         UIKit.Icon(row, "Icon", icon, new Vector2(0, 0.5f), new Vector2(90, 0), new Vector2(90, 90));
-        var text = UIKit.Text(row, "Text", Localized.Get(label), 54, Color.White, new Vector2(0, 0.5f), new Vector2(360, 0), new Vector2(420, 100));
+        var text = UIKit.Text(row, "Text", UIKit.Localize(label), 54, Color.White, new Vector2(0, 0.5f), new Vector2(360, 0), new Vector2(420, 100));
         text.HorizontalAlignment = UIHorizontalAlignment.Left;
 
         var switchObject = UIKit.Child(row, name);
@@ -116,7 +116,7 @@ public static class RewardsUi
     {
         var area = UIKit.Child(parent, "MoreGames");
         UIKit.Rect(area, Top, position, new Vector2(840, 300));
-        UIKit.Text(area, "Caption", Localized.Get(WordIDs.MoreGames), 44, UIKit.Lavender, Top, new Vector2(0, -30), new Vector2(700, 60));
+        UIKit.Text(area, "Caption", UIKit.Localize(WordIDs.MoreGames), 44, UIKit.Lavender, Top, new Vector2(0, -30), new Vector2(700, 60));
         var container = UIKit.Child(area, "Container");
         UIKit.Rect(container, Bottom, new Vector2(0, 120), new Vector2(840, 230));
         var layout = container.AddComponent<UILayoutGroup>();
@@ -175,11 +175,11 @@ public static class RewardsUi
         shade.Color = new Color(0.03f, 0.02f, 0.12f, 0.82f);
         var card = UIKit.Panel(panel, "Card", Center, Vector2.Zero, new Vector2(960, 1500)).SceneObject;
         UIKit.Icon(card, "Trophy", "trophy", Top, new Vector2(0, -120), new Vector2(150, 150));
-        UIKit.Title(card, "Title", Localized.Get(WordIDs.Leaderboards), 92, Top, new Vector2(0, -270), new Vector2(860, 120));
+        UIKit.Title(card, "Title", UIKit.Localize(WordIDs.Leaderboards), 92, Top, new Vector2(0, -270), new Vector2(860, 120));
         screen.closeButton = CloseButton(card);
 
         var boards = ListArea(card, "Boards", new Vector2(0, -380), 300);
-        UIKit.Title(card, "AchievementsTitle", Localized.Get(WordIDs.Achievements), 70, Top, new Vector2(0, -760), new Vector2(860, 100));
+        UIKit.Title(card, "AchievementsTitle", UIKit.Localize(WordIDs.Achievements), 70, Top, new Vector2(0, -760), new Vector2(860, 100));
         var achievements = ListArea(card, "AchievementsList", new Vector2(0, -830), 560);
 
         var row = UIKit.Child(card, "RowModel");
@@ -238,7 +238,7 @@ public static class RewardsUi
     {
         var (root, popup, content) = PopupFrame(DailyRewardsPopupName, new Vector2(980, 1240), WordIDs.DailyRewardsTitle);
         var rewards = root.AddComponent<UIDailyRewardsPopup>();
-        var description = UIKit.Text(content, "Description", Localized.Get(WordIDs.DailyRewardPopupDescription), 44, UIKit.Lavender,
+        var description = UIKit.Text(content, "Description", UIKit.Localize(WordIDs.DailyRewardPopupDescription), 44, UIKit.Lavender,
             Top, new Vector2(0, -310), new Vector2(860, 110), bold: false);
         description.Wrap = true;
 
@@ -269,7 +269,7 @@ public static class RewardsUi
 
         rewards.container = container;
         rewards.containerModel = model;
-        rewards.claimButton = UIKit.Button(content, "ClaimButton", Localized.Get(WordIDs.Claim), Bottom, new Vector2(0, 130),
+        rewards.claimButton = UIKit.Button(content, "ClaimButton", UIKit.Localize(WordIDs.Claim), Bottom, new Vector2(0, 130),
             new Vector2(600, 160), UIKit.GreenTop, UIKit.GreenBottom, icon: "check");
         _ = popup;
         return root;
@@ -277,11 +277,11 @@ public static class RewardsUi
 
     // --- the shop's daily reward offer -------------------------------------------------------------------
 
-    /// <summary>The daily reward offer of the shop: the description, the countdown, the reward row and the video button.</summary>
+    /// <summary>The daily reward offer of the shop (980 by 300): title, description, countdown and reward row on the left, the video button on the right.</summary>
     public static SceneObject DailyRewardsOffer(Vector2 anchor, Vector2 position)
     {
         var root = new SceneObject(DailyRewardsOfferName);
-        UIKit.Rect(root, anchor, position, new Vector2(960, 520));
+        UIKit.Rect(root, anchor, position, new Vector2(980, 300));
         var card = root.AddComponent<UIImage>();
         card.Color = UIKit.OrangeTop;
         card.GradientBottom = UIKit.OrangeBottom;
@@ -292,14 +292,14 @@ public static class RewardsUi
         card.ShadowOffset = new Vector2(0, -18);
         card.RaycastTarget = false;
         var offer = root.AddComponent<UIDailyRewards>();
-        UIKit.Title(root, "Title", Localized.Get(WordIDs.DailyRewardsTitle), 64, Top, new Vector2(0, -60), new Vector2(880, 90));
-        offer.descriptionText = UIKit.Text(root, "Description", "", 38, Color.White, Top, new Vector2(0, -150), new Vector2(880, 100), bold: false);
-        offer.descriptionText.Wrap = true;
+        var left = new Vector2(0, 1);
+        UIKit.Title(root, "Title", UIKit.Localize(WordIDs.DailyRewardsTitle), 56, left, new Vector2(345, -48), new Vector2(640, 76));
+        offer.descriptionText = UIKit.Text(root, "Description", "", 32, Color.White, left, new Vector2(345, -105), new Vector2(640, 50), bold: false);
 
         var timerObject = UIKit.Child(root, "Timer");
-        UIKit.Rect(timerObject, Top, new Vector2(0, -225), new Vector2(420, 70));
+        UIKit.Rect(timerObject, left, new Vector2(345, -152), new Vector2(400, 56));
         var timerText = timerObject.AddComponent<UIText>();
-        timerText.FontSize = 52;
+        timerText.FontSize = 44;
         timerText.Bold = true;
         timerText.Color = Color.White;
         timerText.OutlineColor = UIKit.Ink;
@@ -309,25 +309,25 @@ public static class RewardsUi
         offer.timer = timer;
 
         var row = UIKit.Child(root, "Rewards");
-        UIKit.Rect(row, new Vector2(0, 0), new Vector2(300, 120), new Vector2(520, 140));
+        UIKit.Rect(row, Vector2.Zero, new Vector2(345, 62), new Vector2(560, 96));
         var layout = row.AddComponent<UILayoutGroup>();
         layout.Direction = UILayoutDirection.Horizontal;
-        layout.Spacing = 20;
+        layout.Spacing = 24;
         layout.ChildAlignmentVertical = UIVerticalAlignment.Middle;
         var model = UIKit.Child(row, "RewardModel");
-        UIKit.Rect(model, Center, Vector2.Zero, new Vector2(240, 130));
+        UIKit.Rect(model, Center, Vector2.Zero, new Vector2(230, 90));
         var tile = model.AddComponent<UIImage>();
         tile.Color = new Color(0, 0, 0, 0.2f);
-        tile.CornerRadius = 34;
+        tile.CornerRadius = 45;
         tile.RaycastTarget = false;
         var item = model.AddComponent<UIRewardItem>();
-        item.icon = UIKit.Icon(model, "Icon", "coin", new Vector2(0, 0.5f), new Vector2(65, 0), new Vector2(90, 90));
-        item.text = UIKit.Title(model, "Amount", "", 50, new Vector2(1, 0.5f), new Vector2(-80, 0), new Vector2(140, 70));
+        item.icon = UIKit.Icon(model, "Icon", "coin", new Vector2(0, 0.5f), new Vector2(48, 0), new Vector2(76, 76));
+        item.text = UIKit.Title(model, "Amount", "", 46, new Vector2(1, 0.5f), new Vector2(-75, 0), new Vector2(130, 64));
         offer.rewardsContainer = row;
         offer.rewardsModel = model;
 
-        offer.button = UIKit.Button(root, "CollectButton", Localized.Get(WordIDs.WatchVideo), new Vector2(1, 0), new Vector2(-220, 120),
-            new Vector2(360, 140), UIKit.GreenTop, UIKit.GreenBottom, icon: "video", fontSize: 46);
+        offer.button = UIKit.Button(root, "CollectButton", UIKit.Localize(WordIDs.WatchVideo), new Vector2(1, 0.5f), new Vector2(-160, 0),
+            new Vector2(270, 220), UIKit.GreenTop, UIKit.GreenBottom, icon: "video", fontSize: 40);
         return root;
     }
 
@@ -356,7 +356,7 @@ public static class RewardsUi
         glow.PreserveAspect = true;
         UIKit.Icon(o, "Picture", icon, Top, new Vector2(0, -470), new Vector2(250, 250));
         UIKit.Title(o, "Name", title, 76, Top, new Vector2(0, -680), new Vector2(820, 100));
-        var text = UIKit.Text(o, "Description", Localized.Get(description), 42, UIKit.Lavender, Top, new Vector2(0, -780), new Vector2(820, 100), bold: false);
+        var text = UIKit.Text(o, "Description", UIKit.Localize(description), 42, UIKit.Lavender, Top, new Vector2(0, -780), new Vector2(820, 100), bold: false);
         text.Wrap = true;
 
         var barBack = UIKit.Child(o, "BarBack");
@@ -393,7 +393,7 @@ public static class RewardsUi
         panel.adModel = model;
         panel.container = markers;
 
-        panel.claimButton = UIKit.Button(o, "ClaimButton", Localized.Get(WordIDs.WatchVideo), Bottom, new Vector2(0, 130),
+        panel.claimButton = UIKit.Button(o, "ClaimButton", UIKit.Localize(WordIDs.WatchVideo), Bottom, new Vector2(0, 130),
             new Vector2(620, 160), UIKit.GreenTop, UIKit.GreenBottom, icon: "video");
         return panel;
     }
@@ -433,7 +433,7 @@ public static class RewardsUi
         var button = o.AddComponent<UIFreeOfferButton>();
         button.carOffer = Face(o, "CarFace", "garage");
         button.trailOffer = Face(o, "TrailFace", "star");
-        var label = UIKit.Text(o, "Label", Localized.Get(WordIDs.Free), 44, Color.White, Bottom, new Vector2(0, 40), new Vector2(210, 56));
+        var label = UIKit.Text(o, "Label", UIKit.Localize(WordIDs.Free), 44, Color.White, Bottom, new Vector2(0, 40), new Vector2(210, 56));
         label.OutlineColor = UIKit.Ink;
         label.OutlineWidth = 5;
         return o;
@@ -448,25 +448,91 @@ public static class RewardsUi
         return face;
     }
 
+    // --- glue for the menu scene ------------------------------------------------------------------
+
+    /// <summary>The car and trail the free offer gives away.</summary>
+    public const string FreeCarId = "muscle";
+    public const string FreeTrailId = "Rainbow";
+
+    /// <summary>Puts a popup template under the menu's canvas and returns its popup for the composer's list.</summary>
+    public static UIPopup AddPopup(SceneObject canvas, SceneObject popupTemplate)
+    {
+        popupTemplate.Transform.SetParent(canvas.Transform, worldPositionStays: false);
+        return popupTemplate.GetComponent<UIPopup>() ?? throw new ArgumentException($"{popupTemplate.Name} is not a popup", nameof(popupTemplate));
+    }
+
+    /// <summary>Puts a template under a parent and returns it.</summary>
+    public static SceneObject AddTo(SceneObject parent, SceneObject template)
+    {
+        template.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        return template;
+    }
+
+    /// <summary>
+    /// Gives an existing round button the free offer's two faces (a car badge and a trail badge) and
+    /// the <see cref="UIFreeOfferButton"/> that follows the offer; the screen keeps its own click wiring.
+    /// </summary>
+    public static UIFreeOfferButton AddFreeOfferFaces(SceneObject button)
+    {
+        var faces = button.AddComponent<UIFreeOfferButton>();
+        faces.opensPopup = false;
+        faces.carOffer = Badge(button, "CarFace", "garage");
+        faces.trailOffer = Badge(button, "TrailFace", "star");
+        return faces;
+    }
+
+    private static SceneObject Badge(SceneObject parent, string name, string icon)
+    {
+        var o = UIKit.Child(parent, name);
+        UIKit.Rect(o, new Vector2(1, 1), new Vector2(-12, -12), new Vector2(66, 66));
+        var img = o.AddComponent<UIImage>();
+        img.Color = UIKit.Gold;
+        img.GradientBottom = UIKit.OrangeTop;
+        img.CornerRadius = 33;
+        img.BorderColor = new Color(1, 1, 1, 0.5f);
+        img.BorderWidth = 3;
+        img.RaycastTarget = false;
+        UIKit.Icon(o, "Icon", icon, Center, Vector2.Zero, new Vector2(40, 40), UIKit.Ink);
+        return o;
+    }
+
     // --- shared parts ------------------------------------------------------------------------------------
 
     /// <summary>
-    /// A popup: a full-window root with its <see cref="UIPopup"/>, and a centred card (the part that
-    /// slides) with a title. Returns the root, the popup and the card.
+    /// A popup in the menus' style: the card itself is the popup (moved off-screen while hidden), with
+    /// an orange title ribbon across its top edge. Returns the card, its popup and the card again (the
+    /// parent of the contents).
     /// </summary>
     public static (SceneObject root, UIPopup popup, SceneObject content) PopupFrame(string name, Vector2 size, WordIDs title)
     {
         var root = new SceneObject(name);
-        root.AddComponent<UIRect>().Stretch();
+        UIKit.Rect(root, Center, new Vector2(-5000, 0), size);
+        var card = root.AddComponent<UIImage>();
+        card.Color = UIKit.PanelTop;
+        card.GradientBottom = UIKit.PanelBottom;
+        card.CornerRadius = 60;
+        card.BorderColor = new Color(1, 1, 1, 0.10f);
+        card.BorderWidth = 3;
+        card.ShadowColor = UIKit.Shadow;
+        card.ShadowOffset = new Vector2(0, -22);
+        card.ShadowSoftness = 46;
         var popup = root.AddComponent<UIPopup>();
+        popup.hidePosition = new Vector3(-5000, 0, 0);
+        popup.showPosition = Vector3.Zero;
         popup.openSoundRef = new AssetReference(GameAudio.PopupOpen);
         popup.closeSoundRef = new AssetReference(GameAudio.PopupClose);
-        var card = UIKit.Panel(root, "Content", Center, Vector2.Zero, size);
-        card.RaycastTarget = true;
-        popup.slideContent = card.SceneObject.GetComponent<UIRect>();
-        popup.slideSeconds = 0.35f;
-        UIKit.Title(card.SceneObject, "Title", Localized.Get(title), 88, Top, new Vector2(0, -110), new Vector2(size.X - 240, 120));
-        return (root, popup, card.SceneObject);
+
+        var ribbon = UIKit.Child(root, "TitleRibbon");
+        UIKit.Rect(ribbon, Top, Vector2.Zero, new Vector2(size.X * 0.78f, 130));
+        var ri = ribbon.AddComponent<UIImage>();
+        ri.Color = UIKit.OrangeTop;
+        ri.GradientBottom = UIKit.OrangeBottom;
+        ri.CornerRadius = 50;
+        ri.ShadowColor = UIKit.Shadow;
+        ri.ShadowOffset = new Vector2(0, -12);
+        ri.RaycastTarget = false;
+        UIKit.Title(ribbon, "Title", UIKit.Localize(title), 66, Center, Vector2.Zero, new Vector2(size.X * 0.72f, 100));
+        return (root, popup, root);
     }
 
     private static UIButton CloseButton(SceneObject parent)
@@ -474,14 +540,15 @@ public static class RewardsUi
         var o = UIKit.Child(parent, "CloseButton");
         UIKit.Rect(o, new Vector2(1, 1), new Vector2(-40, -40), new Vector2(120, 120));
         var img = o.AddComponent<UIImage>();
-        img.Color = UIKit.OrangeTop;
-        img.GradientBottom = UIKit.OrangeBottom;
+        img.Color = Color.FromHex("#FF5A6E");
+        img.GradientBottom = Color.FromHex("#C9264A");
         img.CornerRadius = 60;
         img.BorderColor = new Color(1, 1, 1, 0.25f);
         img.BorderWidth = 4;
         img.ShadowColor = UIKit.Shadow;
         img.ShadowOffset = new Vector2(0, -8);
-        UIKit.Icon(o, "Icon", "close", Center, Vector2.Zero, new Vector2(60, 60));
+        img.ShadowSoftness = 16;
+        UIKit.Icon(o, "Icon", "close", Center, Vector2.Zero, new Vector2(64, 64));
         return o.AddComponent<UIButton>();
     }
 

@@ -11,7 +11,13 @@ public sealed class UIFreeOfferButton : Behaviour
     public SceneObject? carOffer;
     public SceneObject? trailOffer;
 
-    protected override void Awake() => GetComponent<UIButton>()?.OnClick.AddListener(Open);
+    /// <summary>Whether a click opens the free-offer popup (off where the screen wires the button itself).</summary>
+    public bool opensPopup = true;
+
+    protected override void Awake()
+    {
+        if (opensPopup) GetComponent<UIButton>()?.OnClick.AddListener(Open);
+    }
 
     protected override void Start() => Follow();
 
