@@ -732,15 +732,8 @@ public sealed class UIGarage : Behaviour, IUIPanel
 
     // --- every frame -----------------------------------------------------------------------------
 
-    private float _dbg;
     protected override void Update()
     {
-        if ((_dbg += Time.UnscaledDeltaTime) > 2 && currentIcon is { } ci)
-        {
-            _dbg = 0;
-            var rs = ci.GetComponentsInChildren<MeshRenderer>(true);
-            World.Log.Warning($"DBG garage icon active={ci.ActiveInHierarchy} pos={ci.Transform.Position} scale={ci.Transform.LossyScale} layer={ci.Layer} renderers={rs.Count()} enabled={rs.Count(r => r.Enabled && r.SceneObject.ActiveInHierarchy)} mesh0={rs.FirstOrDefault()?.Mesh?.Name} cam={previewWidget?.previewCamera?.Transform.Position} every={previewWidget?.RenderEveryFrame} ts={Time.TimeScale}");
-        }
         if (currentIconCar is { IsDestroyed: false } car && previewWidget is { RenderEveryFrame: true })
         {
             car.rotateSpeed = spinSpeed;
