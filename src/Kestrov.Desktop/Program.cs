@@ -56,6 +56,11 @@ public static class Program
             {
                 app.Boot = runtime => Showcase.Load(runtime, options);
             }
+            else if (Environment.GetEnvironmentVariable("KESTROV_PREVIEW") == "screens")
+            {
+                // The gameplay screens without a level, to look at them (see ScreensPreview).
+                app.Boot = runtime => ScreensPreview.Load(runtime, options, dataDirectory);
+            }
             else
             {
                 app.Boot = runtime => GameBoot.Start(runtime, new GameBootOptions(dataDirectory)

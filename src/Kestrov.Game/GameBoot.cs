@@ -21,6 +21,8 @@ public static class GameBoot
         var platform = GamePlatform.CreateLocal(options.DataDirectory, options.Language, options.DevelopmentBuild,
             log.Info, log.Error, options.Launcher, options.ContentDirectory);
         GameManager.Platform = platform;
+        // Rewarded videos play as a video break drawn in the window.
+        VideoBreakPresenter.Install(runtime, platform);
 
         GameAssets.RegisterAll(runtime.Assets, content);
         GameScenes.RegisterAll(runtime.Scenes, content);

@@ -52,7 +52,7 @@ internal static class SceneShaders
             vec3 lit = base.rgb * (ambient + lightColor * ndl);
             // A soft rim towards the viewer keeps dark sides readable.
             vec3 toEye = orthographic == 1 ? -viewDir : normalize(viewPos - fragWorldPos);
-            float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.12;
+            float rim = pow(clamp(1.0 - dot(n, toEye), 0.0, 1.0), 3.0) * 0.12;
             lit += base.rgb * rim;
             vec3 color = mix(lit, base.rgb, clamp(emission, 0.0, 1.0));
             if (fogOn == 1)

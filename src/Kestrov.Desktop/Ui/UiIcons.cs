@@ -20,6 +20,7 @@ public static class UiIcons
 
     public static void RegisterAll(SpritePainter p)
     {
+        UiPowerUpIcons.RegisterAll(p);
         p.Register("coin", Coin, 512);
         p.Register("gem", Gem, 512);
         p.Register("star", StarIcon, 512);

@@ -20,5 +20,6 @@ public static class GameAssets
         EffectTemplates.Register(catalog);
         ItemTemplates.Register(catalog, content);
         PowerUpTemplates.Register(catalog, content);
+        ScenarioPictures.Register(catalog, content);
     }
 }

@@ -251,7 +251,7 @@ public sealed class CarProps : Behaviour
         int request = ++_powerUpRequest;
         if (powerUp is { IsDestroyed: false } old)
         {
-            old.SendMessage("Finish", null, requireReceiver: false);
+            old.GetComponent<CarPowerUp>()?.Finish();
             if (!World.Assets.Release(old)) World.Destroy(old);
             powerUp = null;
         }

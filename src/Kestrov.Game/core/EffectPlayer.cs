@@ -1,54 +1,28 @@
 using System.Numerics;
-using System.Reflection;
 using Kestrov.Engine;
 
 namespace Kestrov.Game;
 
 /// <summary>
-/// Plays a one-shot effect: through the scene's effect pool (<c>ParticleHolder</c>) by name when the
-/// scene has one, else as a copy of the effect's template that removes itself after a while.
-/// The pool is optional (menu scenes and tests have none), so it is looked up, not required.
+/// Plays a one-shot effect: through the scene's effect pool (<see cref="ParticleHolder"/>) by name
+/// when the scene has one, else as a copy of the effect's template that removes itself after a while
+/// (menu scenes and tests have no pool).
 /// </summary>
 internal static class EffectPlayer
 {
     /// <summary>How long a copy made from a template lives.</summary>
     public const float CopyLifetime = 3f;
 
-    private static readonly Lazy<(PropertyInfo? instance, MethodInfo? play)> Pool = new(FindPool);
-
-    private static (PropertyInfo?, MethodInfo?) FindPool()
+    /// <summary>
+    /// Hands the effect to the scene's pool when it has one of that name (the pool plays it, or
+    /// refuses when all its copies are busy: it never grows); false when there is no such pool.
+    /// </summary>
+    public static bool PlayPooled(EngineRuntime? runtime, string name, Vector3 position, Quaternion rotation)
     {
-        var type = typeof(EffectPlayer).Assembly.GetType("Kestrov.Game.ParticleHolder");
-        if (type is null) return (null, null);
-        var instance = type.GetProperty("Instance", BindingFlags.Public | BindingFlags.Static);
-        var play = type.GetMethod("playParticle", BindingFlags.Public | BindingFlags.Instance, [typeof(string), typeof(Vector3), typeof(Quaternion)]);
-        return (instance, play);
-    }
-
-    /// <summary>Asks the scene's pool to play the effect; false when there is no pool or it refused.</summary>
-    public static bool PlayPooled(string name, Vector3 position, Quaternion rotation)
-    {
-        var (instance, play) = Pool.Value;
-        if (instance is null || play is null || string.IsNullOrEmpty(name)) return false;
-        object? holder;
-        try
-        {
-            holder = instance.GetValue(null);
-        }
-        catch (TargetInvocationException)
-        {
-            return false; // no live pool in this scene
-        }
-        if (holder is null || holder is Behaviour { IsDestroyed: true }) return false;
-        try
-        {
-            return play.Invoke(holder, [name, position, rotation]) is true;
-        }
-        catch (TargetInvocationException e)
-        {
-            GameManager.InstanceOrNull?.LogException(e.InnerException ?? e);
-            return false;
-        }
+        if (string.IsNullOrEmpty(name) || ParticleHolder.Instance is not { } holder || holder.Runtime != runtime) return false;
+        if (!holder.emptied && !holder.HasPool(name)) return false;
+        holder.playParticle(name, position, rotation);
+        return true;
     }
 
     /// <summary>
@@ -59,12 +33,12 @@ internal static class EffectPlayer
     {
         if (!string.IsNullOrEmpty(name))
         {
-            if (PlayPooled(name, position, rotation) || template is null) return;
+            if (PlayPooled(runtime, name, position, rotation) || template is null) return;
         }
         else
         {
             if (template is null) return;
-            if (PlayPooled(template.Name, position, rotation)) return;
+            if (PlayPooled(runtime, template.Name, position, rotation)) return;
         }
         if (runtime is null) return;
         var copy = runtime.Instantiate(template, position, rotation);

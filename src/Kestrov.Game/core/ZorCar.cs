@@ -99,7 +99,8 @@ public sealed class ZorCar : Behaviour
         }
 
         healthBar ??= GetComponentInChildren<HealthBar>(includeInactive: true);
-        if (shopMode && healthBar is not null) healthBar.SceneObject.SetActive(false);
+        // Display cars in the menus show no health bar.
+        if ((shopMode || GetComponent<CarProps>() is { isShopMode: true }) && healthBar is not null) healthBar.SceneObject.SetActive(false);
 
         healthMax = health;
         _firstFrameDone = true;

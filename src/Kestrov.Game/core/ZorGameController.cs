@@ -22,7 +22,7 @@ public sealed class ZorGameController : Behaviour
     public CarProps? carProps;
     public float playerDirection;
     public LevelLimit? levelLimits;
-    public int groundLayer;
+    public LayerMask groundLayer;
     public float startDelay = 1;
     public bool gameStarted;
     public SceneObject? readyGoEffect;

@@ -1,13 +1,12 @@
-using System.Collections;
+using System.Numerics;
 using Kestrov.Engine;
 
 namespace Kestrov.Game;
 
 /// <summary>
-/// The popup that announces what the player just got. The gameplay scene uses it in
-/// <see cref="Mode.Scenario"/> mode to announce a newly unlocked scenario: accepting it selects that
-/// scenario and <see cref="OnClose"/> tells the in-game composer. (The package, free-pack and
-/// decoration contents come with the shop; in those modes the popup shows its frame.)
+/// Shows what the player just received: a shop package, the free packs of a daily reward, a trail, or
+/// a newly unlocked scenario. It grows in, waits for the ok button and shrinks away; when it has closed
+/// the currency bar flies the gain in from where it was earned.
 /// </summary>
 public sealed class UIRewardsPopup : Behaviour
 {
@@ -19,94 +18,162 @@ public sealed class UIRewardsPopup : Behaviour
         Scenario = 3,
     }
 
-    public SceneObject? package;
-    public SceneObject? decoration;
-    public SceneObject? scenarioContainer;
+    public static readonly int Anim_Idle = Animator.StringToHash(UIRewardAnimation.IdleFlag);
+    public static readonly int Anim_Reward_Idle = Animator.StringToHash(UIRewardAnimation.Idle);
+    public static readonly int Anim_Reward_Open = Animator.StringToHash(UIRewardAnimation.Open);
+    public static readonly int Anim_Reward_Close = Animator.StringToHash(UIRewardAnimation.Close);
+
+    public UIShopItem? package;
+    public UIDecorationItem? decoration;
+    public UIScenario? scenarioContainer;
     public SceneObject? freePackContainer;
-    public UIText? scenarioName;
-    public UIText? scenarioGoal;
+    public UIRewardItem[] freePacks = [];
     public UIButton? okButton;
     public Mode mode;
-    public System.Numerics.Vector3 purchasePosition;
-
-    /// <summary>Seconds of real time the opening takes before the popup can be accepted.</summary>
-    public float openSeconds = 0.4f;
+    public Vector3 purchasePosition;
 
     public event Action OnClose = static () => { };
 
-    public Scenario? scenario;
-    public bool idle;
+    public Animator? animator;
+    public UIPopup? menu;
+    public UIComposer? uiComposer;
 
-    private UIPopup? _popup;
+    private ShopPackage[] _packages = [];
+    private Scenario? _scenario;
+    private bool _idle;
+
+    protected override void OnCloned() => freePacks = [.. freePacks];
 
     protected override void Awake()
     {
-        _popup = GetComponent<UIPopup>();
+        animator ??= GetComponent<Animator>();
+        menu ??= GetComponent<UIPopup>();
+        uiComposer ??= World.FindObjectOfType<UIComposer>(includeInactive: true);
         okButton?.OnClick.AddListener(OnAccept);
+        package?.Button?.OnClick.AddListener(OnAccept);
     }
 
-    protected override void OnEnable() => SetMode(mode);
+    protected override void OnEnable() => ApplyMode();
 
     protected override void OnDisable()
     {
-        package?.SetActive(false);
-        decoration?.SetActive(false);
-        scenarioContainer?.SetActive(false);
+        package?.SceneObject.SetActive(false);
         freePackContainer?.SetActive(false);
+        decoration?.SceneObject.SetActive(false);
+        scenarioContainer?.SceneObject.SetActive(false);
     }
 
-    public void SetMode(Mode m)
+    public void SetMode(Mode newMode)
     {
-        mode = m;
-        package?.SetActive(m == Mode.ShopItem);
-        freePackContainer?.SetActive(m == Mode.FreePack);
-        decoration?.SetActive(m == Mode.Decoration);
-        scenarioContainer?.SetActive(m == Mode.Scenario);
+        mode = newMode;
+        ApplyMode();
     }
 
-    public void SetScenario(Scenario s)
+    private void ApplyMode()
     {
-        scenario = s;
-        if (scenarioName is not null) scenarioName.Text = s.name.Length > 0 ? s.name : s.ID;
-        if (scenarioGoal is not null)
+        package?.SceneObject.SetActive(mode == Mode.ShopItem);
+        freePackContainer?.SetActive(mode == Mode.FreePack);
+        decoration?.SceneObject.SetActive(mode == Mode.Decoration);
+        scenarioContainer?.SceneObject.SetActive(mode == Mode.Scenario);
+    }
+
+    public void SetPackage(ShopPackage shopPackage, Vector3 position)
+    {
+        purchasePosition = position;
+        _packages = [shopPackage];
+        if (package is null) return;
+        package.type = shopPackage;
+        package.Init(false);
+    }
+
+    public void SetPackages(ShopPackage[] packages, Vector3 position)
+    {
+        purchasePosition = position;
+        _packages = packages;
+        for (int i = 0; i < freePacks.Length; i++)
         {
-            var span = TimeSpan.FromSeconds(Math.Max(0, s.minScore));
-            scenarioGoal.Text = Localized.Format(WordIDs.LevelObjetive, span.Minutes, span.Seconds);
+            var p = i < packages.Length ? packages[i] : null;
+            freePacks[i].SceneObject.SetActive(p is not null);
+            if (p is not null) freePacks[i].SetPackage(p);
         }
     }
+
+    public void SetTrail(Trails trail)
+    {
+        decoration?.SetTrail(trail);
+        decoration?.SetActiveMark();
+    }
+
+    public void SetScenario(Scenario scenario)
+    {
+        _scenario = scenario;
+        if (scenarioContainer is not null) _ = scenarioContainer.SetScenario(scenario, true);
+    }
+
+    public void SetActive(bool active) => SceneObject.SetActive(active);
 
     public void Show()
     {
         SetButtons(false);
-        idle = false;
-        _popup?.Show();
-        if (SceneObject.ActiveInHierarchy) StartRoutine(E_Opened());
+        SetIdle(false);
+        animator?.Play(Anim_Reward_Open, -1, 0f);
+        menu?.Show();
+        if (animator is null) AnimShowEnd();
     }
 
-    private IEnumerator E_Opened()
+    public void Hide() => menu?.Hide();
+
+    /// <summary>The end of the opening clip.</summary>
+    public void AnimShowEnd()
     {
-        yield return new WaitForSecondsRealtime(openSeconds);
-        idle = true;
+        SetIdle(true);
         SetButtons(true);
     }
 
-    public void Hide() => _popup?.Hide();
-
-    public void SetActive(bool active) => SceneObject.SetActive(active);
-
-    /// <summary>The player accepts: a scenario becomes the selected one, then the popup closes.</summary>
     public void OnAccept()
     {
-        if (!idle) return;
-        if (mode == Mode.Scenario && scenario is not null && UserValues.IsLoaded) UserValues.CurrentScenario = scenario.ID;
-        idle = false;
+        if (mode == Mode.Scenario && _scenario is not null) UserValues.CurrentScenario = _scenario.ID;
         SetButtons(false);
-        Hide();
-        if (mode == Mode.Scenario) OnClose();
+        SetIdle(true);
+        animator?.Play(Anim_Reward_Close, -1, 0f);
+        if (animator is null) AnimHideEnd();
     }
 
-    private void SetButtons(bool on)
+    /// <summary>The end of the closing clip.</summary>
+    public void AnimHideEnd()
     {
-        if (okButton is not null) okButton.Interactable = on;
+        if (!_idle || !IsActiveAndEnabled)
+        {
+            Hide();
+            return;
+        }
+        SetIdle(false);
+        Hide();
+        switch (mode)
+        {
+            case Mode.Scenario:
+                OnClose();
+                break;
+            case Mode.FreePack:
+                for (int i = 0; i < Math.Min(2, _packages.Length); i++)
+                    uiComposer?.NotifyChangeToHub(_packages[i].currencyType, purchasePosition, _packages[i].amount);
+                break;
+            case Mode.ShopItem:
+                if (_packages.Length > 0)
+                    uiComposer?.NotifyChangeToHub(_packages[0].currencyType, purchasePosition, _packages[0].amount);
+                break;
+        }
+    }
+
+    private void SetIdle(bool idle)
+    {
+        _idle = idle;
+        animator?.SetBool(Anim_Idle, idle);
+    }
+
+    private void SetButtons(bool interactable)
+    {
+        if (okButton is not null) okButton.Interactable = interactable;
+        if (package?.Button is { } b) b.Interactable = interactable;
     }
 }

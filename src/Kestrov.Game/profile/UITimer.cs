@@ -11,6 +11,9 @@ public sealed class UITimer : Behaviour
 
     public event Action OnTimesUp = static () => { };
 
+    /// <summary>Drops every subscriber of <see cref="OnTimesUp"/>.</summary>
+    public void RemoveAllTimesUpListeners() => OnTimesUp = static () => { };
+
     public bool countingDown;
     public double timeLeft;
 

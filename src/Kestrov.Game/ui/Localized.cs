@@ -7,11 +7,11 @@ namespace Kestrov.Game;
 public static class Localized
 {
     public static string Get(WordIDs id) =>
-        GameManager.InstanceOrNull?.Services.Localization is { } l ? l.Get(id) : id.ToString();
+        GameManager.Platform?.Localization is { } l ? l.Get(id) : id.ToString();
 
     public static string Format(WordIDs id, params object[] args)
     {
-        if (GameManager.InstanceOrNull?.Services.Localization is { } l) return l.Format(id, args);
+        if (GameManager.Platform?.Localization is { } l) return l.Format(id, args);
         return id + " " + string.Join(" ", args);
     }
 }

@@ -6,7 +6,7 @@ namespace Kestrov.Game;
 /// </summary>
 public static class RewardedVideo
 {
-    private static IAdvertisementService? Ads => GameManager.InstanceOrNull?.Services.Ads;
+    private static IAdvertisementService? Ads => GameManager.Platform?.Ads;
 
     public static bool IsAvailable => Ads?.IsRewardedVideoAvailable ?? false;
 

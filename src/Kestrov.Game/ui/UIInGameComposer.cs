@@ -36,6 +36,8 @@ public sealed class UIInGameComposer : Behaviour
 
     protected override void Awake()
     {
+        // On the desktop, rewarded videos play as a video break drawn in the window.
+        VideoBreakPresenter.Install(World, GameManager.Platform);
         gameController ??= World.FindObjectOfType<ZorGameController>(includeInactive: true);
 
         if (backdrop is not null)

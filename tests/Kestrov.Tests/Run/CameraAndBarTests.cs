@@ -74,23 +74,24 @@ public class CameraAndBarTests
     }
 
     [Fact]
-    public void ShakingPlaysTheAnimationOnTheOrthographicMainCamerasParent()
+    public void ShakingPlaysTheAnimationOnTheOrthographicMainCamerasParentAndTheHolderStaysOnTheCar()
     {
-        using var w = new GameWorld();
-        w.Step();
-        var holder = new SceneObject("Shake");
-        var animation = holder.AddComponent<Animation>();
-        animation.PlayAutomatically = false;
-        var clip = new AnimationClip("Shake");
-        clip.SetCurve("", AnimatedProperty.LocalPositionX, AnimationCurve.Linear(0, 0, 0.5f, 1));
-        animation.Clip = clip;
-        var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        cam.AddComponent<Camera>().Orthographic = true;
-        cam.Transform.SetParent(holder.Transform, false);
-        w.Runtime.Adopt(holder);
+        using var w = new RunWorld();
+        var holder = w.Runtime.Adopt(CameraRig.Build());
+        w.Controller.cameraHolder = holder;
+        var camera = w.Runtime.FindWithTag(CameraRig.MainCameraTag)!;
+        Assert.True(camera.GetComponent<Camera>()!.Orthographic);
+        var animation = camera.Transform.Parent!.SceneObject.GetComponent<Animation>()!;
+        var car = w.CreatePlayer();
+        w.Start();
         w.Step();
         Assert.False(animation.IsPlaying);
-        w.Manager.ShakeCamera();
+        car.ChangeHealth(-1); // the player's damage shakes the camera
         Assert.True(animation.IsPlaying);
+        w.Step(3);
+        Assert.NotEqual(Vector3.Zero, animation.Transform.LocalPosition);
+        Assert.Equal(car.Transform.Position, holder.Transform.Position);
+        w.Seconds(0.5f);
+        Assert.Equal(Vector3.Zero, animation.Transform.LocalPosition);
     }
 }

@@ -141,6 +141,25 @@ public class CarTests
         Assert.Equal(expected, enemy.rotating);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(-1)]
+    public void AnEnemyAboutToLeaveTheArenaFollowsItsProbeBeforeAnythingElse(int direction)
+    {
+        var (w, player, enemy) = Contact();
+        using var _ = w;
+        var probe = w.Runtime.Adopt(new SceneObject("Probe"), enemy.Transform).AddComponent<LevelLimitMultiChecker>();
+        enemy.forwardTestObject = probe;
+        enemy.chaseAngle = 0;
+        player.Transform.Position = enemy.Transform.Position + enemy.Transform.Right * (-direction * 20f);
+        w.Step();
+        Assert.Equal(-direction, enemy.rotating); // chasing the player
+        probe.IsInside = false;
+        probe.NextDirection = direction;
+        w.Step();
+        Assert.Equal(direction, enemy.rotating);
+    }
+
     [Fact]
     public void AvoidingAnObstacleDoublesTheSteeringSpeedOnceAndLosingItHalvesItBack()
     {
@@ -235,5 +254,25 @@ public class CarTests
         w.Step();
         spike.Touch(player.SceneObject);
         Assert.True(player.IsDead);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void HitEffectsGoThroughTheScenesPoolAndAreCopiedOnlyWhereThereIsNone(bool pooled)
+    {
+        var (w, player, _) = Contact();
+        using var __ = w;
+        if (pooled) w.Runtime.Adopt(EffectTemplates.CreateParticleHolder());
+        w.Step();
+        player.hitEffect = CarEffects.CarHit();
+        player.hitEffectName = CarEffects.HitName;
+        int before = w.Runtime.Objects.Count(o => o.Name == CarEffects.HitName && o.ActiveInHierarchy);
+        int copiesBefore = w.Runtime.Objects.Count(o => o.Name == CarEffects.HitName);
+        player.FX_Hit(player.Transform.Position, player.Transform.Rotation);
+        var shown = w.Runtime.Objects.Where(o => o.Name == CarEffects.HitName && o.ActiveInHierarchy).ToList();
+        Assert.Equal(before + 1, shown.Count); // a pooled copy switched on, or a new copy
+        Assert.Contains(shown, o => o.GetComponentInChildren<ParticleSystem>()!.IsPlaying);
+        Assert.Equal(copiesBefore + (pooled ? 0 : 1), w.Runtime.Objects.Count(o => o.Name == CarEffects.HitName));
     }
 }

@@ -45,6 +45,8 @@ public class SceneLoaderTests : IDisposable
         Assert.True(SceneLoader.IsShopScene);
         var play = Rt.Find(UiSceneBuilder.PlayButtonName)!.GetComponent<UIButton>()!;
         Assert.True(play.Press());
+        // The play screen fades out first, then hands over to the scene loader.
+        for (int i = 0; i < 120 && !SceneLoader.IsWorking; i++) _game.Step(1, Dt);
         Assert.True(SceneLoader.IsWorking);
         Assert.Equal("Ui", SceneLoader.LastScene);
 

@@ -6,7 +6,7 @@ namespace Kestrov.Game;
 /// <summary>
 /// The gameplay scene: the run controller's object (controller, spawner around the player, level
 /// setter), the arena limit with its floor and outside containers, the enemy-wave spawner, the
-/// camera holder followed by the controller, the sun, and the plain in-game screen.
+/// camera holder followed by the controller, the sun, and the run's screens (<see cref="InGameScreens"/>).
 /// </summary>
 public static class ZorGameSceneBuilder
 {
@@ -64,7 +64,8 @@ public static class ZorGameSceneBuilder
         waves.spawnInObject = enemies;
         waves.levelLimits = limit;
 
-        b.Add(RunScreen(controller));
+        // The run's screens: start menu, HUD, pause, results, popups and the fader.
+        b.Add(InGameScreens.Create());
     }
 
     /// <summary>The ground far below the arena: grey shades that the scenario's outside materials tint.</summary>
@@ -103,33 +104,5 @@ public static class ZorGameSceneBuilder
         r.Mesh = mesh;
         r.SharedMaterial = new Material(name, Color.White);
         r.CastShadows = shadows;
-    }
-
-    private static SceneObject RunScreen(ZorGameController controller)
-    {
-        var root = SceneUi.Canvas("RunScreen", sortOrder: 10);
-        var scorePill = SceneUi.Image(root, "ScorePanel", new(0.5f, 1), new(0, -110), new(360, 120), new Color(0.03f, 0.02f, 0.14f, 0.55f), corner: 60);
-        scorePill.BorderColor = new Color(1, 1, 1, 0.12f);
-        scorePill.BorderWidth = 3;
-        var score = SceneUi.Text(scorePill.SceneObject, "Score", "0", 72, Color.White, new(0.5f, 0.5f), new(0, 2), new(320, 100), bold: true);
-        score.ShadowColor = new Color(0, 0, 0, 0.4f);
-        score.ShadowOffset = new(0, -4);
-
-        var message = SceneUi.Text(root, "Message", "", 120, Color.White, new(0.5f, 0.62f), Vector2.Zero, new(1000, 160), bold: true);
-        message.OutlineColor = SceneUi.Ink;
-        message.OutlineWidth = 8;
-
-        var go = SceneUi.Button(root, GoButtonName, SceneUi.Localized(WordIDs.Go), new(0.5f, 0), new(0, 300), new(560, 180),
-            SceneUi.ButtonTop, SceneUi.ButtonBottom, icon: "play");
-        var menu = SceneUi.Button(root, MenuButtonName, MenuButtonName, new(0.5f, 0), new(0, 300), new(560, 180),
-            Color.FromHex("#5B5FD9"), Color.FromHex("#3C3FB0"), icon: "back");
-
-        var screen = root.AddComponent<PlainRunScreen>();
-        screen.controller = controller;
-        screen.goButton = go;
-        screen.menuButton = menu;
-        screen.scoreText = score;
-        screen.messageText = message;
-        return root;
     }
 }

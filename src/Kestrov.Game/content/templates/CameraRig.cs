@@ -20,8 +20,8 @@ public static class CameraRig
     /// <summary>View direction: pitch down and yaw of the isometric view (degrees).</summary>
     public static readonly Vector3 ViewAngles = new(52f, 30f, 0f);
 
-    public const float Distance = 40f;
-    public const float OrthographicSize = 12f;
+    public const float Distance = 60f;
+    public const float OrthographicSize = 18f;
 
     public static void Register(AssetCatalog catalog) => catalog.RegisterTemplate(Key, Build);
 
@@ -45,7 +45,7 @@ public static class CameraRig
         camera.Orthographic = true;
         camera.OrthographicSize = OrthographicSize;
         camera.NearClipPlane = 1f;
-        camera.FarClipPlane = 120f;
+        camera.FarClipPlane = 250f;
         camera.ClearColor = Color.FromHex("#7EC8E3");
         return holder;
     }

@@ -15,6 +15,7 @@ internal static class CarAnimations
     {
         var move = new AnimationClip(ZorCar.MoveState) { WrapMode = WrapMode.Loop };
         move.SetCurve(BodyPath, AnimatedProperty.LocalPositionY, AnimationCurve.Piecewise((0f, 0f), (0.25f, 0.025f), (0.5f, 0f)));
+        move.SetCurve(BodyPath, AnimatedProperty.LocalPositionX, AnimationCurve.Constant(0f));
         var skid = new AnimationClip(ZorCar.SkidState) { WrapMode = WrapMode.Loop };
         skid.SetCurve(BodyPath, AnimatedProperty.LocalPositionY, AnimationCurve.Piecewise((0f, 0.01f), (0.06f, 0.035f), (0.12f, 0.01f)));
         skid.SetCurve(BodyPath, AnimatedProperty.LocalPositionX, AnimationCurve.Piecewise((0f, 0f), (0.06f, 0.012f), (0.12f, -0.012f), (0.18f, 0f)));

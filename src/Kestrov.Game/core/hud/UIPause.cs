@@ -24,7 +24,7 @@ public sealed class UIPause : Behaviour
         thisTransform ??= GetComponent<UIRect>();
         uiComposer ??= World.FindObjectOfType<UIInGameComposer>(includeInactive: true);
         resumeButton?.OnClick.AddListener(Resume);
-        var device = GameManager.InstanceOrNull?.Services.Device;
+        var device = GameManager.Platform?.Device;
         if (vibrateButton is not null)
         {
             if (device is { IsEditor: false, SupportsVibration: false }) vibrateButton.SceneObject.SetActive(false);

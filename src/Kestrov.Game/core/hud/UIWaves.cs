@@ -40,7 +40,8 @@ public sealed class UIWaves : Behaviour
             star.SetActive(true);
         }
         container?.SetActive(true);
-        animator?.Play(AppearState, 0, 0);
+        if (animator is not null) animator.Play(AppearState, 0, 0);
+        else if (container is not null) Tweens.PunchScale(container.Transform, new System.Numerics.Vector3(0.25f, 0.25f, 0), 0.6f, 6, 1);
     }
 
     private static void Collect(Transform t, List<SceneObject> into)

@@ -1,0 +1,155 @@
+using System.Collections;
+using System.Numerics;
+using Kestrov.Engine;
+
+namespace Kestrov.Game;
+
+/// <summary>
+/// The shop menu: the gold packages (paid with gems) as a grid of tiles, three to a row, and the
+/// daily-reward offer above them. A tile's purchase pays, credits the gold in one profile transaction
+/// and opens the reward popup; the currency bar then flies the gain in.
+/// </summary>
+public sealed class UIShop : Behaviour, IUIPanel
+{
+    public Transform? container;
+    public SceneObject? dailyReward;
+    public Transform? packageGoldContainer;
+    public SceneObject? packageItemModel;
+    public ShopPackage[] packageGold = [];
+    public float verticalGap = 50;
+    public float width = 50;
+    public float height = 50;
+    public float[] positionsX = [0, 500, 1000];
+    public float gap = 20;
+    public UIComposer? uiComposer;
+    public UIHud? hud;
+    public UINavigation? navigation;
+
+    /// <summary>The tiles built by the last <see cref="GenerateItems"/>.</summary>
+    public List<UIShopItem> Tiles { get; } = [];
+
+    public bool Built { get; private set; }
+
+    protected override void OnCloned() => positionsX = [.. positionsX];
+
+    protected override void Awake()
+    {
+        uiComposer ??= World.FindObjectOfType<UIComposer>(includeInactive: true);
+        hud ??= World.FindObjectOfType<UIHud>(includeInactive: true);
+        navigation ??= World.FindObjectOfType<UINavigation>(includeInactive: true);
+        if (packageItemModel?.GetComponent<UIRect>() is { } model)
+        {
+            width = model.SizeDelta.X;
+            height = model.SizeDelta.Y;
+        }
+        if (positionsX.Length > 0)
+        {
+            positionsX[0] += width / 2;
+            positionsX[^1] -= width / 2;
+        }
+        if (packageGold.Length == 0 && GameManager.InstanceOrNull is { } gm) packageGold = gm.ShopPackages;
+    }
+
+    protected override void Start()
+    {
+        if (packageGoldContainer is not null)
+            foreach (var tile in packageGoldContainer.SceneObject.GetComponentsInChildren<UIShopItem>(includeInactive: true))
+                tile.ShowLoading(true);
+        StartRoutine(E_Build());
+    }
+
+    private IEnumerator E_Build()
+    {
+        if (GameManager.InstanceOrNull is { } gm) yield return gm.WaitWhileRemoteConfigInitialized(10);
+        if (packageGoldContainer is not null) GenerateItems(packageGold, packageGoldContainer);
+        Built = true;
+    }
+
+    public void SetActive(bool active) => SceneObject.SetActive(active);
+
+    /// <summary>Row and column of the n-th tile: three columns, rows grow after every third tile.</summary>
+    public static (int row, int column) GridCell(int n) => (n / 3, n % 3);
+
+    public void GenerateItems(ShopPackage[] packages, Transform target)
+    {
+        foreach (var child in target.Children.ToArray()) World.Destroy(child.SceneObject);
+        Tiles.Clear();
+        if (packageItemModel is null) return;
+        for (int n = 0; n < packages.Length; n++)
+        {
+            var package = packages[n];
+            var copy = World.Instantiate(packageItemModel, target);
+            copy.SetActive(true);
+            var tile = copy.GetComponent<UIShopItem>();
+            if (tile is null) continue;
+            tile.type = package;
+            tile.Init(false);
+            if (tile.Button is { } button)
+            {
+                button.Interactable = true;
+                button.OnClick.AddListener(() => StartRoutine(E_Purchase(button, package)));
+            }
+            var (row, column) = GridCell(n);
+            float y = -height / 2 - row * height - (row > 0 ? verticalGap : 0);
+            if (copy.GetComponent<UIRect>() is { } rect)
+            {
+                rect.AnchorMin = rect.AnchorMax = new Vector2(0, 1);
+                rect.AnchoredPosition = new Vector2(positionsX[column % positionsX.Length], y);
+            }
+            Tiles.Add(tile);
+        }
+    }
+
+    private IEnumerator E_Purchase(UIButton button, ShopPackage package)
+    {
+        button.Interactable = false;
+        uiComposer?.SetBackdrop(true);
+        yield return WaitForEndOfFrame.Instance;
+        try
+        {
+            OnPurchase(package, UIKit.WorldCenter(button.SceneObject));
+        }
+        finally
+        {
+            button.Interactable = true;
+        }
+    }
+
+    public void OnPurchase(ShopPackage package, Vector3 position)
+    {
+        bool affordable = package.purchasableWithType switch
+        {
+            GameCurrency.Gold => package.price <= UserValues.Gold,
+            GameCurrency.Gems => package.price <= UserValues.Gems,
+            _ => true,
+        };
+        if (affordable)
+        {
+            OnPurchaseSuccess(package, position);
+            GameManager.AnalyticsLog(IAnalyticsService.PurchaseEvent,
+                new AnalyticsParameter("package", package.localizedString),
+                new AnalyticsParameter("result", 1));
+            return;
+        }
+        if (package.purchasableWithType == GameCurrency.Gold) uiComposer?.ShowResourcesPopUp(UINotEnoughResourcesPopupType.Gold);
+        else uiComposer?.ShowErrorMessage("", UIKit.Localize(WordIDs.NotEnoughGems));
+    }
+
+    public void OnPurchaseSuccess(ShopPackage package, Vector3 position)
+    {
+        UserValues.StartTransaction();
+        try
+        {
+            if (package.purchasableWithType == GameCurrency.Gems) UserValues.Gems -= (int)package.price;
+            else if (package.purchasableWithType == GameCurrency.Gold) UserValues.Gold -= (int)package.price;
+            if (package.currencyType == GameCurrency.Gems) UserValues.Gems += package.amount;
+            else if (package.currencyType == GameCurrency.Gold) UserValues.Gold += package.amount;
+        }
+        finally
+        {
+            UserValues.EndTransaction();
+        }
+        uiComposer?.SetBackdrop(false);
+        uiComposer?.ShowRewardScreen(package, position);
+    }
+}

@@ -1,0 +1,65 @@
+using Kestrov.Engine;
+
+namespace Kestrov.Game;
+
+/// <summary>
+/// The 3D-preview widget of a menu: a <see cref="UIModelView"/> that shows what the preview camera of
+/// <see cref="target"/> (a small lit stage far from everything else, on its own layer) renders into a
+/// picture. The screens place their car under the stage's "Placeholder" and switch constant rendering
+/// on while they are in view.
+/// </summary>
+public sealed class UIPreview3D : Behaviour
+{
+    /// <summary>Frames between two pictures when the frame rate is limited (old devices).</summary>
+    public const int LimitedFrameInterval = 3;
+
+    public UIModelView? view;
+    public SceneObject? target;
+    public Camera? previewCamera;
+    public bool frameRateLimited;
+
+    /// <summary>Raised when the widget (re)binds its target; screens take the target then.</summary>
+    public event Action OnTargetUpdated = static () => { };
+
+    private int _frame;
+
+    public SceneObject? TargetInstance => target is { IsDestroyed: false } t ? t : null;
+
+    public int Layer => target?.Layer ?? 0;
+
+    protected override void Awake() => view ??= GetComponent<UIModelView>();
+
+    protected override void OnCloned() => OnTargetUpdated = static () => { };
+
+    /// <summary>Tells the listeners the target is (again) there.</summary>
+    public void RefreshTarget() => OnTargetUpdated();
+
+    public bool RenderEveryFrame
+    {
+        get => view?.RenderEveryFrame ?? false;
+        set
+        {
+            if (view is not null) view.RenderEveryFrame = value && !frameRateLimited;
+            if (value) RequestRender();
+        }
+    }
+
+    public void RequestRender()
+    {
+        view?.RequestRender();
+        previewCamera?.Render();
+    }
+
+    public void LimitFrameRate() => frameRateLimited = true;
+
+    public void SetTint(Color color)
+    {
+        if (view is not null) view.Color = color;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!frameRateLimited || view is null) return;
+        if (++_frame % LimitedFrameInterval == 0) RequestRender();
+    }
+}

@@ -1,0 +1,38 @@
+using Kestrov.Engine;
+using Kestrov.Game;
+using Kestrov.Tests.Core;
+
+namespace Kestrov.Tests.Run;
+
+[Collection("Statics")]
+public class GameLevelTests
+{
+    [Fact]
+    public void TheLevelHandsOverTheSpawnGroupsAndCreatesTheDressedPlayersCar()
+    {
+        using var w = new GameWorld();
+        w.Step();
+        GameAssets.RegisterAll(w.Runtime.Assets, w.Content);
+        UserValues.CurrentScenario = "Snow";
+        UserValues.ActiveHat = "viking";
+        var scenario = w.Manager.FindScenario("Snow")!;
+        var obj = new SceneObject("GameController") { Tag = "GameController" };
+        var spawner = obj.AddComponent<ZorSpawnAroundObject>();
+        var controller = obj.AddComponent<ZorGameController>();
+        var level = obj.AddComponent<GameLevel>();
+        w.Runtime.Adopt(obj);
+        w.Step(3);
+
+        Assert.Same(scenario, level.activeScenario);
+        SpawnGroup[] expected = [scenario.obstacles, scenario.powerups, scenario.items, scenario.uniqueItems];
+        Assert.Equal(expected.Select(g => g.items.Length), spawner.spawnGroups.Select(g => g.items.Length));
+        Assert.Equal(expected[0].items[0].spawnObjectRef, spawner.spawnGroups[0].items[0].spawnObjectRef);
+
+        var car = controller.playerObject!;
+        Assert.Equal(UserValues.CurrentCar, car.GetComponent<CarProps>()!.carSettings!.ID);
+        var props = car.GetComponent<CarProps>()!;
+        Assert.NotNull(props.trail);
+        Assert.Equal(["Hat viking"], props.hatPosition!.Transform.Children.Select(c => c.SceneObject.Name));
+        Assert.Contains("SkidMark controller not found", w.Logs);
+    }
+}

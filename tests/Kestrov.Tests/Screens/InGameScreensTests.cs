@@ -1,0 +1,327 @@
+using Kestrov.Engine;
+using Kestrov.Game;
+using Kestrov.Tests.Core;
+
+namespace Kestrov.Tests.Screens;
+
+/// <summary>The gameplay scene's screens driven through a real game manager, run controller and profile.</summary>
+[Collection("Statics")]
+public sealed class InGameScreensTests : IDisposable
+{
+    private readonly GameWorld _world;
+
+    public InGameScreensTests() : this(videos: true)
+    {
+    }
+
+    private InGameScreensTests(bool videos)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "kestrov-screens-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        if (!videos) File.WriteAllText(Path.Combine(dir, GameSettings.FileName), "{ \"rewardedVideoAvailable\": false }");
+        _dir = dir;
+        _world = new GameWorld(dir, b =>
+        {
+            var controller = new SceneObject("GameController");
+            controller.AddComponent<ZorGameController>();
+            b.Add(controller);
+        });
+        var content = _world.Content;
+        _world.Runtime.Adopt(InGameScreens.Create(content.powerUps.First(p => p.name == WordIDs.Shield), content.powerUps.First(p => p.name == WordIDs.Ghost)));
+        _world.Step(2);
+    }
+
+    private readonly string _dir;
+
+    public static InGameScreensTests WithoutVideos() => new(videos: false);
+
+    public void Dispose()
+    {
+        _world.Dispose();
+        try
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private T Find<T>() where T : Component => _world.Runtime.FindObjectOfType<T>(includeInactive: true)!;
+
+    private UIInGameComposer Composer => Find<UIInGameComposer>();
+
+    private UIHudInGame Hud => Find<UIHudInGame>();
+
+    private UIInGameResults Results => Find<UIInGameResults>();
+
+    private ZorGameController Controller => Find<ZorGameController>();
+
+    private SceneObject Obj(string name) => _world.Runtime.Objects.First(o => o.Name == name);
+
+    private void Click(string name) => Assert.True(Obj(name).GetComponent<UIButton>()!.Press(), name + " could not be pressed");
+
+    private void Seconds(float s, float dt = 0.1f) => _world.Step((int)MathF.Round(s / dt), dt);
+
+    private UIErrorMessage Error => Obj(InGameScreens.ErrorPopup).GetComponent<UIErrorMessage>()!;
+
+    private void GameOver()
+    {
+        Click(InGameScreens.GoButton);
+        _world.Step();
+        Composer.OnPlayerEvent(PlayerEvent.Kill, 0, 10);
+        Seconds(3.2f);
+    }
+
+    [Theory]
+    [InlineData(75f, "01:15")]
+    [InlineData(3907f, "05:07")]
+    [InlineData(0f, "00:00")]
+    public void Timer_text_shows_wrapping_minutes_and_seconds(float seconds, string text) =>
+        Assert.Equal(text, UIHudInGame.FormatTime(seconds));
+
+    [Theory]
+    [InlineData(125, "02m 05s")]
+    [InlineData(3725, "02m 05s")]
+    public void Results_time_drops_the_hours(int seconds, string text) => Assert.Equal(text, UIInGameResults.FormatTime(seconds));
+
+    [Fact]
+    public void Go_starts_the_HUD_whose_timer_runs_twice_as_fast_under_double_score_and_stops_while_paused()
+    {
+        Assert.True(Obj(InGameScreens.StartMenu).ActiveSelf);
+        Assert.False(Obj(InGameScreens.Hud).ActiveSelf);
+        Click(InGameScreens.GoButton);
+        _world.Step();
+        Assert.False(Obj(InGameScreens.StartMenu).ActiveSelf);
+        Assert.True(Obj(InGameScreens.Hud).ActiveSelf);
+
+        _world.Manager.SetGameState(GameEvents.DoubleScoreStart);
+        Seconds(75, 0.25f);
+        Assert.Equal("02:30", Hud.timerText!.Text);
+
+        Click(InGameScreens.PauseButton);
+        _world.Step();
+        Assert.True(Controller.isPaused);
+        Assert.Equal(0f, _world.Runtime.Time.TimeScale);
+        Assert.False(Obj(InGameScreens.Hud).ActiveSelf);
+        Assert.True(Obj(InGameScreens.PauseMenu).ActiveInHierarchy);
+        Seconds(5, 0.25f);
+        Assert.Equal("02:30", Hud.timerText.Text);
+
+        Click(InGameScreens.ResumeButton);
+        _world.Step();
+        Assert.False(Controller.isPaused);
+        Assert.Equal(1f, _world.Runtime.Time.TimeScale);
+        Assert.True(Obj(InGameScreens.Hud).ActiveSelf);
+        Assert.False(Obj(InGameScreens.PauseMenu).ActiveSelf);
+        Assert.True(Hud.running);
+    }
+
+    [Fact]
+    public void A_power_up_fills_the_bar_which_empties_in_real_time()
+    {
+        Click(InGameScreens.GoButton);
+        _world.Step();
+        var bar = Hud.powerUpBar!;
+        var shield = _world.Content.powerUps.First(p => p.name == WordIDs.Shield);
+        _world.Manager.RaisePowerUpEvent(shield);
+        _world.Step(1, 0.1f);
+        Assert.True(bar.SceneObject.ActiveSelf);
+        Assert.Equal("Shield", bar.nameText!.Text);
+        _world.Runtime.Time.TimeScale = 0;
+        Seconds(shield.timeOut - 0.5f);
+        Assert.True(bar.SceneObject.ActiveSelf);
+        Seconds(0.6f);
+        Assert.False(bar.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Death_updates_the_damage_bar_costs_a_point_and_shows_the_results_after_three_seconds()
+    {
+        int before = UserValues.CurrentCarScore().GetDamage();
+        Click(InGameScreens.GoButton);
+        _world.Step();
+        Composer.OnPlayerEvent(PlayerEvent.Damage, 5, 10);
+        Assert.Equal(0.5f, Hud.damageBar!.full!.FillAmount);
+        Composer.OnPlayerEvent(PlayerEvent.Kill, 0, 10);
+        Assert.Equal(0f, Hud.damageBar.full.FillAmount);
+        Assert.Equal(GameEvents.PreGameOver, _world.Manager.GameStatus);
+        Assert.False(Hud.running);
+        Assert.Equal(before - 1, UserValues.CurrentCarScore().GetDamage());
+        Seconds(2.8f);
+        Assert.False(Obj(InGameScreens.Results).ActiveSelf);
+        Seconds(0.4f);
+        Assert.True(Obj(InGameScreens.Results).ActiveSelf);
+        Assert.False(Obj(InGameScreens.Hud).ActiveSelf);
+        Assert.False(UserValues.IsScenarioUnlocked(_world.Manager.Scenarios[1].ID));
+        Assert.False(Obj(InGameScreens.UnlockScenario).ActiveSelf);
+    }
+
+    [Fact]
+    public void Completing_a_scenario_announces_the_unlocked_one_before_the_results()
+    {
+        var current = _world.Manager.FindScenario(UserValues.CurrentScenario)!;
+        var next = _world.Manager.Scenarios[current.order + 1];
+        var stats = UserValues.ScenarioScore(current.ID);
+        stats.bestScore = current.minScore;
+        stats.bestDestruction = current.minDestruction;
+        UserValues.SetScenarioScore(current.ID, stats);
+        Assert.True(current.Completed);
+
+        GameOver();
+        Assert.True(UserValues.IsScenarioUnlocked(next.ID));
+        Assert.True(Obj(InGameScreens.UnlockScenario).ActiveSelf);
+        Assert.False(Obj(InGameScreens.Results).ActiveSelf);
+        Seconds(0.5f);
+        Click(InGameScreens.UnlockOkButton);
+        _world.Step();
+        Assert.True(Obj(InGameScreens.Results).ActiveSelf);
+        Assert.False(Obj(InGameScreens.UnlockScenario).ActiveSelf);
+        Assert.Equal(next.ID, UserValues.CurrentScenario);
+        Assert.Equal(current.ID, UserValues.LastScenario);
+    }
+
+    [Fact]
+    public void Tripling_after_a_watched_video_adds_twice_the_rewards_once_and_restores_the_music()
+    {
+        GameOver();
+        var stats = UserValues.ScenarioScore(UserValues.LastScenario!);
+        stats.coins = 40;
+        stats.gems = 0;
+        UserValues.Music = 0.7f;
+        int gold = UserValues.Gold;
+        Results.SetResourcesResult();
+        Seconds(4.5f);
+
+        Click(InGameScreens.TripleButton);
+        Assert.Equal(0f, UserValues.Music);
+        Assert.NotNull(Find<UIVideoBreak>());
+        Seconds(5.2f);
+        Assert.Equal(0.7f, UserValues.Music);
+        Assert.Equal(gold + 80, UserValues.Gold);
+        Assert.Equal(120, stats.coins);
+        _world.Step();
+        var entries = Results.ResourceEntries;
+        Assert.Single(entries);
+        Assert.Equal(120, entries[0].amount);
+        Assert.False(Obj("TriplicateArea").ActiveSelf);
+        Assert.False(Results.canTriplicate);
+
+        Results.TriplicateRewards();
+        Assert.Equal(gold + 80, UserValues.Gold);
+        Results.SetDamage(false);
+        Assert.False(Obj("TriplicateArea").ActiveSelf);
+    }
+
+    [Fact]
+    public void A_video_closed_early_grants_nothing_shows_the_cancel_error_and_offers_the_button_again()
+    {
+        var menu = Find<UIGameMenu>();
+        UserValues.Music = 0.5f;
+        Click(InGameScreens.PowerUpOfferButton);
+        Assert.Equal(0f, UserValues.Music);
+        Click(UIVideoBreak.CloseButtonName);
+        _world.Step();
+        Assert.Equal(0.5f, UserValues.Music);
+        Assert.False(menu.powerUpCollected);
+        Assert.True(Obj(InGameScreens.ErrorPopup).ActiveSelf);
+        Assert.Equal(Localized.Get(WordIDs.ErrorRewardVideoCanceled), Error.messageText!.Text);
+        Assert.True(Obj(InGameScreens.PowerUpOfferButton).ActiveInHierarchy);
+        Click(InGameScreens.ErrorOkButton);
+        _world.Step();
+        Assert.False(Obj(InGameScreens.ErrorPopup).ActiveSelf);
+        Assert.False(Obj("Backdrop").ActiveSelf);
+
+        Click(InGameScreens.PowerUpOfferButton);
+        Seconds(5.2f);
+        Assert.True(menu.powerUpCollected);
+        Assert.False(Obj("PowerUpOffer").ActiveSelf);
+        Assert.True(Obj("PowerUpTaken").ActiveSelf);
+    }
+
+    [Fact]
+    public void Full_repair_costs_gems_in_one_save_and_too_few_gems_open_the_gems_popup()
+    {
+        GameOver();
+        Seconds(4.5f);
+        var car = UserValues.CurrentCarScore();
+        car.damage = 2;
+        car.repairReadyAt = Clock.Now.AddHours(3);
+        Results.SetDamage(false);
+        Assert.Equal(15, Results.priceFullRepair);
+        Assert.True(Obj("PlayArea").ActiveSelf);
+
+        UserValues.Gems = 10;
+        Results.OnFullRepairClick();
+        Assert.True(Obj(InGameScreens.ShopPopup).ActiveSelf);
+        Assert.Equal(UINotEnoughResourcesPopupType.Gems, Find<UINotEnoughResourcesPopup>().mode);
+        Assert.Equal(10, UserValues.Gems);
+        Assert.Equal(2, UserValues.CurrentCarScore().GetDamage());
+        Click(InGameScreens.ShopPopupCloseButton);
+
+        UserValues.Gems = 100;
+        Results.OnFullRepairClick();
+        Assert.Equal(85, UserValues.Gems);
+        Assert.Equal(5, UserValues.CurrentCarScore().GetDamage());
+    }
+
+    [Fact]
+    public void A_wrecked_car_still_repairing_shows_the_countdown_and_the_repair_area()
+    {
+        GameOver();
+        var car = UserValues.CurrentCarScore();
+        car.damage = 0;
+        car.repairReadyAt = Clock.Now.AddSeconds(UserValues.REPAIR_TIME_UP_SECONDS * 5 - 10);
+        Seconds(4.5f);
+        Assert.Equal(25, Results.priceFullRepair);
+        Assert.True(Obj("RepairArea").ActiveSelf);
+        Assert.False(Obj("PlayArea").ActiveSelf);
+        Assert.False(Obj("TriplicateArea").ActiveSelf);
+        Assert.True(Results.timerBar!.countingDown);
+
+        Assert.True(Obj(InGameScreens.FullRepairButton).ActiveInHierarchy);
+
+        // The repair moment comes: the countdown ends and the car can drive again.
+        _world.Now = _world.Now.AddSeconds(UserValues.REPAIR_TIME_UP_SECONDS * 5);
+        Results.timerBar.timeLeft = 0.2;
+        Seconds(0.5f);
+        Assert.False(Results.timerBar.countingDown);
+        Assert.True(Obj("PlayArea").ActiveSelf);
+        Assert.False(Obj("RepairArea").ActiveSelf);
+    }
+
+    [Fact]
+    public void Replays_count_up_and_going_back_to_the_menu_resets_the_count()
+    {
+        UserValues.ReplayCount = 0;
+        var composer = Composer;
+        composer.Replay();
+        composer.Replay();
+        Assert.Equal(2, UserValues.ReplayCount);
+        composer.GoToMainMenu();
+        Assert.Equal(0, UserValues.ReplayCount);
+        Assert.True(composer.fader!.running);
+        Assert.Equal(1f, composer.fader.goalAlpha);
+    }
+
+    [Fact]
+    public void Without_videos_every_video_button_shows_the_no_video_error_and_grants_nothing()
+    {
+        using var t = WithoutVideos();
+        int gold = UserValues.Gold;
+        t.Click(InGameScreens.PowerUpOfferButton);
+        Assert.Equal(Localized.Get(WordIDs.ErrorNoRewardVideo), t.Error.messageText!.Text);
+        Assert.True(t.Obj(InGameScreens.ErrorPopup).ActiveSelf);
+        Assert.Null(t.Find<UIVideoBreak>());
+        t.Click(InGameScreens.ErrorCloseButton);
+
+        t.GameOver();
+        t.Seconds(4.5f);
+        Assert.False(t.Obj(InGameScreens.TripleButton).GetComponent<UIButton>()!.Interactable);
+        t.Results.OnTripleRewards();
+        Assert.True(t.Obj(InGameScreens.ErrorPopup).ActiveSelf);
+        t.Results.OnRepairClick();
+        Assert.Equal(Localized.Get(WordIDs.ErrorNoRewardVideo), t.Error.messageText!.Text);
+        Assert.Equal(gold, UserValues.Gold);
+    }
+}
