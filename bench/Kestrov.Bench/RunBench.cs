@@ -62,7 +62,7 @@ public static class RunBench
         {
             enterTime = 0,
             exitTime = 3600,
-            spawnRate = 0.25f,
+            spawnRate = Dt,
             items = [new WaveItem { model = hardest.waves[0].items[0].model, weight = 100 }],
         };
         hardest.waves = [.. hardest.waves, push];
@@ -100,18 +100,19 @@ public static class RunBench
         for (int i = 0; i < 600 && !controller.IsReadyToInitialize; i++) rt.Step(Dt);
         if (controller.playerObject is null)
         {
-            var player = rt.Assets.InstantiateNow(gm.FindCarById(UserValues.CurrentCar)!.CarAssetReference)!;
-            player.Tag = "Player";
-            player.Name = "Player";
-            player.AddComponent<BenchPlayer>();
-            controller.playerObject = player.GetComponent<ZorCar>();
+            var stand = rt.Assets.InstantiateNow(gm.FindCarById(UserValues.CurrentCar)!.CarAssetReference)!;
+            stand.Tag = "Player";
+            stand.Name = "Player";
+            controller.playerObject = stand.GetComponent<ZorCar>();
         }
+        var player = controller.playerObject!.SceneObject;
+        player.AddComponent<BenchPlayer>();
         controller.StartGame();
         if (gm.GameStatus != GameEvents.Started) gm.SetGameState(GameEvents.Started);
         around.isSpawning = true;
         limit.checking = true;
         foreach (var car in rt.FindObjectsOfType<ZorCar>())
-            if (!car.isPlayerCar) car.SetTarget(controller.playerObject!.SceneObject);
+            if (!car.isPlayerCar) car.SetTarget(player);
 
         Probe(rt, "started, before the chase");
         var enemies = rt.Find("EnemyCars")!;
@@ -130,6 +131,8 @@ public static class RunBench
         {
             // Keep the push wave going until the chase is 60 strong, then hold it there.
             int cars = Chasing(enemies);
+            if (Environment.GetEnvironmentVariable("KESTROV_TRACE") is not null && f % 300 == 0)
+                Console.WriteLine($"t={f * Dt:F0}s children={enemies.Transform.Children.Count} chasing={cars} cars={rt.FindObjectsOfType<ZorCar>().Count} state={gm.GameStatus} spawning={around.isSpawning} player={player.Transform.Position}");
             if (cars >= TargetCars)
             {
                 push.spawnRateCount = float.MaxValue;

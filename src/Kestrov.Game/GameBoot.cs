@@ -30,6 +30,8 @@ public static class GameBoot
         {
             // The loading screen brings the game manager, which opens the profile.
             runtime.Scenes.LoadScene(SceneLoader.LoadingScene);
+            // The manager keeps itself across loads from its first frame; this load comes before that.
+            if (GameManager.InstanceOrNull is { } gm) runtime.DontDestroyOnLoad(gm.SceneObject);
             if (GameManager.InstanceOrNull?.FindScenario(scenario) is null) log.Error($"There is no scenario '{scenario}'");
             else UserValues.CurrentScenario = scenario;
         }

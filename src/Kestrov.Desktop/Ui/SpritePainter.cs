@@ -21,6 +21,7 @@ public sealed class SpritePainter : IDisposable
     {
         var p = new SpritePainter();
         UiIcons.RegisterAll(p);
+        MenuArt.RegisterAll(p);
         return p;
     }
 

@@ -33,8 +33,12 @@ public sealed class UIDecorationItem : Behaviour
         if (nameText is not null) nameText.Text = trail?.ID ?? "";
         if (icon is not null)
         {
-            if (trail?.shopIcon is not null) icon.Sprite = trail.shopIcon;
-            icon.Color = UIKit.TrailColor(trail?.ID);
+            if (trail?.shopIcon is not null)
+            {
+                icon.Sprite = trail.shopIcon;
+                icon.Color = Color.White;
+            }
+            else icon.Color = UIKit.TrailColor(trail?.ID);
         }
         bool owned = trail is not null && UserValues.IsDecorationUnlocked(trail.ID);
         if (priceText is not null)

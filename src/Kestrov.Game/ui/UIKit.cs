@@ -251,11 +251,21 @@ public static class UIKit
 
     // --- game helpers --------------------------------------------------------------------------
 
-    /// <summary>The text of a key in the current language (the key's name when there is no game yet).</summary>
+    /// <summary>Marks a text that <see cref="UILocalizer"/> replaces with its key's text when the scene starts.</summary>
+    public const char LocalizeMark = '\u0001';
+
+    /// <summary>
+    /// The text of a key in the current language. While a scene is being built the game may not be
+    /// running yet; the text is then a mark that the canvas's <see cref="UILocalizer"/> resolves.
+    /// </summary>
     public static string Localize(WordIDs id)
     {
         var gm = GameManager.InstanceOrNull;
-        if (gm is null || GameManager.Platform is null) return id.ToString();
+        if (gm is null || GameManager.Platform is null || gm.Runtime is null)
+        {
+            var platform = GameManager.Platform;
+            return platform is not null ? platform.Localization.Get(id) : LocalizeMark + id.ToString();
+        }
         return gm.Services.Localization.Get(id);
     }
 

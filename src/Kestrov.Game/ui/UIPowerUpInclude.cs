@@ -17,8 +17,12 @@ public sealed class UIPowerUpInclude : Behaviour
         SceneObject.SetActive(true);
         if (icon is not null)
         {
-            if (trail.shopIcon is not null) icon.Sprite = trail.shopIcon;
-            icon.Color = UIKit.TrailColor(trail.ID);
+            if (trail.shopIcon is not null)
+            {
+                icon.Sprite = trail.shopIcon;
+                icon.Color = Color.White;
+            }
+            else icon.Color = UIKit.TrailColor(trail.ID);
         }
         if (title is not null) title.Text = UIKit.Localize(WordIDs.Includes);
         if (trailName is not null) trailName.Text = trail.ID;

@@ -15,9 +15,9 @@ public static class UIPreviewStage
     public const int GarageLayer = 21;
     public const int UnlockLayer = 22;
 
-    public static readonly Vector3 CameraPosition = new(0f, 2.1f, 5.0f);
-    public static readonly Vector3 CameraAngles = new(17f, 180f, 0f);
-    public const float FieldOfView = 34f;
+    public static readonly Vector3 CameraPosition = new(0f, 3.0f, 7.6f);
+    public static readonly Vector3 CameraAngles = new(20f, 180f, 0f);
+    public const float FieldOfView = 30f;
 
     public sealed record Stage(SceneObject Root, SceneObject CarContainer, Camera Camera, RenderTexture Texture);
 
@@ -32,14 +32,14 @@ public static class UIPreviewStage
 
         var disc = Child(container, "Podium", layer);
         var discMesh = disc.AddComponent<MeshRenderer>();
-        discMesh.Mesh = MeshFactory.Cylinder(2.1f, 0.2f, 40);
+        discMesh.Mesh = MeshFactory.Cylinder(1.85f, 0.2f, 48);
         discMesh.Material = new Material(name + "Podium", podium);
         discMesh.CastShadows = false;
         var rim = Child(container, "PodiumRim", layer);
         rim.Transform.LocalPosition = new Vector3(0, -0.06f, 0);
         var rimMesh = rim.AddComponent<MeshRenderer>();
-        rimMesh.Mesh = MeshFactory.Cylinder(2.3f, 0.1f, 40);
-        rimMesh.Material = new Material(name + "Rim", new Color(1f, 1f, 1f, 1f)) { Emission = 0.6f };
+        rimMesh.Mesh = MeshFactory.Cylinder(1.97f, 0.12f, 48);
+        rimMesh.Material = new Material(name + "Rim", Color.FromHex("#9FB4FF")) { Emission = 0.5f };
         rimMesh.CastShadows = false;
 
         var camObject = Child(root, name + "Camera", layer);

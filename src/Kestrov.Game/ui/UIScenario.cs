@@ -69,11 +69,22 @@ public sealed class UIScenario : Behaviour
         _heldFor = null;
         _isRefLoaded = false;
         _selectWired = false;
+        _localized = false;
     }
+
+    private bool _localized;
 
     protected override void Start()
     {
         if (scenario is null) return;
+        Localize();
+    }
+
+    /// <summary>Takes the texts of the two format keys (once).</summary>
+    private void Localize()
+    {
+        if (_localized) return;
+        _localized = true;
         format = UIKit.Localize(unlockedFormat);
         formatUnlock = UIKit.Localize(lockedFormat);
     }
@@ -98,6 +109,9 @@ public sealed class UIScenario : Behaviour
     public async Task SetScenario(Scenario? value, bool force)
     {
         if (value is null) return;
+        // Entries copied from the list's template get their scenario after creation; they take the
+        // localized formats too, so the list reads in the player's language.
+        Localize();
         SetLoadingLook(true);
         SetNewBadge(false);
         if (_isRefLoaded && _heldFor != value.ID) ReleasePictures();

@@ -19,7 +19,7 @@ public static class UiSceneBuilder
     public static readonly Color BackTop = Color.FromHex("#3B2A9B");
     public static readonly Color BackBottom = Color.FromHex("#140F3A");
     public static readonly Color Dark = Color.FromHex("#161143");
-    public static readonly Color Slot = Color.FromHex("#0E0B30");
+    public static readonly Color SlotColor = Color.FromHex("#0E0B30");
 
     public static void Build(SceneBuilder b)
     {
@@ -50,7 +50,7 @@ public static class UiSceneBuilder
         for (int i = 0; i < 3; i++)
         {
             var marker = UIKit.Child(root, "PanelMarker" + i);
-            UIKit.Rect(marker, new Vector2(0.5f - i, 0.5f), Vector2.Zero, Vector2.Zero);
+            UIKit.Rect(marker, new Vector2(0.5f - Slot(i), 0.5f), Vector2.Zero, Vector2.Zero);
             markers[i] = new PageSwiper.Panel { index = i, panel = marker.Transform };
         }
         swiper.panels = markers;
@@ -110,8 +110,16 @@ public static class UiSceneBuilder
         _ = shop;
         _ = play;
         _ = garage;
+        root.AddComponent<UILocalizer>();
         b.Add(root);
     }
+
+    /// <summary>
+    /// Where panel <paramref name="index"/> sits on the strip, counted from the left. A finger moving
+    /// left asks the swiper for the panel before the current one, so the indices run right to left:
+    /// garage (2), play (1), shop (0).
+    /// </summary>
+    private static int Slot(int index) => 2 - index;
 
     private static UIComposer.PopupMenuItem Item(PopUpType type, UIPopup popup) => new() { type = type, menu = popup };
 
@@ -119,8 +127,8 @@ public static class UiSceneBuilder
     {
         var o = UIKit.Child(strip, name);
         var r = o.AddComponent<UIRect>();
-        r.AnchorMin = new Vector2(index, 0);
-        r.AnchorMax = new Vector2(index + 1, 1);
+        r.AnchorMin = new Vector2(Slot(index), 0);
+        r.AnchorMax = new Vector2(Slot(index) + 1, 1);
         r.SizeDelta = Vector2.Zero;
         r.AnchoredPosition = Vector2.Zero;
         // A clear surface so a drag anywhere on the panel moves the strip.
@@ -198,9 +206,9 @@ public static class UiSceneBuilder
 
         var nav = bar.AddComponent<UINavigation>();
         nav.selector = selRect;
-        nav.shopButton = NavButton(bar, "NavShopButton", "cart", WordIDs.Shop, -340);
+        nav.garageButton = NavButton(bar, "NavGarageButton", "garage", WordIDs.Garage, -340);
         nav.raceButton = NavButton(bar, "NavPlayButton", "play", WordIDs.Race, 0);
-        nav.garageButton = NavButton(bar, "NavGarageButton", "garage", WordIDs.Garage, 340);
+        nav.shopButton = NavButton(bar, "NavShopButton", "cart", WordIDs.Shop, 340);
         nav.rewardsAvailableNotification = Badge(nav.shopButton.SceneObject, "RewardsBadge", "!");
         nav.repairNotification = Badge(nav.garageButton.SceneObject, "RepairBadge", "!");
         return nav;
@@ -278,10 +286,10 @@ public static class UiSceneBuilder
         var button = o.AddComponent<UIButton>();
         var item = o.AddComponent<UIShopItem>();
         item.Button = button;
-        var glow = UIKit.Icon(o, "Glow", "glow", Center, new Vector2(0, 60), new Vector2(300, 300), new Color(1f, 0.85f, 0.3f, 0.45f));
-        item.background = tile;
-        item.icon = UIKit.Icon(o, "Icon", "coin", Center, new Vector2(0, 60), new Vector2(170, 170));
-        _ = glow;
+        var glow = UIKit.Icon(o, "Background", "glow", Center, new Vector2(0, 60), new Vector2(width - 20, width - 20), new Color(1f, 0.9f, 0.5f, 0.9f));
+        glow.PreserveAspect = true;
+        item.background = glow;
+        item.icon = UIKit.Icon(o, "Icon", "coin", Center, new Vector2(0, 60), new Vector2(width * 0.62f, width * 0.62f));
         var amount = UIKit.Title(o, "Amount", "0", 64, Center, new Vector2(0, -60), new Vector2(width - 30, 80));
         item.amount = amount;
         var pill = UIKit.Child(o, "PricePill");
@@ -309,16 +317,16 @@ public static class UiSceneBuilder
         menu.cameraCorrection = UIPreviewStage.Correction();
 
         var carName = UIKit.Title(panel, "PlayCarName", "", 96, Top, new Vector2(0, -250), new Vector2(900, 120));
-        UIKit.Icon(panel, "PreviewGlow", "glow", Center, new Vector2(0, 230), new Vector2(1100, 900), new Color(0.55f, 0.6f, 1f, 0.35f));
+        UIKit.Icon(panel, "PreviewGlow", "glow", Center, new Vector2(0, 250), new Vector2(1100, 900), new Color(0.55f, 0.6f, 1f, 0.35f));
         var preview = UIKit.Child(panel, "PlayCarPreview");
-        UIKit.Rect(preview, Center, new Vector2(0, 230), new Vector2(960, 960));
+        UIKit.Rect(preview, Center, new Vector2(0, 250), new Vector2(1000, 860));
         var widget = UIPreviewStage.Widget(preview, stage);
 
-        var scenario = BuildScenarioCard(panel, "ScenarioButton", Center, new Vector2(0, -420), new Vector2(940, 250), asButton: true);
+        var scenario = BuildScenarioCard(panel, "ScenarioButton", Center, new Vector2(0, -320), new Vector2(940, 230), asButton: true);
 
-        var play = UIKit.Button(panel, PlayButtonName, UIKit.Localize(WordIDs.Play), Bottom, new Vector2(0, 390), new Vector2(660, 190),
+        var play = UIKit.Button(panel, PlayButtonName, UIKit.Localize(WordIDs.Play), Bottom, new Vector2(-60, 330), new Vector2(640, 180),
             UIKit.GreenTop, UIKit.GreenBottom, icon: "play", fontSize: 80);
-        var timerObject = UIKit.Panel(panel, "RepairTimer", Bottom, new Vector2(0, 530), new Vector2(520, 86), 43);
+        var timerObject = UIKit.Panel(panel, "RepairTimer", Bottom, new Vector2(-60, 460), new Vector2(520, 80), 40);
         timerObject.Color = Color.FromHex("#B3243F");
         timerObject.GradientBottom = Color.FromHex("#7A1230");
         UIKit.Icon(timerObject.SceneObject, "Icon", "wrench", new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(56, 56));
@@ -329,7 +337,7 @@ public static class UiSceneBuilder
 
         var free = RoundButton(panel, "FreeCarButton", "video", new Vector2(400, 390), 150, UIKit.OrangeTop, UIKit.OrangeBottom);
         free.GetComponent<UIRect>()!.AnchorMin = free.GetComponent<UIRect>()!.AnchorMax = Bottom;
-        free.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(420, 390);
+        free.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(400, 345);
         UIKit.Text(free.SceneObject, "FreeLabel", UIKit.Localize(WordIDs.Free), 34, Color.White, Center, new Vector2(0, -98), new Vector2(200, 46));
 
         var ui = panel.AddComponent<UIPlay>();
@@ -436,9 +444,9 @@ public static class UiSceneBuilder
         g.carNameText.OutlineColor = UIKit.Ink;
         g.carNameText.OutlineWidth = 4;
 
-        UIKit.Icon(panel, "PreviewGlow", "glow", Top, new Vector2(0, -640), new Vector2(1100, 700), new Color(0.45f, 0.7f, 1f, 0.3f));
+        UIKit.Icon(panel, "PreviewGlow", "glow", Top, new Vector2(0, -650), new Vector2(1100, 700), new Color(0.45f, 0.7f, 1f, 0.3f));
         var preview = UIKit.Child(panel, "GarageCarPreview");
-        UIKit.Rect(preview, Top, new Vector2(0, -640), new Vector2(980, 700));
+        UIKit.Rect(preview, Top, new Vector2(0, -650), new Vector2(900, 640));
         var widget = UIPreviewStage.Widget(preview, stage);
         g.carModelContainer = preview.GetComponent<UIRect>();
         g.previewWidget = widget;
@@ -454,7 +462,7 @@ public static class UiSceneBuilder
 
         // Condition slots.
         var bar = UIKit.Child(panel, "ConditionBar");
-        UIKit.Rect(bar, Top, new Vector2(0, -1000), new Vector2(700, 60));
+        UIKit.Rect(bar, Top, new Vector2(0, -1000), new Vector2(700, 50));
         var damageBar = bar.AddComponent<UIDamageBar>();
         var slots = new UIFullEmptySlot[UserValues.CAR_MAX_DAMAGE];
         for (int i = 0; i < slots.Length; i++)
@@ -464,7 +472,7 @@ public static class UiSceneBuilder
             var empty = UIKit.Child(s, "Empty");
             empty.AddComponent<UIRect>().Stretch();
             var ei = empty.AddComponent<UIImage>();
-            ei.Color = Slot;
+            ei.Color = SlotColor;
             ei.CornerRadius = 22;
             ei.BorderColor = new Color(1, 1, 1, 0.15f);
             ei.BorderWidth = 3;
@@ -492,9 +500,9 @@ public static class UiSceneBuilder
         g.tabDecorationButton = decoTab.GetComponent<UIButton>();
 
         var engine = UIKit.Child(panel, "EngineTab");
-        UIKit.Rect(engine, Top, new Vector2(0, -1450), new Vector2(1000, 700));
+        UIKit.Rect(engine, Top, new Vector2(0, -1490), new Vector2(1000, 700));
         var decorations = UIKit.Child(panel, "DecorationTab");
-        UIKit.Rect(decorations, Top, new Vector2(0, -1450), new Vector2(1000, 700));
+        UIKit.Rect(decorations, Top, new Vector2(0, -1490), new Vector2(1000, 700));
         g.tabEngine = Tab(engine, engineTab);
         g.tabDecoration = Tab(decorations, decoTab);
 
@@ -585,7 +593,7 @@ public static class UiSceneBuilder
     private static SceneObject TabButton(SceneObject panel, string name, WordIDs label, float x)
     {
         var o = UIKit.Child(panel, name);
-        UIKit.Rect(o, Top, new Vector2(x, -1095), new Vector2(470, 100));
+        UIKit.Rect(o, Top, new Vector2(x, -1085), new Vector2(470, 96));
         var hit = o.AddComponent<UIImage>();
         hit.Color = Color.Clear;
         o.AddComponent<UIButton>();
@@ -633,7 +641,7 @@ public static class UiSceneBuilder
         var back = UIKit.Child(o, "Back");
         UIKit.Rect(back, new Vector2(0, 0), new Vector2(210, 26), new Vector2(420, 30));
         var bi = back.AddComponent<UIImage>();
-        bi.Color = Slot;
+        bi.Color = SlotColor;
         bi.CornerRadius = 15;
         bi.RaycastTarget = false;
         var fill = UIKit.Child(o, "Fill");

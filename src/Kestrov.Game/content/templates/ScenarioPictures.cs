@@ -9,15 +9,17 @@ public static class ScenarioPictures
     {
         foreach (var scenario in content.Scenarios)
         {
-            Add(catalog, scenario.logoRef);
-            Add(catalog, scenario.backgroundRef);
+            // Until the scenarios have their own art, the logo is the painted trophy and the picture is
+            // the entry's own gradient in the scenario's colours (a sprite of the key's name, drawn as a plain shape).
+            Add(catalog, scenario.logoRef, "trophy");
+            Add(catalog, scenario.backgroundRef, null);
         }
     }
 
-    private static void Add(AssetCatalog catalog, AssetReference reference)
+    private static void Add(AssetCatalog catalog, AssetReference reference, string? sprite)
     {
         if (!reference.RuntimeKeyIsValid() || catalog.Contains(reference.RuntimeKey)) return;
         var key = reference.RuntimeKey!;
-        catalog.Register(key, () => new Sprite(key));
+        catalog.Register(key, () => new Sprite(sprite ?? key));
     }
 }

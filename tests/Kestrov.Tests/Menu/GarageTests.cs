@@ -1,0 +1,124 @@
+using Kestrov.Engine;
+using Kestrov.Game;
+using Xunit;
+
+namespace Kestrov.Tests.Menu;
+
+[Collection("Statics")]
+public sealed class GarageTests
+{
+    [Fact]
+    public void The_list_shows_owned_cars_first_each_group_by_order()
+    {
+        var list = new[]
+        {
+            new ShopItem { ID = "c", order = 2, lockState = false },
+            new ShopItem { ID = "a", order = 0, lockState = true },
+            new ShopItem { ID = "d", order = 3, lockState = true },
+            new ShopItem { ID = "b", order = 1, lockState = false },
+        };
+        Assert.Equal(["a", "d", "b", "c"], UIGarage.OrderByUnlockState(list).Select(i => i.ID));
+    }
+
+    [Theory]
+    [InlineData(false, 5, UI3StatesArea.States.Unlock)]
+    [InlineData(true, 0, UI3StatesArea.States.Maintenance)]
+    [InlineData(true, 3, UI3StatesArea.States.Maintenance)]
+    [InlineData(true, 5, UI3StatesArea.States.Activate)]
+    public void The_action_area_follows_ownership_and_condition(bool owned, int condition, UI3StatesArea.States expected) =>
+        Assert.Equal(expected, UIGarage.ActionState(owned, condition));
+
+    [Fact]
+    public void A_car_bought_from_the_end_of_the_list_moves_into_the_owned_group_and_stays_shown()
+    {
+        using var w = new MenuWorld(m => UserValues.Gold = 5000);
+        var garage = w.Find<UIGarage>();
+        var pickup = w.Game.Manager.FindCarById("pickup")!;
+        garage.selected = garage.items.First(i => i.ID == "pickup");
+        garage.OnPurchaseCar(pickup);
+        Assert.Equal(5000 - 600, UserValues.Gold);
+        Assert.True(UserValues.IsCarUnlocked("pickup"));
+        Assert.Equal(["coupenew", "pickup"], garage.items.Take(2).Select(i => i.ID));
+        Assert.Equal("pickup", garage.items[garage.currentIndex].ID);
+        Assert.Equal(UI3StatesArea.States.Activate, garage.purchaseActivateButton!.activeState);
+        w.Seconds(1);
+        Assert.True(w.Find<UICarUnlocked>().SceneObject.ActiveSelf, "the unlocked popup opens once the model has loaded");
+        Assert.Empty(w.Errors);
+    }
+
+    [Theory]
+    [InlineData("pickup", 599, UINotEnoughResourcesPopupType.Gold)]
+    [InlineData("sport", 59, UINotEnoughResourcesPopupType.Shop)]
+    public void A_car_the_player_cannot_afford_opens_the_resources_popup_and_changes_nothing(string id, int balance, UINotEnoughResourcesPopupType mode)
+    {
+        using var w = new MenuWorld(m =>
+        {
+            UserValues.Gold = balance;
+            UserValues.Gems = balance;
+        });
+        var garage = w.Find<UIGarage>();
+        garage.OnPurchaseCar(w.Game.Manager.FindCarById(id)!);
+        w.Seconds(0.5f);
+        Assert.Equal(balance, UserValues.Gold);
+        Assert.Equal(balance, UserValues.Gems);
+        Assert.False(UserValues.IsCarUnlocked(id));
+        var popup = w.Find<UINotEnoughResourcesPopup>();
+        Assert.True(popup.SceneObject.ActiveSelf);
+        Assert.True(w.Composer.backdrop!.ActiveSelf);
+        Assert.Equal(mode, popup.mode);
+        if (mode == UINotEnoughResourcesPopupType.Gold) Assert.Equal(w.Game.Manager.ShopPackages.Count(p => p.price <= balance), popup.Tiles.Count);
+    }
+
+    [Fact]
+    public void Buying_a_car_with_a_trail_unlocks_the_trail_and_makes_it_active()
+    {
+        using var w = new MenuWorld(m => UserValues.Gold = 2000);
+        var garage = w.Find<UIGarage>();
+        garage.OnPurchaseCar(w.Game.Manager.FindCarById("minizip")!);
+        Assert.True(UserValues.IsDecorationUnlocked("Smoke"));
+        Assert.Equal("Smoke", UserValues.ActiveTrail);
+        Assert.Contains(garage.trails, t => t.ID == "Smoke" && t.lockState);
+    }
+
+    [Theory]
+    [InlineData(24, false)]
+    [InlineData(25, true)]
+    public void The_full_repair_costs_25_gems(int gems, bool repaired)
+    {
+        using var w = new MenuWorld(m =>
+        {
+            UserValues.Gems = gems;
+            for (int i = 0; i < 5; i++) UserValues.AddDamageToCar("coupenew");
+        });
+        var garage = w.Find<UIGarage>();
+        Assert.True(UserValues.IsCarDamaged("coupenew"));
+        garage.OnFullRepairClick();
+        w.Seconds(0.5f);
+        Assert.Equal(repaired ? 0 : gems, UserValues.Gems);
+        Assert.Equal(repaired ? 5 : 0, UserValues.CarScore("coupenew").GetDamage());
+        if (!repaired) Assert.Equal(UINotEnoughResourcesPopupType.Gems, w.Find<UINotEnoughResourcesPopup>().mode);
+    }
+
+    [Fact]
+    public void A_trail_is_bought_then_activated_and_the_play_screen_comes_back()
+    {
+        using var w = new MenuWorld(m => UserValues.Gold = 1000);
+        w.Composer.ShowGarage();
+        w.Seconds(1);
+        var garage = w.Find<UIGarage>();
+        garage.SetActiveTab(1);
+        var entry = garage.DecorationEntries.First(e => e.Trail!.ID == "Smoke");
+        garage.OnDecorationClick(entry);
+        Assert.Equal(UI3StatesButton.States.Gold, garage.purchaseButtons!.activeState);
+        garage.OnPurchaseDone(UI3StatesButton.States.Gold);
+        Assert.Equal(600, UserValues.Gold);
+        Assert.True(UserValues.IsDecorationUnlocked("Smoke"));
+        Assert.Equal(UI3StatesButton.States.Activate, garage.purchaseButtons.activeState);
+        w.Seconds(0.5f);
+        Assert.True(w.Find<UIRewardsPopup>().SceneObject.ActiveSelf);
+        garage.OnPurchaseDone(UI3StatesButton.States.Activate);
+        Assert.Equal("Smoke", UserValues.ActiveTrail);
+        Assert.Equal(MenuType.Play, w.Composer.ActiveMenu);
+        Assert.Empty(w.Errors);
+    }
+}

@@ -1,0 +1,47 @@
+using Kestrov.Engine;
+using Kestrov.Game;
+using Xunit;
+
+namespace Kestrov.Tests.Menu;
+
+[Collection("Statics")]
+public sealed class ScenarioListTests
+{
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(150, 2, 30)]
+    [InlineData(3725, 2, 5)]
+    public void Times_show_minutes_within_the_hour_and_seconds(int total, int minutes, int seconds) =>
+        Assert.Equal((minutes, seconds), UIScenario.MinutesSeconds(total));
+
+    [Fact]
+    public void Opening_the_list_unlocks_a_scenario_whose_predecessor_is_completed_and_shows_locks_with_their_condition()
+    {
+        using var w = new MenuWorld(m =>
+        {
+            var first = m.Game.Manager.Scenarios[0];
+            UserValues.SetScenarioScore(first.ID, new ScenarioStats { bestScore = first.minScore, bestDestruction = first.minDestruction });
+        });
+        var scenarios = w.Game.Manager.Scenarios;
+        Assert.False(UserValues.IsScenarioUnlocked(scenarios[1].ID));
+        w.Composer.ShowPopUp(PopUpType.Scenarios);
+        w.Seconds(1.5f);
+        var menu = w.Find<UIScenariosMenu>();
+        Assert.True(menu.initialized);
+        Assert.Equal(scenarios.Length, menu.Items.Count);
+        Assert.True(UserValues.IsScenarioUnlocked(scenarios[1].ID));
+        Assert.False(menu.Items[1].IsLocked);
+        Assert.True(menu.Items[1].newBanner!.ActiveSelf);
+        var locked = menu.Items[2];
+        Assert.True(locked.IsLocked);
+        Assert.False(locked.selectButton!.Interactable);
+        var (m, s) = UIScenario.MinutesSeconds(scenarios[1].minScore);
+        Assert.Equal($"Survive {m:D2}m {s:D2}s in {scenarios[1].name} to unlock", locked.unlockText!.Text);
+
+        menu.Items[1].selectButton!.Press();
+        w.Step();
+        Assert.Equal(scenarios[1].ID, UserValues.CurrentScenario);
+        Assert.False(menu.SceneObject.ActiveSelf);
+        Assert.Empty(w.Errors);
+    }
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Kestrov.Engine;
+using Kestrov.Game;
+using Xunit;
+
+namespace Kestrov.Tests.Menu;
+
+[Collection("Statics")]
+public sealed class ShopAndHudTests
+{
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(5, 5)]
+    [InlineData(9, 9)]
+    [InlineData(250, 10)]
+    [InlineData(1500, 15)]
+    [InlineData(1999, 19)]
+    [InlineData(5000, 20)]
+    public void Coins_that_fly_for_a_reward(int quantity, int coins) => Assert.Equal(coins, UIHud.CoinCount(quantity));
+
+    [Fact]
+    public void Seven_packages_fill_three_columns_row_by_row()
+    {
+        var cells = Enumerable.Range(0, 7).Select(UIShop.GridCell).ToArray();
+        Assert.Equal([0, 0, 0, 1, 1, 1, 2], cells.Select(c => c.row));
+        Assert.Equal([0, 1, 2, 0, 1, 2, 0], cells.Select(c => c.column));
+    }
+
+    [Fact]
+    public void Buying_gold_with_gems_pays_credits_and_flies_the_gold_in()
+    {
+        using var w = new MenuWorld(m => UserValues.Gems = 30);
+        var shop = w.Find<UIShop>();
+        Assert.True(shop.Built);
+        Assert.Equal(w.Game.Manager.ShopPackages.Length, shop.Tiles.Count);
+        var package = w.Game.Manager.ShopPackages[0];
+        shop.OnPurchase(package, new Vector3(200, 300, 0));
+        Assert.Equal(30 - (int)package.price, UserValues.Gems);
+        Assert.Equal(100 + package.amount, UserValues.Gold);
+        w.Seconds(0.6f);
+        var reward = w.Find<UIRewardsPopup>();
+        Assert.True(reward.SceneObject.ActiveSelf);
+        w.Seconds(0.6f);
+        reward.OnAccept();
+        w.Seconds(0.5f);
+        var hud = w.Find<UIHud>();
+        Assert.False(reward.SceneObject.ActiveSelf);
+        Assert.True(hud.FlyingCount > 0);
+        Assert.NotEqual((100 + package.amount).ToString(), hud.amountGold!.Text);
+        w.Seconds(4);
+        Assert.Equal(0, hud.FlyingCount);
+        Assert.Equal((100 + package.amount).ToString(), hud.amountGold.Text);
+    }
+
+    [Fact]
+    public void A_package_the_gems_cannot_pay_for_shows_the_not_enough_gems_message()
+    {
+        using var w = new MenuWorld(m => UserValues.Gems = 5);
+        var shop = w.Find<UIShop>();
+        shop.OnPurchase(w.Game.Manager.ShopPackages[0], Vector3.Zero);
+        w.Seconds(0.5f);
+        Assert.Equal(5, UserValues.Gems);
+        var error = w.Find<UIErrorMessage>();
+        Assert.True(error.SceneObject.ActiveSelf);
+        Assert.Equal("You don't have enough gems.", error.messageText!.Text);
+    }
+
+    [Fact]
+    public void The_resources_popup_in_gold_mode_without_gems_for_any_package_turns_to_the_plain_message()
+    {
+        using var w = new MenuWorld(m => UserValues.Gems = 9);
+        w.Composer.ShowResourcesPopUp(UINotEnoughResourcesPopupType.Gold);
+        w.Seconds(0.5f);
+        var popup = w.Find<UINotEnoughResourcesPopup>();
+        Assert.Equal(UINotEnoughResourcesPopupType.Shop, popup.mode);
+        Assert.Empty(popup.Tiles);
+        Assert.True(popup.resourcesContent!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Going_to_the_shop_from_the_resources_popup_closes_it_and_scrolls_to_the_shop()
+    {
+        using var w = new MenuWorld(m => UserValues.Gems = 100);
+        w.Composer.ShowResourcesPopUp(UINotEnoughResourcesPopupType.Gold);
+        w.Seconds(0.5f);
+        var popup = w.Find<UINotEnoughResourcesPopup>();
+        Assert.NotEmpty(popup.Tiles);
+        popup.GoToShop();
+        w.Seconds(1);
+        Assert.False(popup.SceneObject.ActiveSelf);
+        Assert.False(w.Composer.backdrop!.ActiveSelf);
+        Assert.Equal(MenuType.Shop, w.Composer.ActiveMenu);
+    }
+}
