@@ -66,6 +66,8 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
     /// <summary>The pictures of cameras that draw into render textures (for the interface's 3D previews).</summary>
     public RaylibRenderTargets RenderTargets { get; }
 
+    private int _sceneHandle = -1;
+
     /// <summary>The picture a camera drew into <paramref name="texture"/> (stored bottom-up: draw with a negative source height).</summary>
     public bool TryGetRenderTexture(RenderTexture texture, out Texture2D result) => RenderTargets.TryGetTexture(texture, out result);
 
@@ -123,6 +125,14 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
     public void Draw(EngineRuntime runtime)
     {
         if (!_loaded) Load(runtime);
+        // A new scene brings its own preview cameras: the old scene's pictures are freed, so a
+        // preview looked up by name never shows the previous visit's picture.
+        int sceneHandle = runtime.Scenes.ActiveScene?.Handle ?? 0;
+        if (sceneHandle != _sceneHandle)
+        {
+            RenderTargets.ReleaseAll();
+            _sceneHandle = sceneHandle;
+        }
         var world = RenderWorld.Of(runtime);
         var cameras = world.CamerasByDepth;
 
