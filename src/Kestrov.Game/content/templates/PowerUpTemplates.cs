@@ -181,7 +181,8 @@ public static class PowerUpTemplates
     {
         var root = Root("multiplier", type);
         root.AddComponent<ScoreMultiplierPowerUp>().multiple = 2;
-        var sign = TemplateKit.AddGlyphs(new MeshBuilder(), "X2", 0.17f, 0.2f, Color.FromHex("#FFEB3B"), Color.FromHex("#2E7D32")).Build("X2Sign");
+        // Seen face on, the glyphs' core is what shows: bright core, dark rim.
+        var sign = TemplateKit.AddGlyphs(new MeshBuilder(), "X2", 0.17f, 0.2f, Color.FromHex("#1B5E20"), Color.FromHex("#FFEB3B")).Build("X2Sign");
         var s = TemplateKit.Part(root, "Sign", sign, TemplateKit.Plain("multiplier_sign", 0.5f), new Vector3(0, 2.5f, 0));
         TemplateKit.Spin(s, 0f, 0.15f, 3f);
         s.AddComponent<FaceCamera>();
