@@ -94,4 +94,7 @@ public enum WordIDs
     FreeCarDescription = 95,
     YouUnlocked = 96,
     Loading = 98,
+    Leaderboards = 99,
+    Achievements = 100,
+    NothingYet = 101,
 }

@@ -607,6 +607,74 @@ public static class UserValues
         return [.. values.unlockedCars!.Keys];
     }
 
+    // ---------------------------------------------------------------- daily and return rewards
+    #region Daily and return rewards
+
+    /// <summary>Declared with the ladder; no rule reads it (claims stop after index 3).</summary>
+    public const int MAX_RETURN_REWARD_INDEX = 5;
+
+    /// <summary>The highest ladder index that still accepts a claim (four steps, 0 to 3).</summary>
+    public const int LAST_RETURN_REWARD_CLAIM_INDEX = 3;
+
+    /// <summary>True while the daily reward's due moment is strictly before now.</summary>
+    public static bool CanCollectDailyReward() => Values.nextRewardIn < Clock.Now;
+
+    /// <summary>
+    /// Collects the daily reward when it is due: the next one is due 24 hours from now (counted from
+    /// the collection, not from the previous due moment). False, and nothing changes, when not due.
+    /// </summary>
+    public static bool CollectDailyReward()
+    {
+        if (!CanCollectDailyReward()) return false;
+        Values.nextRewardIn = Clock.Now.AddHours(REWARDS_EVERY_HOURS);
+        Save();
+        return true;
+    }
+
+    /// <summary>The earliest moment of the next daily reward.</summary>
+    public static DateTime NextRewardDateTime => Values.nextRewardIn;
+
+    /// <summary>The return-reward ladder step reached.</summary>
+    public static int ReturnRewardNext => Values.returnRewardIndex;
+
+    /// <summary>Seconds from now until the next ladder step may be claimed; negative once that moment has passed.</summary>
+    public static double ReturnRewardIn => (Values.returnRewardNext - Clock.Now).TotalSeconds;
+
+    /// <summary>
+    /// The return-reward ladder. With <paramref name="apply"/> false: whether a step can be claimed
+    /// now (an absence of two days or more restarts the ladder from tomorrow and answers false).
+    /// With <paramref name="apply"/> true: claims the step (after such an absence the claim counts as
+    /// the first step). Once the index has passed 3 the ladder is finished for good.
+    /// </summary>
+    public static bool CollectReturnReward(bool apply)
+    {
+        var values = Values;
+        if (values.returnRewardIndex > LAST_RETURN_REWARD_CLAIM_INDEX) return false;
+
+        DateTime now = Clock.Now;
+        double days = (now - values.returnRewardNext).TotalDays;
+        if (days < 0) return false;
+
+        if (days >= 2)
+        {
+            values.returnRewardNext = StartOfTomorrow(now);
+            values.returnRewardIndex = apply ? 1 : 0;
+            Save();
+            return apply;
+        }
+
+        if (!apply) return true;
+        values.returnRewardNext = StartOfTomorrow(now);
+        values.returnRewardIndex += 1;
+        Save();
+        return true;
+    }
+
+    /// <summary>00:00 of the calendar day after <paramref name="now"/>'s day.</summary>
+    public static DateTime StartOfTomorrow(DateTime now) => now.Date.AddDays(1);
+
+    #endregion
+
     private static void Nothing() { }
 
     private static void NoValue(string key, int value) { }

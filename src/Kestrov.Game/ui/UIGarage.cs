@@ -125,6 +125,14 @@ public sealed class UIGarage : Behaviour, IUIPanel
         if (previewWidget is not null) previewWidget.RenderEveryFrame = false;
         carModelContainer?.SceneObject.SetActive(false);
         UserValues.OnCarUnlock += OnCarUnlock;
+
+        // Back from a run the menus beside the play screen wake up only when the scene loader is
+        // done; a player who scrolled here before that gets the show notifications now.
+        if (uiComposer?.ActiveMenu == MenuType.Garage)
+        {
+            OnStateChanged(UIMenu.SwipeVisibility.Show, UIMenu.SwipeState.Start);
+            OnStateChanged(UIMenu.SwipeVisibility.Show, UIMenu.SwipeState.End);
+        }
     }
 
     protected override void OnDestroy() => UserValues.OnCarUnlock -= OnCarUnlock;

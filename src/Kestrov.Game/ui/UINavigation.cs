@@ -26,8 +26,8 @@ public sealed class UINavigation : Behaviour
 
     public UIComposer? uiComposer;
 
-    /// <summary>Whether a daily reward waits; the daily rewards plug in here when they arrive.</summary>
-    public static Func<bool> CanCollectDailyReward { get; set; } = static () => false;
+    /// <summary>Whether a daily reward waits.</summary>
+    public static Func<bool> CanCollectDailyReward { get; set; } = static () => UserValues.IsLoaded && UserValues.CanCollectDailyReward();
 
     protected override void OnCloned() => buttons = [.. buttons];
 

@@ -149,8 +149,8 @@ public sealed class UIPlay : Behaviour, IUIPanel
         ShowDailyRewards();
     }
 
-    /// <summary>Whether a return reward waits; the daily rewards plug in here when they arrive.</summary>
-    public static Func<bool> ReturnRewardAvailable { get; set; } = static () => false;
+    /// <summary>Whether a return reward waits (asking may restart the ladder after a long absence).</summary>
+    public static Func<bool> ReturnRewardAvailable { get; set; } = static () => UserValues.IsLoaded && UserValues.CollectReturnReward(false);
 
     public void ShowDailyRewards()
     {

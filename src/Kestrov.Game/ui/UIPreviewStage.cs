@@ -19,6 +19,8 @@ public static class UIPreviewStage
     public static readonly Vector3 CameraAngles = new(20f, 180f, 0f);
     public const float FieldOfView = 30f;
 
+    private static int _builds;
+
     public sealed record Stage(SceneObject Root, SceneObject CarContainer, Camera Camera, RenderTexture Texture);
 
     public static Stage Build(string name, int layer, Vector3 worldPosition, Color podium, int pixels = 640, float aspect = 1f)
@@ -50,7 +52,9 @@ public static class UIPreviewStage
         cam.CullingMask = 1 << layer;
         cam.ClearFlags = CameraClearFlags.SolidColor;
         cam.ClearColor = new Color(0, 0, 0, 0);
-        var texture = new RenderTexture(name, pixels, (int)(pixels / aspect));
+        // Each build of the scene gets pictures of its own name: the window finds a picture by its
+        // name, and the previous visit's pictures may still be there.
+        var texture = new RenderTexture($"{name}-{Interlocked.Increment(ref _builds)}", pixels, (int)(pixels / aspect));
         cam.TargetTexture = texture;
         cam.Depth = -10;
         return new Stage(root, container, cam, texture);

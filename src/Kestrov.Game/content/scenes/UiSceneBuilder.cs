@@ -80,9 +80,9 @@ public static class UiSceneBuilder
             Item(PopUpType.RewardScreen, BuildRewardPopup(root)),
             Item(PopUpType.ErrorMessage, BuildErrorPopup(root)),
             Item(PopUpType.UnlockCar, BuildUnlockPopup(root, unlockStage)),
-            Item(PopUpType.Settings, BuildLaterPopup(root, "SettingsPopup", WordIDs.Settings, "gear")),
-            Item(PopUpType.DailyRewards, BuildLaterPopup(root, "DailyRewardsPopup", WordIDs.DailyRewardsTitle, "star")),
-            Item(PopUpType.FreeOffer, BuildLaterPopup(root, "FreeOfferPopup", WordIDs.VideoOffer, "video")),
+            Item(PopUpType.Settings, RewardsUi.AddPopup(root, RewardsUi.SettingsPopup())),
+            Item(PopUpType.DailyRewards, RewardsUi.AddPopup(root, RewardsUi.DailyRewardsPopup())),
+            Item(PopUpType.FreeOffer, RewardsUi.AddPopup(root, RewardsUi.FreeOfferPopup(RewardsUi.FreeCarId, RewardsUi.FreeTrailId))),
         };
         for (int i = 0; i < popups.Count; i++) popups[i].index = i;
 
@@ -112,6 +112,8 @@ public static class UiSceneBuilder
         _ = garage;
         root.AddComponent<UILocalizer>();
         b.Add(root);
+        b.Add(RewardsUi.LeaderboardsScreen());
+        b.Add(RewardsUi.NotificationToast());
     }
 
     /// <summary>
@@ -251,11 +253,7 @@ public static class UiSceneBuilder
     {
         UIKit.Title(panel, "ShopTitle", UIKit.Localize(WordIDs.Shop), 110, Top, new Vector2(0, -260), new Vector2(900, 140));
 
-        var daily = UIKit.Panel(panel, "DailyRewardFrame", Top, new Vector2(0, -520), new Vector2(980, 300), 48);
-        UIKit.Icon(daily.SceneObject, "DailyIcon", "star", new Vector2(0, 0.5f), new Vector2(150, 0), new Vector2(190, 190));
-        UIKit.Title(daily.SceneObject, "DailyTitle", UIKit.Localize(WordIDs.DailyRewardsTitle), 64, new Vector2(0.5f, 0.5f), new Vector2(90, 50), new Vector2(640, 90));
-        var soon = UIKit.Text(daily.SceneObject, "DailyText", UIKit.Localize(WordIDs.DailyRewardNonCollectable), 40, UIKit.Lavender, Center, new Vector2(90, -55), new Vector2(640, 110));
-        soon.Wrap = true;
+        var daily = RewardsUi.AddTo(panel, RewardsUi.DailyRewardsOffer(Top, new Vector2(0, -520)));
 
         var packTitle = UIKit.Text(panel, "PackagesTitle", UIKit.Localize(WordIDs.Gold), 56, UIKit.Gold, Top, new Vector2(0, -735), new Vector2(900, 80));
         packTitle.OutlineColor = UIKit.Ink;
@@ -269,7 +267,7 @@ public static class UiSceneBuilder
         shop.container = container.Transform;
         shop.packageGoldContainer = container.Transform;
         shop.packageItemModel = model;
-        shop.dailyReward = daily.SceneObject;
+        shop.dailyReward = daily;
         shop.hud = hud;
         shop.navigation = nav;
         shop.verticalGap = 40;
@@ -339,6 +337,7 @@ public static class UiSceneBuilder
         free.GetComponent<UIRect>()!.AnchorMin = free.GetComponent<UIRect>()!.AnchorMax = Bottom;
         free.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(400, 345);
         UIKit.Text(free.SceneObject, "FreeLabel", UIKit.Localize(WordIDs.Free), 34, Color.White, Center, new Vector2(0, -98), new Vector2(200, 46));
+        RewardsUi.AddFreeOfferFaces(free.SceneObject);
 
         var ui = panel.AddComponent<UIPlay>();
         ui.modelContainer = preview.GetComponent<UIRect>();

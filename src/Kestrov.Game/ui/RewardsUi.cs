@@ -1,0 +1,556 @@
+using System.Numerics;
+using Kestrov.Engine;
+
+namespace Kestrov.Game;
+
+/// <summary>
+/// Builders, in the screens' kit style, of the settings and social parts and of the reward and
+/// free-offer screens: the settings popup (with the leaderboards button and the more-games row), the
+/// daily-rewards (return-reward) popup, the free-offer popup and its play-screen button, the shop's
+/// daily reward offer, the leaderboards screen and the notification toast. Each returns a template
+/// for the scene; popups come with their <see cref="UIPopup"/>, hidden until the composer opens them.
+/// </summary>
+public static class RewardsUi
+{
+    public const string SettingsPopupName = "SettingsPopup";
+    public const string DailyRewardsPopupName = "DailyRewardsPopup";
+    public const string FreeOfferPopupName = "FreeOfferPopup";
+    public const string FreeOfferButtonName = "FreeOfferButton";
+    public const string DailyRewardsOfferName = "DailyRewardsOffer";
+    public const string LeaderboardsScreenName = "LeaderboardsScreen";
+    public const string LeaderboardsButtonName = "LeaderboardsButton";
+    public const string NotificationToastName = "NotificationToast";
+
+    private static readonly Vector2 Center = new(0.5f, 0.5f);
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 Bottom = new(0.5f, 0f);
+    private static readonly Color Dim = new(1, 1, 1, 0.16f);
+    private static readonly Color GreyTop = Color.FromHex("#4A4F7A");
+    private static readonly Color GreyBottom = Color.FromHex("#353960");
+
+    // --- settings ------------------------------------------------------------------------------------
+
+    /// <summary>The settings popup: three switches, the leaderboards button, the more-games row and Confirm.</summary>
+    public static SceneObject SettingsPopup()
+    {
+        var (root, popup, content) = PopupFrame(SettingsPopupName, new Vector2(940, 1460), WordIDs.Settings);
+        var settings = root.AddComponent<UISettingsPopup>();
+        settings.menu = popup;
+        settings.closeButton = CloseButton(content);
+
+        var music = SwitchRow(content, "MusicRow", "music", WordIDs.Music, -300);
+        settings.musicButton = music.AddComponent<UIToggleMusicButton>();
+        var sound = SwitchRow(content, "SoundRow", "speaker", WordIDs.Sfx, -470);
+        settings.sfxButton = sound.AddComponent<UIToggleSoundButton>();
+        var area = UIKit.Child(content, "VibrationArea");
+        UIKit.Rect(area, Top, new Vector2(0, -640), new Vector2(840, 150));
+        var vibration = SwitchRow(area, "VibrationRow", "vibration", WordIDs.Vibration, 0, anchor: Center);
+        settings.vibrationButton = vibration.AddComponent<UIToggleVibrateButton>();
+        settings.vibrationArea = area;
+
+        var boards = UIKit.Button(content, LeaderboardsButtonName, UIKit.Localize(WordIDs.Leaderboards), Top, new Vector2(0, -800),
+            new Vector2(760, 130), UIKit.BlueTop, UIKit.BlueBottom, icon: "trophy", fontSize: 52);
+        boards.SceneObject.AddComponent<UILeaderboardsButton>();
+
+        MoreGames(content, new Vector2(0, -1030));
+
+        UIKit.Button(content, "ConfirmButton", UIKit.Localize(WordIDs.Confirm), Bottom, new Vector2(0, 110), new Vector2(560, 150),
+            UIKit.GreenTop, UIKit.GreenBottom, icon: "check");
+        settings.confirmButton = content.Transform.Find("ConfirmButton")!.SceneObject.GetComponent<UIButton>();
+        return root;
+    }
+
+    /// <summary>A row: an icon, a label and an on/off switch (the row's object carries the button and the checkbox).</summary>
+    private static SceneObject SwitchRow(SceneObject parent, string name, string icon, WordIDs label, float y, Vector2? anchor = null)
+    {
+        var row = UIKit.Child(parent, name + "Label");
+        UIKit.Rect(row, anchor ?? Top, new Vector2(0, y), new Vector2(840, 150));
+        var back = row.AddComponent<UIImage>();
+        back.Color = new Color(0, 0, 0, 0.18f);
+        back.CornerRadius = 40;
+        back.RaycastTarget = false;
+        UIKit.Icon(row, "Icon", icon, new Vector2(0, 0.5f), new Vector2(90, 0), new Vector2(90, 90));
+        var text = UIKit.Text(row, "Text", UIKit.Localize(label), 54, Color.White, new Vector2(0, 0.5f), new Vector2(360, 0), new Vector2(420, 100));
+        text.HorizontalAlignment = UIHorizontalAlignment.Left;
+
+        var switchObject = UIKit.Child(row, name);
+        UIKit.Rect(switchObject, new Vector2(1, 0.5f), new Vector2(-130, 0), new Vector2(200, 100));
+        var hit = switchObject.AddComponent<UIImage>();
+        hit.Color = Color.Clear;
+        switchObject.AddComponent<UIButton>();
+        var on = Pill(switchObject, "On", UIKit.GreenTop, UIKit.GreenBottom, "check", knobRight: true);
+        var off = Pill(switchObject, "Off", GreyTop, GreyBottom, "close", knobRight: false);
+        var box = switchObject.AddComponent<UICheckbox>();
+        box.checkedImage = on;
+        box.uncheckedImage = off;
+        box.Check();
+        return switchObject;
+    }
+
+    private static SceneObject Pill(SceneObject parent, string name, Color top, Color bottom, string icon, bool knobRight)
+    {
+        var o = UIKit.Child(parent, name);
+        o.AddComponent<UIRect>().Stretch();
+        var img = o.AddComponent<UIImage>();
+        img.Color = top;
+        img.GradientBottom = bottom;
+        img.CornerRadius = 50;
+        img.BorderColor = new Color(1, 1, 1, 0.22f);
+        img.BorderWidth = 3;
+        img.RaycastTarget = false;
+        var knob = UIKit.Child(o, "Knob");
+        UIKit.Rect(knob, new Vector2(knobRight ? 1 : 0, 0.5f), new Vector2(knobRight ? -50 : 50, 0), new Vector2(80, 80));
+        var k = knob.AddComponent<UIImage>();
+        k.Color = Color.White;
+        k.CornerRadius = 40;
+        k.ShadowColor = UIKit.Shadow;
+        k.ShadowOffset = new Vector2(0, -4);
+        k.ShadowSoftness = 8;
+        k.RaycastTarget = false;
+        UIKit.Icon(knob, "Icon", icon, Center, Vector2.Zero, new Vector2(44, 44), bottom);
+        return o;
+    }
+
+    /// <summary>The more-games row: a caption and one tile per promoted game.</summary>
+    public static UIMoreGames MoreGames(SceneObject parent, Vector2 position)
+    {
+        var area = UIKit.Child(parent, "MoreGames");
+        UIKit.Rect(area, Top, position, new Vector2(840, 300));
+        UIKit.Text(area, "Caption", UIKit.Localize(WordIDs.MoreGames), 44, UIKit.Lavender, Top, new Vector2(0, -30), new Vector2(700, 60));
+        var container = UIKit.Child(area, "Container");
+        UIKit.Rect(container, Bottom, new Vector2(0, 120), new Vector2(840, 230));
+        var layout = container.AddComponent<UILayoutGroup>();
+        layout.Direction = UILayoutDirection.Horizontal;
+        layout.Spacing = 30;
+        layout.ChildAlignmentHorizontal = UIHorizontalAlignment.Center;
+        layout.ChildAlignmentVertical = UIVerticalAlignment.Middle;
+
+        var model = UIKit.Child(container, "GameModel");
+        UIKit.Rect(model, Center, Vector2.Zero, new Vector2(240, 220));
+        var tile = model.AddComponent<UIImage>();
+        tile.Color = new Color(0, 0, 0, 0.22f);
+        tile.CornerRadius = 36;
+        tile.BorderColor = Dim;
+        tile.BorderWidth = 3;
+        model.AddComponent<UIButton>();
+        var entry = model.AddComponent<UIPromotedGame>();
+        entry.icon = UIKit.Icon(model, "Icon", "star", Top, new Vector2(0, -80), new Vector2(110, 110));
+        entry.nameText = UIKit.Text(model, "Name", "", 34, Color.White, Bottom, new Vector2(0, 45), new Vector2(220, 60));
+
+        var more = area.AddComponent<UIMoreGames>();
+        more.container = container;
+        more.model = model;
+        return more;
+    }
+
+    // --- leaderboards and notifications ----------------------------------------------------------------
+
+    /// <summary>A trophy button that opens the leaderboards (logging in first).</summary>
+    public static SceneObject LeaderboardsButton(Vector2 anchor, Vector2 position, float size = 150)
+    {
+        var o = new SceneObject(LeaderboardsButtonName);
+        UIKit.Rect(o, anchor, position, new Vector2(size, size));
+        var img = o.AddComponent<UIImage>();
+        img.Color = UIKit.BlueTop;
+        img.GradientBottom = UIKit.BlueBottom;
+        img.CornerRadius = size / 2;
+        img.BorderColor = new Color(1, 1, 1, 0.22f);
+        img.BorderWidth = 4;
+        img.ShadowColor = UIKit.Shadow;
+        img.ShadowOffset = new Vector2(0, -10);
+        UIKit.Icon(o, "Icon", "trophy", Center, Vector2.Zero, new Vector2(size * 0.6f, size * 0.6f));
+        o.AddComponent<UIButton>();
+        o.AddComponent<UILeaderboardsButton>();
+        return o;
+    }
+
+    /// <summary>The leaderboards screen: its own canvas above the menus, hidden until the game services show it.</summary>
+    public static SceneObject LeaderboardsScreen(int sortOrder = 50)
+    {
+        var root = UIKit.Canvas(LeaderboardsScreenName, sortOrder);
+        var screen = root.AddComponent<UILeaderboardsScreen>();
+        var panel = UIKit.Child(root, "Panel");
+        panel.AddComponent<UIRect>().Stretch();
+        var shade = panel.AddComponent<UIImage>();
+        shade.Color = new Color(0.03f, 0.02f, 0.12f, 0.82f);
+        var card = UIKit.Panel(panel, "Card", Center, Vector2.Zero, new Vector2(960, 1500)).SceneObject;
+        UIKit.Icon(card, "Trophy", "trophy", Top, new Vector2(0, -120), new Vector2(150, 150));
+        UIKit.Title(card, "Title", UIKit.Localize(WordIDs.Leaderboards), 92, Top, new Vector2(0, -270), new Vector2(860, 120));
+        screen.closeButton = CloseButton(card);
+
+        var boards = ListArea(card, "Boards", new Vector2(0, -380), 300);
+        UIKit.Title(card, "AchievementsTitle", UIKit.Localize(WordIDs.Achievements), 70, Top, new Vector2(0, -760), new Vector2(860, 100));
+        var achievements = ListArea(card, "AchievementsList", new Vector2(0, -830), 560);
+
+        var row = UIKit.Child(card, "RowModel");
+        UIKit.Rect(row, Top, Vector2.Zero, new Vector2(820, 100));
+        var rowBack = row.AddComponent<UIImage>();
+        rowBack.Color = new Color(0, 0, 0, 0.2f);
+        rowBack.CornerRadius = 30;
+        rowBack.RaycastTarget = false;
+        var name = UIKit.Text(row, "Name", "", 48, Color.White, new Vector2(0, 0.5f), new Vector2(300, 0), new Vector2(540, 80));
+        name.HorizontalAlignment = UIHorizontalAlignment.Left;
+        var value = UIKit.Text(row, "Value", "", 48, UIKit.Gold, new Vector2(1, 0.5f), new Vector2(-150, 0), new Vector2(260, 80));
+        value.HorizontalAlignment = UIHorizontalAlignment.Right;
+
+        screen.panel = panel;
+        screen.boardsContainer = boards.container;
+        screen.emptyBoardsText = boards.empty;
+        screen.achievementsContainer = achievements.container;
+        screen.emptyAchievementsText = achievements.empty;
+        screen.rowModel = row;
+        return root;
+    }
+
+    private static (SceneObject container, UIText empty) ListArea(SceneObject parent, string name, Vector2 position, float height)
+    {
+        var container = UIKit.Child(parent, name);
+        var r = UIKit.Rect(container, Top, position, new Vector2(820, height));
+        r.Pivot = new Vector2(0.5f, 1f);
+        var layout = container.AddComponent<UILayoutGroup>();
+        layout.Spacing = 16;
+        layout.ChildAlignmentHorizontal = UIHorizontalAlignment.Center;
+        var empty = UIKit.Text(parent, name + "Empty", "", 44, UIKit.Lavender, Top, position - new Vector2(0, 60), new Vector2(820, 80), bold: false);
+        return (container, empty);
+    }
+
+    /// <summary>The toast that shows due notifications at the top of the window.</summary>
+    public static SceneObject NotificationToast(int sortOrder = 60)
+    {
+        var root = UIKit.Canvas(NotificationToastName, sortOrder);
+        var toast = root.AddComponent<UINotificationToast>();
+        var panel = UIKit.Panel(root, "Panel", Top, new Vector2(0, -190), new Vector2(960, 220), radius: 44);
+        panel.RaycastTarget = false;
+        UIKit.Icon(panel.SceneObject, "Icon", "star", new Vector2(0, 0.5f), new Vector2(110, 0), new Vector2(110, 110));
+        toast.titleText = UIKit.Text(panel.SceneObject, "Title", "", 50, UIKit.Gold, new Vector2(0, 0.5f), new Vector2(530, 45), new Vector2(740, 70));
+        toast.titleText.HorizontalAlignment = UIHorizontalAlignment.Left;
+        toast.bodyText = UIKit.Text(panel.SceneObject, "Text", "", 38, Color.White, new Vector2(0, 0.5f), new Vector2(530, -35), new Vector2(740, 100), bold: false);
+        toast.bodyText.HorizontalAlignment = UIHorizontalAlignment.Left;
+        toast.bodyText.Wrap = true;
+        toast.panel = panel.SceneObject;
+        return root;
+    }
+
+    // --- return rewards ----------------------------------------------------------------------------------
+
+    /// <summary>The return-reward popup: the four-day ladder and the claim button.</summary>
+    public static SceneObject DailyRewardsPopup()
+    {
+        var (root, popup, content) = PopupFrame(DailyRewardsPopupName, new Vector2(980, 1240), WordIDs.DailyRewardsTitle);
+        var rewards = root.AddComponent<UIDailyRewardsPopup>();
+        var description = UIKit.Text(content, "Description", UIKit.Localize(WordIDs.DailyRewardPopupDescription), 44, UIKit.Lavender,
+            Top, new Vector2(0, -310), new Vector2(860, 110), bold: false);
+        description.Wrap = true;
+
+        var container = UIKit.Child(content, "Steps");
+        UIKit.Rect(container, Top, new Vector2(0, -640), new Vector2(900, 460));
+        var layout = container.AddComponent<UILayoutGroup>();
+        layout.Direction = UILayoutDirection.Horizontal;
+        layout.Spacing = 20;
+        layout.ChildAlignmentVertical = UIVerticalAlignment.Middle;
+
+        var model = UIKit.Child(container, "StepModel");
+        UIKit.Rect(model, Center, Vector2.Zero, new Vector2(205, 420));
+        var step = model.AddComponent<UIDailyRewardContainer>();
+        var back = model.AddComponent<UIImage>();
+        back.CornerRadius = 40;
+        back.BorderColor = new Color(1, 1, 1, 0.25f);
+        back.BorderWidth = 3;
+        back.ShadowColor = UIKit.Shadow;
+        back.ShadowOffset = new Vector2(0, -10);
+        back.RaycastTarget = false;
+        step.background = back;
+        step.titleText = UIKit.Title(model, "Title", "", 40, Top, new Vector2(0, -50), new Vector2(190, 60));
+        step.icon = UIKit.Icon(model, "Icon", "coin", Center, new Vector2(0, 30), new Vector2(130, 130));
+        step.amountText = UIKit.Title(model, "Amount", "", 52, Bottom, new Vector2(0, 120), new Vector2(190, 70));
+        step.extraAmountText = UIKit.Text(model, "Extra", "", 38, Color.White, Bottom, new Vector2(0, 50), new Vector2(190, 56));
+        step.extraAmountText.OutlineColor = UIKit.Ink;
+        step.extraAmountText.OutlineWidth = 4;
+
+        rewards.container = container;
+        rewards.containerModel = model;
+        rewards.claimButton = UIKit.Button(content, "ClaimButton", UIKit.Localize(WordIDs.Claim), Bottom, new Vector2(0, 130),
+            new Vector2(600, 160), UIKit.GreenTop, UIKit.GreenBottom, icon: "check");
+        _ = popup;
+        return root;
+    }
+
+    // --- the shop's daily reward offer -------------------------------------------------------------------
+
+    /// <summary>The daily reward offer of the shop (980 by 300): title, description, countdown and reward row on the left, the video button on the right.</summary>
+    public static SceneObject DailyRewardsOffer(Vector2 anchor, Vector2 position)
+    {
+        var root = new SceneObject(DailyRewardsOfferName);
+        UIKit.Rect(root, anchor, position, new Vector2(980, 300));
+        var card = root.AddComponent<UIImage>();
+        card.Color = UIKit.OrangeTop;
+        card.GradientBottom = UIKit.OrangeBottom;
+        card.CornerRadius = 48;
+        card.BorderColor = new Color(1, 1, 1, 0.2f);
+        card.BorderWidth = 3;
+        card.ShadowColor = UIKit.Shadow;
+        card.ShadowOffset = new Vector2(0, -18);
+        card.RaycastTarget = false;
+        var offer = root.AddComponent<UIDailyRewards>();
+        var left = new Vector2(0, 1);
+        UIKit.Title(root, "Title", UIKit.Localize(WordIDs.DailyRewardsTitle), 56, left, new Vector2(345, -48), new Vector2(640, 76));
+        offer.descriptionText = UIKit.Text(root, "Description", "", 32, Color.White, left, new Vector2(345, -105), new Vector2(640, 50), bold: false);
+
+        var timerObject = UIKit.Child(root, "Timer");
+        UIKit.Rect(timerObject, left, new Vector2(345, -152), new Vector2(400, 56));
+        var timerText = timerObject.AddComponent<UIText>();
+        timerText.FontSize = 44;
+        timerText.Bold = true;
+        timerText.Color = Color.White;
+        timerText.OutlineColor = UIKit.Ink;
+        timerText.OutlineWidth = 5;
+        var timer = timerObject.AddComponent<UITimer>();
+        timer.timerText = timerText;
+        offer.timer = timer;
+
+        var row = UIKit.Child(root, "Rewards");
+        UIKit.Rect(row, Vector2.Zero, new Vector2(345, 62), new Vector2(560, 96));
+        var layout = row.AddComponent<UILayoutGroup>();
+        layout.Direction = UILayoutDirection.Horizontal;
+        layout.Spacing = 24;
+        layout.ChildAlignmentVertical = UIVerticalAlignment.Middle;
+        var model = UIKit.Child(row, "RewardModel");
+        UIKit.Rect(model, Center, Vector2.Zero, new Vector2(230, 90));
+        var tile = model.AddComponent<UIImage>();
+        tile.Color = new Color(0, 0, 0, 0.2f);
+        tile.CornerRadius = 45;
+        tile.RaycastTarget = false;
+        var item = model.AddComponent<UIRewardItem>();
+        item.icon = UIKit.Icon(model, "Icon", "coin", new Vector2(0, 0.5f), new Vector2(48, 0), new Vector2(76, 76));
+        item.text = UIKit.Title(model, "Amount", "", 46, new Vector2(1, 0.5f), new Vector2(-75, 0), new Vector2(130, 64));
+        offer.rewardsContainer = row;
+        offer.rewardsModel = model;
+
+        offer.button = UIKit.Button(root, "CollectButton", UIKit.Localize(WordIDs.WatchVideo), new Vector2(1, 0.5f), new Vector2(-160, 0),
+            new Vector2(270, 220), UIKit.GreenTop, UIKit.GreenBottom, icon: "video", fontSize: 40);
+        return root;
+    }
+
+    // --- free offer --------------------------------------------------------------------------------------
+
+    /// <summary>The free-offer popup: the car panel and the trail panel, five videos each.</summary>
+    public static SceneObject FreeOfferPopup(string freeCarId, string freeTrailId)
+    {
+        var (root, _, content) = PopupFrame(FreeOfferPopupName, new Vector2(940, 1300), WordIDs.InitialFreeOffer);
+        var offer = root.AddComponent<UIFreeOffer>();
+        offer.freeCarId = freeCarId;
+        offer.freeTrailId = freeTrailId;
+        offer.closeButton = CloseButton(content);
+        offer.freeCarOffer = OfferPanel(content, "CarOffer", "garage", Display(freeCarId), WordIDs.FreeCarDescription);
+        offer.freeTrailOffer = OfferPanel(content, "TrailOffer", "star", Display(freeTrailId), WordIDs.VideoOffer);
+        return root;
+    }
+
+    private static UIFreeOfferOffer OfferPanel(SceneObject parent, string name, string icon, string title, WordIDs description)
+    {
+        var o = UIKit.Child(parent, name);
+        o.AddComponent<UIRect>().Stretch();
+        var panel = o.AddComponent<UIFreeOfferOffer>();
+
+        var glow = UIKit.Icon(o, "Glow", "glow", Top, new Vector2(0, -470), new Vector2(520, 520), new Color(1f, 0.8f, 0.3f, 0.55f));
+        glow.PreserveAspect = true;
+        UIKit.Icon(o, "Picture", icon, Top, new Vector2(0, -470), new Vector2(250, 250));
+        UIKit.Title(o, "Name", title, 76, Top, new Vector2(0, -680), new Vector2(820, 100));
+        var text = UIKit.Text(o, "Description", UIKit.Localize(description), 42, UIKit.Lavender, Top, new Vector2(0, -780), new Vector2(820, 100), bold: false);
+        text.Wrap = true;
+
+        var barBack = UIKit.Child(o, "BarBack");
+        UIKit.Rect(barBack, Top, new Vector2(0, -900), new Vector2(760, 36));
+        var back = barBack.AddComponent<UIImage>();
+        back.Color = new Color(0, 0, 0, 0.3f);
+        back.CornerRadius = 18;
+        back.RaycastTarget = false;
+        var fill = UIKit.Child(barBack, "Bar");
+        fill.AddComponent<UIRect>().Stretch();
+        var bar = fill.AddComponent<UIImage>();
+        bar.Color = UIKit.Gold;
+        bar.GradientBottom = UIKit.OrangeTop;
+        bar.CornerRadius = 18;
+        bar.Type = UIImageType.Filled;
+        bar.FillMethod = UIFillMethod.Horizontal;
+        bar.FillAmount = 0;
+        bar.RaycastTarget = false;
+        panel.bar = bar;
+
+        var markers = UIKit.Child(o, "Markers");
+        UIKit.Rect(markers, Top, new Vector2(0, -900), new Vector2(860, 110));
+        var layout = markers.AddComponent<UILayoutGroup>();
+        layout.Direction = UILayoutDirection.Horizontal;
+        layout.Spacing = 80;
+        layout.ChildAlignmentVertical = UIVerticalAlignment.Middle;
+        var model = UIKit.Child(markers, "AdModel");
+        UIKit.Rect(model, Center, Vector2.Zero, new Vector2(100, 100));
+        var marker = model.AddComponent<UIFreeOfferMarker>();
+        marker.claimedImage = Disc(model, "Claimed", UIKit.GreenTop, UIKit.GreenBottom, "check", Color.White);
+        marker.activeImage = Disc(model, "Active", Color.White, UIKit.Lavender, "video", UIKit.BlueBottom);
+        marker.inactiveImage = Disc(model, "Inactive", GreyTop, GreyBottom, "video", new Color(1, 1, 1, 0.35f));
+        marker.SetState(UIFreeOfferMarker.State.Inactive);
+        panel.adModel = model;
+        panel.container = markers;
+
+        panel.claimButton = UIKit.Button(o, "ClaimButton", UIKit.Localize(WordIDs.WatchVideo), Bottom, new Vector2(0, 130),
+            new Vector2(620, 160), UIKit.GreenTop, UIKit.GreenBottom, icon: "video");
+        return panel;
+    }
+
+    private static SceneObject Disc(SceneObject parent, string name, Color top, Color bottom, string icon, Color iconTint)
+    {
+        var o = UIKit.Child(parent, name);
+        o.AddComponent<UIRect>().Stretch();
+        var img = o.AddComponent<UIImage>();
+        img.Color = top;
+        img.GradientBottom = bottom;
+        img.CornerRadius = 50;
+        img.BorderColor = new Color(1, 1, 1, 0.3f);
+        img.BorderWidth = 4;
+        img.ShadowColor = UIKit.Shadow;
+        img.ShadowOffset = new Vector2(0, -6);
+        img.ShadowSoftness = 10;
+        img.RaycastTarget = false;
+        UIKit.Icon(o, "Icon", icon, Center, Vector2.Zero, new Vector2(54, 54), iconTint);
+        return o;
+    }
+
+    /// <summary>The play screen's free-offer button: a gift badge with a car face and a trail face.</summary>
+    public static SceneObject FreeOfferButton(Vector2 anchor, Vector2 position)
+    {
+        var o = new SceneObject(FreeOfferButtonName);
+        UIKit.Rect(o, anchor, position, new Vector2(230, 230));
+        var img = o.AddComponent<UIImage>();
+        img.Color = UIKit.OrangeTop;
+        img.GradientBottom = UIKit.OrangeBottom;
+        img.CornerRadius = 60;
+        img.BorderColor = new Color(1, 1, 1, 0.25f);
+        img.BorderWidth = 4;
+        img.ShadowColor = UIKit.Shadow;
+        img.ShadowOffset = new Vector2(0, -12);
+        o.AddComponent<UIButton>();
+        var button = o.AddComponent<UIFreeOfferButton>();
+        button.carOffer = Face(o, "CarFace", "garage");
+        button.trailOffer = Face(o, "TrailFace", "star");
+        var label = UIKit.Text(o, "Label", UIKit.Localize(WordIDs.Free), 44, Color.White, Bottom, new Vector2(0, 40), new Vector2(210, 56));
+        label.OutlineColor = UIKit.Ink;
+        label.OutlineWidth = 5;
+        return o;
+    }
+
+    private static SceneObject Face(SceneObject parent, string name, string icon)
+    {
+        var face = UIKit.Child(parent, name);
+        face.AddComponent<UIRect>().Stretch();
+        UIKit.Icon(face, "Icon", icon, Center, new Vector2(0, 25), new Vector2(120, 120));
+        UIKit.Icon(face, "Video", "video", new Vector2(1, 1), new Vector2(-40, -40), new Vector2(64, 64), UIKit.Gold);
+        return face;
+    }
+
+    // --- glue for the menu scene ------------------------------------------------------------------
+
+    /// <summary>The car and trail the free offer gives away.</summary>
+    public const string FreeCarId = "muscle";
+    public const string FreeTrailId = "Rainbow";
+
+    /// <summary>Puts a popup template under the menu's canvas and returns its popup for the composer's list.</summary>
+    public static UIPopup AddPopup(SceneObject canvas, SceneObject popupTemplate)
+    {
+        popupTemplate.Transform.SetParent(canvas.Transform, worldPositionStays: false);
+        return popupTemplate.GetComponent<UIPopup>() ?? throw new ArgumentException($"{popupTemplate.Name} is not a popup", nameof(popupTemplate));
+    }
+
+    /// <summary>Puts a template under a parent and returns it.</summary>
+    public static SceneObject AddTo(SceneObject parent, SceneObject template)
+    {
+        template.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        return template;
+    }
+
+    /// <summary>
+    /// Gives an existing round button the free offer's two faces (a car badge and a trail badge) and
+    /// the <see cref="UIFreeOfferButton"/> that follows the offer; the screen keeps its own click wiring.
+    /// </summary>
+    public static UIFreeOfferButton AddFreeOfferFaces(SceneObject button)
+    {
+        var faces = button.AddComponent<UIFreeOfferButton>();
+        faces.opensPopup = false;
+        faces.carOffer = Badge(button, "CarFace", "garage");
+        faces.trailOffer = Badge(button, "TrailFace", "star");
+        return faces;
+    }
+
+    private static SceneObject Badge(SceneObject parent, string name, string icon)
+    {
+        var o = UIKit.Child(parent, name);
+        UIKit.Rect(o, new Vector2(1, 1), new Vector2(-12, -12), new Vector2(66, 66));
+        var img = o.AddComponent<UIImage>();
+        img.Color = UIKit.Gold;
+        img.GradientBottom = UIKit.OrangeTop;
+        img.CornerRadius = 33;
+        img.BorderColor = new Color(1, 1, 1, 0.5f);
+        img.BorderWidth = 3;
+        img.RaycastTarget = false;
+        UIKit.Icon(o, "Icon", icon, Center, Vector2.Zero, new Vector2(40, 40), UIKit.Ink);
+        return o;
+    }
+
+    // --- shared parts ------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// A popup in the menus' style: the card itself is the popup (moved off-screen while hidden), with
+    /// an orange title ribbon across its top edge. Returns the card, its popup and the card again (the
+    /// parent of the contents).
+    /// </summary>
+    public static (SceneObject root, UIPopup popup, SceneObject content) PopupFrame(string name, Vector2 size, WordIDs title)
+    {
+        var root = new SceneObject(name);
+        UIKit.Rect(root, Center, new Vector2(-5000, 0), size);
+        var card = root.AddComponent<UIImage>();
+        card.Color = UIKit.PanelTop;
+        card.GradientBottom = UIKit.PanelBottom;
+        card.CornerRadius = 60;
+        card.BorderColor = new Color(1, 1, 1, 0.10f);
+        card.BorderWidth = 3;
+        card.ShadowColor = UIKit.Shadow;
+        card.ShadowOffset = new Vector2(0, -22);
+        card.ShadowSoftness = 46;
+        var popup = root.AddComponent<UIPopup>();
+        popup.hidePosition = new Vector3(-5000, 0, 0);
+        popup.showPosition = Vector3.Zero;
+        popup.openSoundRef = new AssetReference(GameAudio.PopupOpen);
+        popup.closeSoundRef = new AssetReference(GameAudio.PopupClose);
+
+        var ribbon = UIKit.Child(root, "TitleRibbon");
+        UIKit.Rect(ribbon, Top, Vector2.Zero, new Vector2(size.X * 0.78f, 130));
+        var ri = ribbon.AddComponent<UIImage>();
+        ri.Color = UIKit.OrangeTop;
+        ri.GradientBottom = UIKit.OrangeBottom;
+        ri.CornerRadius = 50;
+        ri.ShadowColor = UIKit.Shadow;
+        ri.ShadowOffset = new Vector2(0, -12);
+        ri.RaycastTarget = false;
+        UIKit.Title(ribbon, "Title", UIKit.Localize(title), 66, Center, Vector2.Zero, new Vector2(size.X * 0.72f, 100));
+        return (root, popup, root);
+    }
+
+    private static UIButton CloseButton(SceneObject parent)
+    {
+        var o = UIKit.Child(parent, "CloseButton");
+        UIKit.Rect(o, new Vector2(1, 1), new Vector2(-40, -40), new Vector2(120, 120));
+        var img = o.AddComponent<UIImage>();
+        img.Color = Color.FromHex("#FF5A6E");
+        img.GradientBottom = Color.FromHex("#C9264A");
+        img.CornerRadius = 60;
+        img.BorderColor = new Color(1, 1, 1, 0.25f);
+        img.BorderWidth = 4;
+        img.ShadowColor = UIKit.Shadow;
+        img.ShadowOffset = new Vector2(0, -8);
+        img.ShadowSoftness = 16;
+        UIKit.Icon(o, "Icon", "close", Center, Vector2.Zero, new Vector2(64, 64));
+        return o.AddComponent<UIButton>();
+    }
+
+    private static string Display(string id) => id.Length == 0 ? "" : char.ToUpperInvariant(id[0]) + id[1..];
+}

@@ -1,0 +1,66 @@
+using Kestrov.Engine;
+
+namespace Kestrov.Game;
+
+/// <summary>
+/// One step of the return-reward ladder on screen: its day title, the package's icon and amount,
+/// the extra gift on the last step, and a background by position (first, middle, last) that is the
+/// "gold" picture once the step is reached and the "gems" picture before.
+/// </summary>
+public sealed class UIDailyRewardContainer : Behaviour
+{
+    public enum Position
+    {
+        Start = 0,
+        Center = 1,
+        End = 2,
+    }
+
+    public UIText? titleText;
+    public UIText? amountText;
+    public UIText? extraAmountText;
+    public UIImage? icon;
+    public UIImage? background;
+    public Sprite? backgroundStartGold;
+    public Sprite? backgroundStartGems;
+    public Sprite? backgroundCenterGold;
+    public Sprite? backgroundCenterGems;
+    public Sprite? backgroundEndGold;
+    public Sprite? backgroundEndGems;
+
+    /// <summary>The tints that go with the reached ("gold") and not yet reached ("gems") pictures.</summary>
+    public Color reachedTop = UIKit.Gold;
+    public Color reachedBottom = UIKit.OrangeTop;
+    public Color pendingTop = UIKit.PanelTop;
+    public Color pendingBottom = UIKit.PanelBottom;
+
+    public Position position;
+    public bool reached;
+
+    public void Set(string title, Position kind, bool isReached, ShopPackage package, int extraAmount)
+    {
+        position = kind;
+        reached = isReached;
+        if (titleText is not null) titleText.Text = title;
+        if (icon is not null) icon.Sprite = RewardPictures.Icon(package);
+        if (amountText is not null) amountText.Text = string.Format("x{0}", package.amount);
+        if (extraAmountText is not null)
+        {
+            extraAmountText.SceneObject.SetActive(extraAmount != 0);
+            extraAmountText.Text = extraAmount != 0 ? string.Format("x{0}", extraAmount) : "";
+        }
+        if (background is null) return;
+        var picture = (kind, isReached) switch
+        {
+            (Position.Start, true) => backgroundStartGold,
+            (Position.Start, false) => backgroundStartGems,
+            (Position.Center, true) => backgroundCenterGold,
+            (Position.Center, false) => backgroundCenterGems,
+            (Position.End, true) => backgroundEndGold,
+            _ => backgroundEndGems,
+        };
+        if (picture is not null) background.Sprite = picture;
+        background.Color = isReached ? reachedTop : pendingTop;
+        background.GradientBottom = isReached ? reachedBottom : pendingBottom;
+    }
+}

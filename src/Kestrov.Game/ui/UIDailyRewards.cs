@@ -1,0 +1,140 @@
+using Kestrov.Engine;
+
+namespace Kestrov.Game;
+
+/// <summary>
+/// The daily reward offer of the shop: once every 24 hours a rewarded video grants every package of
+/// <see cref="rewards"/>. Until then a countdown shows how long is left.
+/// </summary>
+public sealed class UIDailyRewards : Behaviour
+{
+    public const string AnalyticsEvent = "daily_reward";
+
+    public UITimer? timer;
+    public UIText? descriptionText;
+    public ShopPackage[] rewards = [];
+    public SceneObject? rewardsContainer;
+    public SceneObject? rewardsModel;
+    public UIButton? button;
+    public bool canBeCollected;
+
+    protected override void Awake()
+    {
+        if (rewards.Length == 0) rewards = GameManager.InstanceOrNull?.DailyRewards ?? [];
+        if (timer is not null) timer.OnTimesUp += () => canBeCollected = true;
+        button?.OnClick.AddListener(Collect);
+    }
+
+    protected override void Start()
+    {
+        BuildRewardRow();
+        SetUp();
+    }
+
+    /// <summary>Whether the offer can be taken now, with its description and countdown.</summary>
+    public void SetUp()
+    {
+        if (!UserValues.IsLoaded) return;
+        canBeCollected = UserValues.CanCollectDailyReward();
+        if (!canBeCollected)
+        {
+            SetDescription(WordIDs.DailyRewardNonCollectable);
+            double seconds = (UserValues.NextRewardDateTime - Clock.Now).TotalSeconds;
+            if (seconds > 0)
+            {
+                timer?.SceneObject.SetActive(true);
+                timer?.StartCountdown(seconds);
+                return;
+            }
+            canBeCollected = true;
+        }
+        SetDescription(WordIDs.DailyRewardCollectable);
+        if (timer is not null)
+        {
+            timer.StopCountdown();
+            timer.SceneObject.SetActive(false);
+        }
+    }
+
+    private void SetDescription(WordIDs id)
+    {
+        if (descriptionText is not null) descriptionText.Text = Localized.Get(id);
+    }
+
+    private void BuildRewardRow()
+    {
+        if (rewardsContainer is null || rewardsModel is null) return;
+        rewardsModel.SetActive(false);
+        foreach (var child in rewardsContainer.Transform.Children.ToArray())
+            if (child.SceneObject != rewardsModel) Remove(child.SceneObject);
+        foreach (var package in rewards)
+        {
+            var copy = World.Instantiate(rewardsModel, rewardsContainer.Transform, worldPositionStays: false);
+            copy.SetActive(true);
+            var item = copy.GetComponent<UIRewardItem>() ?? copy.AddComponent<UIRewardItem>();
+            item.SetPackage(package);
+            // The offer's row writes its amounts "x{0}", with the currency's own picture.
+            if (item.icon is not null) item.icon.Sprite = RewardPictures.Icon(package);
+            if (item.text is not null) item.text.Text = string.Format("x{0}", package.amount);
+        }
+        rewardsContainer.GetComponent<UILayoutGroup>()?.Arrange();
+    }
+
+    /// <summary>The collect button: a rewarded video, then the rewards.</summary>
+    public void Collect()
+    {
+        if (!canBeCollected)
+        {
+            MenuScreens.ShowError(World, WordIDs.ErrorRewardVideoNotReady);
+            GameManager.AnalyticsLog(AnalyticsEvent, new AnalyticsParameter("error", "ErrorRewardVideoNotReady"));
+            return;
+        }
+        if (!RewardedVideo.IsAvailable)
+        {
+            MenuScreens.ShowError(World, WordIDs.ErrorNoRewardVideo);
+            GameManager.AnalyticsLog(AnalyticsEvent, new AnalyticsParameter("error", "ErrorNoRewardVideo"));
+            return;
+        }
+        RewardedVideo.Show(watched =>
+        {
+            if (IsDestroyed) return;
+            if (!watched)
+            {
+                MenuScreens.ShowError(World, WordIDs.ErrorRewardVideoCanceled);
+                GameManager.AnalyticsLog(AnalyticsEvent, new AnalyticsParameter("error", "ErrorRewardVideoCanceled"));
+                return;
+            }
+            Collection();
+        });
+    }
+
+    private void Collection()
+    {
+        UserValues.StartTransaction();
+        try
+        {
+            if (UserValues.CollectDailyReward())
+            {
+                foreach (var package in rewards)
+                {
+                    if (package.currencyType == GameCurrency.Gems) UserValues.Gems += package.amount;
+                    else UserValues.Gold += package.amount;
+                }
+                MenuScreens.ShowDailyRewardScreen(World, rewards, Transform.Position);
+                GameManager.AnalyticsLog(AnalyticsEvent, new AnalyticsParameter("error", "None"));
+            }
+        }
+        finally
+        {
+            UserValues.EndTransaction();
+        }
+        SetUp();
+    }
+
+    /// <summary>Out of the layout at once, destroyed at the end of the frame.</summary>
+    private void Remove(SceneObject old)
+    {
+        old.SetActive(false);
+        World.Destroy(old);
+    }
+}

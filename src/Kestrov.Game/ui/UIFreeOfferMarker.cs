@@ -1,0 +1,27 @@
+using Kestrov.Engine;
+
+namespace Kestrov.Game;
+
+/// <summary>One of the free offer's five video markers: claimed, the one to watch next, or still to come.</summary>
+public sealed class UIFreeOfferMarker : Behaviour
+{
+    public enum State
+    {
+        Inactive = 0,
+        Active = 1,
+        Claimed = 2,
+    }
+
+    public SceneObject? claimedImage;
+    public SceneObject? activeImage;
+    public SceneObject? inactiveImage;
+    public State state;
+
+    public void SetState(State s)
+    {
+        state = s;
+        claimedImage?.SetActive(s == State.Claimed);
+        activeImage?.SetActive(s == State.Active);
+        inactiveImage?.SetActive(s == State.Inactive);
+    }
+}
