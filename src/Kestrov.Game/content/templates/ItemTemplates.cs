@@ -330,8 +330,7 @@ public static class ItemTemplates
         var edge = Color.FromHex("#E65100");
         SceneObject Letter(char c)
         {
-            // Seen face on, the glyph's core is what shows: the gold core with the orange rim round it.
-            var mesh = TemplateKit.AddGlyphs(new MeshBuilder(), c.ToString(), 0.3f, 0.3f, edge, face).Build("Letter" + c);
+            var mesh = TemplateKit.AddSignGlyphs(new MeshBuilder(), c.ToString(), 0.3f, 0.15f, face, edge).Build("Letter" + c);
             var o = TemplateKit.Part(spinner, "Letter" + c, mesh, TemplateKit.Plain("bonus_letter", 0.35f));
             o.SetActive(false);
             return o;

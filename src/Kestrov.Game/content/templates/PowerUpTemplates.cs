@@ -181,8 +181,7 @@ public static class PowerUpTemplates
     {
         var root = Root("multiplier", type);
         root.AddComponent<ScoreMultiplierPowerUp>().multiple = 2;
-        // Seen face on, the glyphs' core is what shows: bright core, dark rim.
-        var sign = TemplateKit.AddGlyphs(new MeshBuilder(), "X2", 0.17f, 0.2f, Color.FromHex("#1B5E20"), Color.FromHex("#FFEB3B")).Build("X2Sign");
+        var sign = TemplateKit.AddSignGlyphs(new MeshBuilder(), "X2", 0.17f, 0.12f, Color.FromHex("#FFEB3B"), Color.FromHex("#1B5E20")).Build("X2Sign");
         var s = TemplateKit.Part(root, "Sign", sign, TemplateKit.Plain("multiplier_sign", 0.5f), new Vector3(0, 2.5f, 0));
         TemplateKit.Spin(s, 0f, 0.15f, 3f);
         s.AddComponent<FaceCamera>();
@@ -240,7 +239,7 @@ public static class PowerUpTemplates
         var power = root.AddComponent<DronePowerUp>();
         TemplateKit.Trigger(root, DroneAttackRadius);
         var line = root.AddComponent<LineRenderer>();
-        line.Width = 0.06f;
+        line.Width = 0.14f;
         line.StartColor = Color.FromHex("#FF1744");
         line.EndColor = Color.FromHex("#FF8A80").WithAlpha(0.6f);
         line.SharedMaterial = TemplateKit.Glass("drone_aim", Color.White, 1f);
@@ -273,7 +272,7 @@ public static class PowerUpTemplates
         o.AddComponent<DroneBullet>().maxDistanceDelta = 0.5f;
         o.AddComponent<Rigidbody>();
         TemplateKit.Trigger(o, 0.35f);
-        var mesh = new MeshBuilder().AddSphere(0.18f, Color.FromHex("#FF5252"), null, 8, 6).Build("Bullet");
+        var mesh = new MeshBuilder().AddSphere(0.28f, Color.FromHex("#FF5252"), null, 8, 6).Build("Bullet");
         TemplateKit.Part(o, "Model", mesh, TemplateKit.Plain("bullet", 1f));
         var trail = TemplateKit.Child(o, "Trail");
         var ps = trail.AddComponent<ParticleSystem>();
