@@ -309,32 +309,48 @@ public sealed class EngineRuntime
 
     internal void OnHierarchyActiveChanged(SceneObject obj, bool active)
     {
-        _scratch.Clear();
-        CollectBehaviours(obj, _scratch, onlyActiveBranches: active);
-        var list = _scratch.ToArray();
-        if (active)
+        // Pooled objects (effects, pickups) are switched on and off all through a run: the lists
+        // are reused, one per nesting level, since OnEnable/OnDisable may switch other objects.
+        if (_activationDepth == _activationLists.Count) _activationLists.Add([]);
+        var list = _activationLists[_activationDepth++];
+        try
         {
-            foreach (var b in list) if (b.SceneObject.ActiveInHierarchy) Awaken(b);
-            foreach (var b in list) if (b.SceneObject.ActiveInHierarchy) EnableIfNeeded(b);
-        }
-        else
-        {
-            foreach (var b in list)
+            list.Clear();
+            CollectBehaviours(obj, list, onlyActiveBranches: active);
+            if (active)
             {
-                DisableIfNeeded(b);
-                Routines.StopAll(b);
+                for (int i = 0; i < list.Count; i++) if (list[i].SceneObject.ActiveInHierarchy) Awaken(list[i]);
+                for (int i = 0; i < list.Count; i++) if (list[i].SceneObject.ActiveInHierarchy) EnableIfNeeded(list[i]);
             }
+            else
+            {
+                for (int i = 0; i < list.Count; i++)
+                {
+                    DisableIfNeeded(list[i]);
+                    Routines.StopAll(list[i]);
+                }
+            }
+        }
+        finally
+        {
+            list.Clear();
+            _activationDepth--;
         }
     }
 
+    private readonly List<List<Behaviour>> _activationLists = [];
+    private int _activationDepth;
+
     private static void CollectBehaviours(SceneObject obj, List<Behaviour> into, bool onlyActiveBranches)
     {
-        foreach (var c in obj.ComponentList)
-            if (c is Behaviour b && !b.IsDestroyed) into.Add(b);
-        foreach (var child in obj.Transform.ChildList)
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour b && !b.IsDestroyed) into.Add(b);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            if (onlyActiveBranches && !child.SceneObject.ActiveSelf) continue;
-            CollectBehaviours(child.SceneObject, into, onlyActiveBranches);
+            if (onlyActiveBranches && !children[i].SceneObject.ActiveSelf) continue;
+            CollectBehaviours(children[i].SceneObject, into, onlyActiveBranches);
         }
     }
 

@@ -6,7 +6,8 @@ namespace Kestrov.Game;
 /// DEVELOPMENT KEYS ONLY (a development build, <c>--dev</c> on the desktop): the digit keys 1 to 8
 /// give the player's car the power-up at that place in the content's power-up list (1 bomb, 2 ghost,
 /// 3 shield, 4 magnet, 5 slow motion, 6 score multiplier, 7 drone, 8 car modification), so each one
-/// can be tried and looked at without waiting for its box. Does nothing in a normal build.
+/// can be tried and looked at without waiting for its box; H repairs the player's car to full health,
+/// so a scripted run can last long enough to watch it build up. Does nothing in a normal build.
 /// </summary>
 public sealed class DevPowerUpKeys : Behaviour
 {
@@ -28,6 +29,16 @@ public sealed class DevPowerUpKeys : Behaviour
             Give(i);
             return;
         }
+        if (input.GetKeyDown(KeyCode.H)) Repair();
+    }
+
+    /// <summary>Repairs the player's car to full health.</summary>
+    public void Repair()
+    {
+        gameController ??= World.FindObjectOfType<ZorGameController>();
+        if (gameController?.playerObject is not { IsDestroyed: false, IsDead: false } car) return;
+        World.Log.Info("Development key: full health");
+        car.ChangeHealth(car.healthMax - car.health);
     }
 
     /// <summary>Gives the player's car the power-up at <paramref name="index"/> of the content's list.</summary>

@@ -29,6 +29,10 @@ public sealed class ZorSpawnAroundObject : Behaviour
     private bool _startupBegun;
     private bool _subscribed;
     private readonly List<SceneObject> _hiddenPowerUps = [];
+    // The bonus coins being laid (one per frame, so a large floor takes a while) and the coin on its way.
+    private Routine? _layingCoins;
+    private readonly List<SceneObject> _coinsLaid = [];
+    private AssetHandle<SceneObject>? _coinPending;
 
     public bool initialSpawnDone { get; internal set; }
 
@@ -242,7 +246,8 @@ public sealed class ZorSpawnAroundObject : Behaviour
         switch (e)
         {
             case GameEvents.BonusCompleted:
-                if (IsActiveAndEnabled) StartRoutine(E_BonusCompleted());
+                // Coins still being laid from a bonus a moment ago serve this one too.
+                if (IsActiveAndEnabled && _layingCoins is null) _layingCoins = StartRoutine(E_BonusCompleted());
                 break;
             case GameEvents.BonusFinished:
                 BonusFinished();
@@ -256,7 +261,8 @@ public sealed class ZorSpawnAroundObject : Behaviour
     private IEnumerator E_BonusCompleted()
     {
         HidePowerUpPickups();
-        var coins = new List<SceneObject>();
+        var coins = _coinsLaid;
+        coins.Clear();
         var tiles = levelLimits?.GetGrid() ?? [];
         foreach (var tile in tiles)
         {
@@ -273,13 +279,44 @@ public sealed class ZorSpawnAroundObject : Behaviour
                     yield break;
                 }
                 var handle = World.Assets.InstantiateAsync(coinModelRef, place, Transform.Rotation, spawnInObject?.Transform);
+                _coinPending = handle;
                 yield return handle;
+                _coinPending = null;
                 if (handle.Status != AsyncOperationStatus.Succeeded || handle.Result is not { } coin) continue;
                 coin.Tag = ItemTag;
                 coins.Add(coin);
             }
         }
         freeBonusCoins = coins.ToArray();
+        coins.Clear();
+        _layingCoins = null;
+    }
+
+    /// <summary>
+    /// The bonus ended before all its coins were laid: stop laying and let the ones already out go
+    /// with the rest (otherwise they would stay for the whole run and the power-up boxes stay hidden).
+    /// </summary>
+    private void StopLayingCoins()
+    {
+        if (_layingCoins is null) return;
+        StopRoutine(_layingCoins);
+        _layingCoins = null;
+        if (_coinPending is { } pending)
+        {
+            _coinPending = null;
+            pending.Completed += h =>
+            {
+                if (h.Result is { } late && late.Exists) RemoveCoin(late);
+            };
+        }
+        freeBonusCoins = [.. freeBonusCoins, .. _coinsLaid];
+        _coinsLaid.Clear();
+    }
+
+    private void RemoveCoin(SceneObject coin)
+    {
+        if (GameManager.InstanceOrNull is { } gm) gm.AddToDeathList(coin);
+        else World.Destroy(coin);
     }
 
     private void HidePowerUpPickups()
@@ -297,14 +334,10 @@ public sealed class ZorSpawnAroundObject : Behaviour
 
     private void BonusFinished()
     {
-        if (freeBonusCoins.Length == 0) return;
-        var gm = GameManager.InstanceOrNull;
+        StopLayingCoins();
+        if (freeBonusCoins.Length == 0 && _hiddenPowerUps.Count == 0) return;
         foreach (var coin in freeBonusCoins)
-        {
-            if (!coin.Exists) continue;
-            if (gm is not null) gm.AddToDeathList(coin);
-            else World.Destroy(coin);
-        }
+            if (coin.Exists) RemoveCoin(coin);
         freeBonusCoins = [];
         foreach (var obj in _hiddenPowerUps)
             if (obj.Exists) obj.SetActive(true);

@@ -170,6 +170,34 @@ public class SpawnAroundObjectTests
     }
 
     [Fact]
+    public void ABonusEndingWhileItsCoinsAreLaidTakesTheLaidCoinsAwayAndShowsThePowerUpBoxesAgain()
+    {
+        var (w, spawner) = Build(ArenaKit.Square3x3, Group(true, 100, 2, ArenaKit.Item("item/box")));
+        w.Runtime.Assets.RegisterTemplate("item/box", () =>
+        {
+            var box = ArenaKit.Template("item/box", SpawnItemType.Item);
+            box.AddComponent<ZorPowerUpItem>();
+            return box;
+        });
+        using var _ = w;
+        w.Step(4);
+        var boxes = w.Children();
+        Assert.Equal(2, boxes.Count);
+
+        w.Game.Manager.SetGameState(GameEvents.BonusCompleted);
+        w.Step(10);
+        Assert.All(boxes, b => Assert.False(b.ActiveSelf));
+        Assert.InRange(w.Children().Count - boxes.Count, 5, 44);
+
+        // The bonus ends with most of the 45 coins still to come.
+        w.Game.Manager.SetGameState(GameEvents.BonusFinished);
+        w.Step(60);
+        Assert.Empty(spawner.freeBonusCoins);
+        Assert.Equal(boxes, w.Children().Where(c => c.ActiveSelf));
+        Assert.All(boxes, b => Assert.True(b.ActiveSelf));
+    }
+
+    [Fact]
     public void PreGameOverStopsTimedSpawningAndAnInvalidReferenceIsLogged()
     {
         var (w, spawner) = Build(null, Group(true, 0.1f, 0, new SpawnItem { weight = 100 }));

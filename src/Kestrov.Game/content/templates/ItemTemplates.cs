@@ -321,14 +321,16 @@ public static class ItemTemplates
     {
         var (root, item) = Pickup(name, "ChangeScore", LetterScore, EffectTemplates.PickupSparkle, 1.1f);
         item.randomRotation = 0;
-        var spinner = TemplateKit.Child(root, "Letters", new Vector3(0, 1.0f, 0));
-        TemplateKit.Spin(spinner, 70f, 0.15f, 2f);
+        // The letter turns to the camera (a spinning letter is edge-on half the time) and floats.
+        var spinner = TemplateKit.Child(root, "Letters", new Vector3(0, 1.2f, 0));
+        TemplateKit.Spin(spinner, 0f, 0.15f, 2f);
+        spinner.AddComponent<FaceCamera>();
         var letters = root.AddComponent<RunawayBonusLetters>();
         var face = Color.FromHex("#FFCA28");
         var edge = Color.FromHex("#E65100");
         SceneObject Letter(char c)
         {
-            var mesh = TemplateKit.AddGlyphs(new MeshBuilder(), c.ToString(), 0.22f, 0.3f, face, edge).Build("Letter" + c);
+            var mesh = TemplateKit.AddSignGlyphs(new MeshBuilder(), c.ToString(), 0.3f, 0.15f, face, edge).Build("Letter" + c);
             var o = TemplateKit.Part(spinner, "Letter" + c, mesh, TemplateKit.Plain("bonus_letter", 0.35f));
             o.SetActive(false);
             return o;
@@ -339,10 +341,10 @@ public static class ItemTemplates
         letters.letterA = Letter('A');
         letters.letterW = Letter('W');
         letters.letterY = Letter('Y');
-        var ring = new MeshBuilder().AddTorus(0.9f, 0.06f, Color.FromHex("#FFD54F"), null, 24, 6).Build("LetterRing");
+        var ring = new MeshBuilder().AddTorus(1.1f, 0.08f, Color.FromHex("#FFD54F"), null, 24, 6).Build("LetterRing");
         var ringObj = TemplateKit.Part(root, "Ring", ring, TemplateKit.Plain("bonus_ring", 0.8f), new Vector3(0, 0.1f, 0));
         TemplateKit.Spin(ringObj, -45f);
-        Glow(root, Color.FromHex("#FFB300"), 1.1f);
+        Glow(root, Color.FromHex("#FFB300"), 1.3f);
         return root;
     }
 }

@@ -91,25 +91,30 @@ public static class PowerUpTemplates
 
     /// <summary>The see-through look of a ghost car.</summary>
     public static Material GhostMaterial() =>
-        new("ghost", new Color(0.72f, 0.86f, 1f, 0.38f)) { Transparent = true, Emission = 0.45f };
+        new("ghost", new Color(0.85f, 0.93f, 1f, 0.42f)) { Transparent = true, Emission = 0.7f };
 
     public static SceneObject Ghost(PowerUp? type)
     {
         var root = Root("ghost", type);
         root.AddComponent<GhostPowerUp>().ghostMaterial = GhostMaterial();
+        RoofIcon(root, "ghost");
+        // A pale glowing shell over the see-through car reads as "ghost" from the camera's height.
+        var shell = new MeshBuilder().AddSphere(1f, Color.White, null, 16, 10).Build("GhostShell");
+        var glow = TemplateKit.Part(root, "Shell", shell, TemplateKit.Glass("ghost_shell", Color.FromHex("#E1F5FE").WithAlpha(0.3f), 1f), new Vector3(0, 0.55f, 0));
+        glow.Transform.LocalScale = new Vector3(1.0f, 0.65f, 1.55f);
         var wisps = TemplateKit.Child(root, "Wisps", new Vector3(0, 0.4f, 0));
         var ps = wisps.AddComponent<ParticleSystem>();
-        ps.EmissionRate = 12f;
+        ps.EmissionRate = 22f;
         ps.Shape = ParticleShapeType.Sphere;
         ps.ShapeRadius = 1.1f;
         ps.StartLifetime = new FloatRange(0.6f, 1.1f);
         ps.StartSpeed = new FloatRange(0.1f, 0.4f);
-        ps.StartSize = new FloatRange(0.25f, 0.5f);
-        ps.StartColor = new Color(0.8f, 0.9f, 1f, 0.6f);
+        ps.StartSize = new FloatRange(0.35f, 0.7f);
+        ps.StartColor = new Color(0.88f, 0.95f, 1f, 0.75f);
         ps.GravityModifier = -0.15f;
         ps.SimulationSpace = ParticleSimulationSpace.World;
         ps.ColorOverLifetime = ColorGradient.FadeOut;
-        ps.MaxParticles = 24;
+        ps.MaxParticles = 32;
         return root;
     }
 
@@ -176,9 +181,26 @@ public static class PowerUpTemplates
     {
         var root = Root("multiplier", type);
         root.AddComponent<ScoreMultiplierPowerUp>().multiple = 2;
-        var sign = TemplateKit.AddGlyphs(new MeshBuilder(), "X2", 0.13f, 0.2f, Color.FromHex("#FFEB3B"), Color.FromHex("#2E7D32")).Build("X2Sign");
-        var s = TemplateKit.Part(root, "Sign", sign, TemplateKit.Plain("multiplier_sign", 0.5f), new Vector3(0, 2.3f, 0));
-        TemplateKit.Spin(s, 80f, 0.15f, 3f);
+        var sign = TemplateKit.AddSignGlyphs(new MeshBuilder(), "X2", 0.17f, 0.12f, Color.FromHex("#FFEB3B"), Color.FromHex("#1B5E20")).Build("X2Sign");
+        var s = TemplateKit.Part(root, "Sign", sign, TemplateKit.Plain("multiplier_sign", 0.5f), new Vector3(0, 2.5f, 0));
+        TemplateKit.Spin(s, 0f, 0.15f, 3f);
+        s.AddComponent<FaceCamera>();
+        // Gold sparks rising around the car: everything collected counts double.
+        var sparks = TemplateKit.Child(root, "Sparks", new Vector3(0, 0.3f, 0));
+        var ps = sparks.AddComponent<ParticleSystem>();
+        ps.EmissionRate = 14f;
+        ps.Shape = ParticleShapeType.Circle;
+        ps.ShapeRadius = 1.3f;
+        ps.StartLifetime = new FloatRange(0.6f, 1.0f);
+        ps.StartSpeed = new FloatRange(0.2f, 0.5f);
+        ps.StartSize = new FloatRange(0.12f, 0.22f);
+        ps.StartColor = new ColorRange(Color.FromHex("#FFF59D"), Color.FromHex("#FFC400"));
+        ps.GravityModifier = -0.35f;
+        ps.SimulationSpace = ParticleSimulationSpace.World;
+        ps.RenderMode = ParticleRenderMode.Square;
+        ps.BlendMode = ParticleBlendMode.Additive;
+        ps.ColorOverLifetime = ColorGradient.FadeOut;
+        ps.MaxParticles = 20;
         return root;
     }
 
@@ -217,7 +239,7 @@ public static class PowerUpTemplates
         var power = root.AddComponent<DronePowerUp>();
         TemplateKit.Trigger(root, DroneAttackRadius);
         var line = root.AddComponent<LineRenderer>();
-        line.Width = 0.06f;
+        line.Width = 0.14f;
         line.StartColor = Color.FromHex("#FF1744");
         line.EndColor = Color.FromHex("#FF8A80").WithAlpha(0.6f);
         line.SharedMaterial = TemplateKit.Glass("drone_aim", Color.White, 1f);
@@ -225,7 +247,7 @@ public static class PowerUpTemplates
         var droneObj = TemplateKit.Child(root, "Drone", new Vector3(0, DroneHeight, 0));
         var drone = droneObj.AddComponent<Drone>();
         var bodyMesh = new MeshBuilder();
-        ItemTemplates.AddDroneModel(bodyMesh, 1.1f);
+        ItemTemplates.AddDroneModel(bodyMesh, 1.5f);
         var model = TemplateKit.Part(droneObj, "Model", bodyMesh.Build("Drone"), TemplateKit.Plain("drone", 0.2f));
         TemplateKit.Spin(model, 25f, 0.18f, 2.2f);
         var glow = new MeshBuilder().AddDisc(0.45f, Color.White, null, 16).Build("DroneShadow");
@@ -250,7 +272,7 @@ public static class PowerUpTemplates
         o.AddComponent<DroneBullet>().maxDistanceDelta = 0.5f;
         o.AddComponent<Rigidbody>();
         TemplateKit.Trigger(o, 0.35f);
-        var mesh = new MeshBuilder().AddSphere(0.18f, Color.FromHex("#FF5252"), null, 8, 6).Build("Bullet");
+        var mesh = new MeshBuilder().AddSphere(0.28f, Color.FromHex("#FF5252"), null, 8, 6).Build("Bullet");
         TemplateKit.Part(o, "Model", mesh, TemplateKit.Plain("bullet", 1f));
         var trail = TemplateKit.Child(o, "Trail");
         var ps = trail.AddComponent<ParticleSystem>();

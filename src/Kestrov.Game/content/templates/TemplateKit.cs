@@ -66,6 +66,30 @@ internal static class TemplateKit
     };
 
     /// <summary>
+    /// Text as a sign for the camera to read face on (see <see cref="FaceCamera"/>): bright blocks in
+    /// front (towards −Z) over a wider dark backing, a whole block's depth apart so they never fight.
+    /// </summary>
+    public static MeshBuilder AddSignGlyphs(MeshBuilder b, string text, float block, float depth, Color face, Color outline)
+    {
+        float width = text.Length * 6 - 1;
+        for (int g = 0; g < text.Length; g++)
+        {
+            var rows = Glyphs[text[g]];
+            for (int y = 0; y < 5; y++)
+            {
+                for (int x = 0; x < 5; x++)
+                {
+                    if (rows[y][x] != '#') continue;
+                    var at = new Vector3((g * 6 + x - (width - 1) / 2f) * block, (2 - y) * block, 0);
+                    b.AddBeveledBox(new Vector3(block, block, depth), block * 0.1f, face, MeshBuilder.Pose(at - new Vector3(0, 0, depth / 2)));
+                    b.AddBox(new Vector3(block * 1.5f, block * 1.5f, depth), outline, MeshBuilder.Pose(at + new Vector3(0, 0, depth / 2)));
+                }
+            }
+        }
+        return b;
+    }
+
+    /// <summary>
     /// Text as blocks standing in the XY plane, centred on the origin and readable from the front and
     /// the back, <paramref name="block"/> units per pixel.
     /// </summary>
