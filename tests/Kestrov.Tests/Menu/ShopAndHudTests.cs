@@ -55,11 +55,12 @@ public sealed class ShopAndHudTests
     [Fact]
     public void A_package_the_gems_cannot_pay_for_shows_the_not_enough_gems_message()
     {
-        using var w = new MenuWorld(m => UserValues.Gems = 5);
+        int gems = 0;
+        using var w = new MenuWorld(m => UserValues.Gems = gems = (int)m.Game.Manager.ShopPackages[0].price - 1);
         var shop = w.Find<UIShop>();
         shop.OnPurchase(w.Game.Manager.ShopPackages[0], Vector3.Zero);
         w.Seconds(0.5f);
-        Assert.Equal(5, UserValues.Gems);
+        Assert.Equal(gems, UserValues.Gems);
         var error = w.Find<UIErrorMessage>();
         Assert.True(error.SceneObject.ActiveSelf);
         Assert.Equal("You don't have enough gems.", error.messageText!.Text);
@@ -68,7 +69,7 @@ public sealed class ShopAndHudTests
     [Fact]
     public void The_resources_popup_in_gold_mode_without_gems_for_any_package_turns_to_the_plain_message()
     {
-        using var w = new MenuWorld(m => UserValues.Gems = 9);
+        using var w = new MenuWorld(m => UserValues.Gems = (int)m.Game.Manager.ShopPackages.Min(p => p.price) - 1);
         w.Composer.ShowResourcesPopUp(UINotEnoughResourcesPopupType.Gold);
         w.Seconds(0.5f);
         var popup = w.Find<UINotEnoughResourcesPopup>();
