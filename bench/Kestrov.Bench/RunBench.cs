@@ -132,7 +132,7 @@ public static class RunBench
             // Keep the push wave going until the chase is 60 strong, then hold it there.
             int cars = Chasing(enemies);
             if (Environment.GetEnvironmentVariable("KESTROV_TRACE") is not null && f % 300 == 0)
-                Console.WriteLine($"t={f * Dt:F0}s children={enemies.Transform.Children.Count} chasing={cars} cars={rt.FindObjectsOfType<ZorCar>().Count} state={gm.GameStatus} spawning={around.isSpawning} player={player.Transform.Position}");
+                Console.WriteLine($"t={f * Dt:F0}s children={enemies.Transform.Children.Count} chasing={cars} cars={rt.FindObjectsOfType<ZorCar>().Count} state={gm.GameStatus} spawning={around.isSpawning} free tiles={limit.GetGrid().Count(t => !t.occupied)} spawned={rt.Find("SpawnedObjects")!.Transform.Children.Count} objects={rt.Objects.Count} colliders={rt.Physics.ColliderCount} pairs={rt.Physics.OverlapCount}");
             if (cars >= TargetCars)
             {
                 push.spawnRateCount = float.MaxValue;
@@ -152,6 +152,9 @@ public static class RunBench
             creating[f] = pendingBefore || rt.Assets.PendingCount > 0 || rt.Objects.Count != objectsBefore;
         }
         int gcs = GC.CollectionCount(0) - gcBefore;
+        if (Environment.GetEnvironmentVariable("KESTROV_TRACE") is not null)
+            for (int w = 0; w + 1800 <= frames; w += 1800)
+                Report($"window {w * Dt:F0}-{(w + 1800) * Dt:F0} s", cost, bytes, creating, w, w + 1800);
         if (alloc.On)
         {
             alloc.On = false;

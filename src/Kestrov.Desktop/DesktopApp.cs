@@ -20,6 +20,7 @@ public sealed class DesktopApp : IScriptHost
     private readonly List<IWindowLayer> _layers = [];
     private readonly List<(string path, Action<string?> done)> _screenshots = [];
     private (IReadOnlyList<ScriptCommand> commands, string fileName)? _script;
+    private FrameProfile? _profile;
 
     public DesktopApp(DesktopOptions options, string dataDirectory, EngineLog? log = null)
     {
@@ -123,12 +124,19 @@ public sealed class DesktopApp : IScriptHost
     {
         var log = Runtime.Log;
         var stats = Options.Development ? new FrameStats() : null;
+        _profile = Options.Development
+            ? new FrameProfile(["step", .. _layers.Select(l => l.GetType().Name.Replace("Raylib", "", StringComparison.Ordinal)), "present"], ["meshes", "triangles", "ui shapes", "text runs"])
+            : null;
         bool scriptInput = Script is not null;
         while (!Raylib.WindowShouldClose())
         {
             float raw = Raylib.GetFrameTime();
             Frame(Math.Clamp(float.IsFinite(raw) ? raw : 0f, 0f, MaxFrameSeconds));
-            if (stats?.Add(raw) is { } line) log.Info(line);
+            if (stats?.Add(raw) is { } line)
+            {
+                log.Info(line);
+                if (_profile is not null) log.Info(_profile.Flush());
+            }
 
             if (Script is { IsFinished: true } script)
             {
@@ -148,6 +156,9 @@ public sealed class DesktopApp : IScriptHost
 
     private void Frame(float dt)
     {
+        var profile = _profile;
+        profile?.BeginFrame();
+        DrawCounters.Reset();
         var input = Runtime.Input;
         input.BeginFrame();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
@@ -163,9 +174,25 @@ public sealed class DesktopApp : IScriptHost
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(RayColor.Black);
-        foreach (var layer in _layers) layer.Draw(Runtime);
+        profile?.Mark();
+        foreach (var layer in _layers)
+        {
+            layer.Draw(Runtime);
+            if (profile is not null)
+            {
+                Rlgl.DrawRenderBatchActive();
+                profile.Mark();
+            }
+        }
         TakeScreenshots();
         Raylib.EndDrawing();
+        if (profile is null) return;
+        profile.Mark();
+        profile.Count(0, DrawCounters.Meshes);
+        profile.Count(1, DrawCounters.Triangles);
+        profile.Count(2, DrawCounters.UiShapes);
+        profile.Count(3, DrawCounters.TextRuns);
+        profile.EndFrame();
     }
 
     /// <summary>Saves the frame just drawn (before it is shown: the back buffer is what is read).</summary>

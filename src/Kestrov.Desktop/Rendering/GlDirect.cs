@@ -3,8 +3,8 @@ using System.Runtime.InteropServices;
 namespace Kestrov.Desktop;
 
 /// <summary>
-/// The one OpenGL call raylib does not wrap that the scene needs: the depth test function (ground
-/// shadows use "strictly nearer" so that overlapping shadow triangles darken the ground once).
+/// The OpenGL calls raylib does not wrap: the depth test function (ground
+/// shadows use "strictly nearer" so that overlapping shadow triangles darken the ground once) and glFinish (frame profiling).
 /// Found in the system's OpenGL library; without it the shadows are drawn all the same.
 /// </summary>
 internal static unsafe class GlDirect
@@ -13,18 +13,30 @@ internal static unsafe class GlDirect
     public const int LessOrEqual = 0x0203;
 
     private static delegate* unmanaged<int, void> _depthFunc;
+    private static delegate* unmanaged<void> _finish;
     private static bool _looked;
 
     public static bool DepthFunc(int func)
     {
-        if (!_looked)
-        {
-            _looked = true;
-            _depthFunc = (delegate* unmanaged<int, void>)Find("glDepthFunc");
-        }
+        Look();
         if (_depthFunc == null) return false;
         _depthFunc(func);
         return true;
+    }
+
+    /// <summary>Waits until the GPU has done everything asked of it (for measuring only).</summary>
+    public static void Finish()
+    {
+        Look();
+        if (_finish != null) _finish();
+    }
+
+    private static void Look()
+    {
+        if (_looked) return;
+        _looked = true;
+        _depthFunc = (delegate* unmanaged<int, void>)Find("glDepthFunc");
+        _finish = (delegate* unmanaged<void>)Find("glFinish");
     }
 
     private static nint Find(string name)

@@ -307,6 +307,8 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
         Raylib.SetShaderValue(_lit, _locEmission, mat?.Emission ?? 0f, ShaderUniformDataType.Float);
         bool twoSided = mat?.DoubleSided ?? false;
         if (twoSided) Rlgl.DisableBackfaceCulling();
+        DrawCounters.Meshes++;
+        DrawCounters.Triangles += mesh.TriangleCount;
         Raylib.DrawMesh(mesh, _litMaterial, RaylibSpace.ToRaylib(mr.Transform.LocalToWorldMatrix));
         if (twoSided) Rlgl.EnableBackfaceCulling();
     }
@@ -339,6 +341,8 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
             if (b.Min.Y < settings.ShadowPlaneHeight - 0.25f) continue; // fallen below the ground
             if (Vector3.DistanceSquared(b.Center, _camPos) > maxDistSq) continue;
             if (!_meshes.TryGet(mr.Mesh!, out var mesh)) continue;
+            DrawCounters.Meshes++;
+            DrawCounters.Triangles += mesh.TriangleCount;
             Raylib.DrawMesh(mesh, _shadowMaterial, RaylibSpace.ToRaylib(mr.Transform.LocalToWorldMatrix));
         }
         Rlgl.EnableBackfaceCulling();

@@ -21,6 +21,7 @@ public sealed class RaylibUiLayer : IWindowLayer
     private RaylibTextMeasurer? _measurer;
     private UiShader? _shader;
     private UiSpriteStore? _sprites;
+    private TextRunCache? _textRuns;
     private Texture2D _white;
     private bool _shaderOn;
     private LayoutRect? _clip;
@@ -56,6 +57,7 @@ public sealed class RaylibUiLayer : IWindowLayer
         _shader = new UiShader();
         if (!_shader.IsValid) runtime.Log.Error("The interface shader did not compile; panels and effects are drawn plainly");
         _sprites = new UiSpriteStore(Path.Combine(AssetsDirectory, "sprites"), Painter, runtime.Log);
+        _textRuns = new TextRunCache();
         Painter.PaintAll(runtime.Log);
         var img = Raylib.GenImageColor(1, 1, new RColor(255, 255, 255, 255));
         _white = Raylib.LoadTextureFromImage(img);
@@ -69,18 +71,21 @@ public sealed class RaylibUiLayer : IWindowLayer
         _fonts?.Dispose();
         _shader?.Dispose();
         _sprites?.Dispose();
+        _textRuns?.Dispose();
         Painter.Dispose();
         if (_white.Id != 0) Raylib.UnloadTexture(_white);
         _fonts = null;
         _measurer = null;
         _shader = null;
         _sprites = null;
+        _textRuns = null;
         _white = default;
     }
 
     public void Draw(EngineRuntime runtime)
     {
-        if (_fonts is null || _shader is null || _sprites is null) return;
+        if (_fonts is null || _shader is null || _sprites is null || _textRuns is null) return;
+        _textRuns.BeginFrame();
         var es = EventSystem.Get(runtime);
         es.UpdateCanvases();
         es.BuildDrawList(_entries);
@@ -109,6 +114,7 @@ public sealed class RaylibUiLayer : IWindowLayer
             {
                 if (_reported.Add(e.Graphic.Name)) _log.Error($"Drawing '{e.Graphic.Name}' failed: {ex.Message}");
             }
+
         }
         if (canvas is not null) DrawFocusRing(es, canvas);
         SetClip(null);
@@ -309,13 +315,14 @@ public sealed class RaylibUiLayer : IWindowLayer
             _ => box.Y + (box.Height - blockH) / 2f,
         };
         TextMode();
-        var main = ToRl(color.WithAlpha(alpha));
         bool outline = text.OutlineColor.A > 0 && text.OutlineWidth > 0;
-        bool shadow = text.ShadowColor.A > 0;
-        var outlineColor = ToRl(text.OutlineColor.WithAlpha(text.OutlineColor.A * alpha));
-        var shadowColor = ToRl(text.ShadowColor.WithAlpha(text.ShadowColor.A * alpha));
-        float ow = text.OutlineWidth * ppu;
-        var shadowOff = new Vector2(text.ShadowOffset.X, -text.ShadowOffset.Y) * ppu;
+        var style = new TextRunCache.Style(
+            outline ? text.OutlineWidth * ppu : 0f,
+            text.ShadowColor.A > 0,
+            new Vector2(text.ShadowOffset.X, -text.ShadowOffset.Y) * ppu,
+            ToRl(color.WithAlpha(alpha)),
+            ToRl(text.OutlineColor.WithAlpha(text.OutlineColor.A * alpha)),
+            ToRl(text.ShadowColor.WithAlpha(text.ShadowColor.A * alpha)));
 
         for (int i = 0; i < layout.Lines.Count; i++)
         {
@@ -329,24 +336,9 @@ public sealed class RaylibUiLayer : IWindowLayer
                 _ => box.X + (box.Width - w) / 2f,
             };
             var pos = new Vector2(MathF.Round(x), MathF.Round(y0 + i * lineH));
-            if (shadow)
-            {
-                var sOff = shadowOff + (outline ? shadowOff.Length() > 0 ? Vector2.Normalize(shadowOff) * ow * 0.5f : Vector2.Zero : Vector2.Zero);
-                if (outline) DrawOutline(font, line, pos + sOff, px, ow, shadowColor);
-                else Raylib.DrawTextEx(font, line, pos + sOff, px, 0f, shadowColor);
-            }
-            if (outline) DrawOutline(font, line, pos, px, ow, outlineColor);
-            Raylib.DrawTextEx(font, line, pos, px, 0f, main);
-        }
-    }
-
-    private static void DrawOutline(Font font, string line, Vector2 pos, float px, float width, RColor color)
-    {
-        int steps = width > 3f ? 16 : 8;
-        for (int k = 0; k < steps; k++)
-        {
-            float a = k * MathF.Tau / steps;
-            Raylib.DrawTextEx(font, line, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * width, px, 0f, color);
+            // An outline is many copies of the line: those are drawn once into a picture and reused.
+            if (outline && _textRuns!.TryDraw(text, i, font, line, pos, px, style, _clip is not null)) continue;
+            TextRunCache.DrawPasses(font, line, pos, px, style);
         }
     }
 
@@ -380,10 +372,10 @@ public sealed class RaylibUiLayer : IWindowLayer
         if (!_shaderOn)
         {
             Rlgl.DrawRenderBatchActive();
-            if (_shader!.IsValid) Raylib.BeginShaderMode(_shader.Shader);
             Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
             _shaderOn = true;
         }
+        DrawCounters.UiShapes++;
         if (_shader!.IsValid) _shader.Apply(p);
     }
 
@@ -392,7 +384,7 @@ public sealed class RaylibUiLayer : IWindowLayer
         if (!_shaderOn) return;
         Rlgl.DrawRenderBatchActive();
         Raylib.EndBlendMode();
-        if (_shader!.IsValid) Raylib.EndShaderMode();
+        _shader!.Unbind();
         _shaderOn = false;
     }
 

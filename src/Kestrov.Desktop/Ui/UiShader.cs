@@ -4,10 +4,11 @@ using Raylib_cs;
 namespace Kestrov.Desktop.Ui;
 
 /// <summary>
-/// The interface's one shader. It draws a picture tinted, or a rounded rectangle (gradient, border,
+/// The interface's shader. It draws a picture tinted, or a rounded rectangle (gradient, border,
 /// anti-aliased edges) computed per pixel, or a soft shadow; then cuts it by a fill (horizontal,
 /// vertical, radial), dissolves it by noise and sweeps a highlight band over it. Output is
-/// premultiplied alpha: draw with <see cref="BlendMode.AlphaPremultiply"/>.
+/// premultiplied alpha: draw with <see cref="BlendMode.AlphaPremultiply"/>. Each mode and set of
+/// effects in use is its own compiled program, made the first time it is needed.
 /// </summary>
 internal sealed class UiShader : IDisposable
 {
@@ -31,13 +32,12 @@ internal sealed class UiShader : IDisposable
         }
         """;
 
+    /// <summary>The fragment program; a variant is compiled per mode and set of effects (see <see cref="Variant"/>).</summary>
     private const string Fragment = """
-        #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         out vec4 finalColor;
         uniform sampler2D texture0;
-        uniform int uMode;
         uniform vec2 uSize;          // quad size, pixels
         uniform vec4 uRect;          // the rectangle inside the quad, pixels (x, y, w, h)
         uniform float uRadius;
@@ -92,36 +92,31 @@ internal sealed class UiShader : IDisposable
             vec2 p = fragTexCoord * uSize;
             vec2 uv;
             vec4 col;
-            if (uMode == 0)
+        #if MODE == 0
+            uv = fragTexCoord;
+            col = texture(texture0, fragTexCoord) * pm(uColorTop);
+        #else
+            vec2 half_ = uRect.zw * 0.5;
+            vec2 c = p - (uRect.xy + half_);
+            float d = sdRoundBox(c, half_, uRadius);
+            uv = (p - uRect.xy) / max(uRect.zw, vec2(1.0));
+        #if MODE == 2
+            float s = max(uSoft, 1.0);
+            float a = 1.0 - smoothstep(-s * 0.35, s, d);
+            col = pm(uColorTop) * a * a;
+        #else
+            float cover = clamp(0.5 - d, 0.0, 1.0);
+            vec4 base = pm(mix(uColorTop, uColorBottom, clamp(uv.y, 0.0, 1.0)));
+            if (uBorder > 0.0)
             {
-                uv = fragTexCoord;
-                col = texture(texture0, fragTexCoord) * pm(uColorTop);
+                float b = clamp(0.5 + d + uBorder, 0.0, 1.0);
+                base = mix(base, pm(uBorderColor), b);
             }
-            else
-            {
-                vec2 half_ = uRect.zw * 0.5;
-                vec2 c = p - (uRect.xy + half_);
-                float d = sdRoundBox(c, half_, uRadius);
-                uv = (p - uRect.xy) / max(uRect.zw, vec2(1.0));
-                if (uMode == 2)
-                {
-                    float s = max(uSoft, 1.0);
-                    float a = 1.0 - smoothstep(-s * 0.35, s, d);
-                    col = pm(uColorTop) * a * a;
-                }
-                else
-                {
-                    float cover = clamp(0.5 - d, 0.0, 1.0);
-                    vec4 base = pm(mix(uColorTop, uColorBottom, clamp(uv.y, 0.0, 1.0)));
-                    if (uBorder > 0.0)
-                    {
-                        float b = clamp(0.5 + d + uBorder, 0.0, 1.0);
-                        base = mix(base, pm(uBorderColor), b);
-                    }
-                    col = base * cover;
-                }
-            }
+            col = base * cover;
+        #endif
+        #endif
 
+        #if FILL
             // Fill: only part of the picture is shown.
             int method = int(uFill.x + 0.5 * sign(uFill.x));
             if (method >= 0)
@@ -155,7 +150,9 @@ internal sealed class UiShader : IDisposable
                     }
                 }
             }
+        #endif
 
+        #if DISSOLVE
             // Dissolve: noise below the threshold is gone, with a glowing rim.
             float f = uDissolve.x;
             if (f > 0.0)
@@ -170,93 +167,149 @@ internal sealed class UiShader : IDisposable
                 col.rgb = mix(col.rgb, uDissolveColor.rgb * col.a, glow * uDissolveColor.a);
                 col *= keep;
             }
+        #endif
 
+        #if SHINE
             // Shine: a slanted band of light crossing the picture.
             if (uShine.z > 0.0)
             {
                 float w = max(uShine.y, 0.01);
-                float s = uv.x + (uv.y - 0.5) * 0.45;
+                float s2 = uv.x + (uv.y - 0.5) * 0.45;
                 float centre = mix(-0.25 - w, 1.25 + w, uShine.x);
-                float k = 1.0 - smoothstep(0.0, w, abs(s - centre));
+                float k = 1.0 - smoothstep(0.0, w, abs(s2 - centre));
                 col.rgb += uShineColor.rgb * uShineColor.a * k * uShine.z * col.a;
                 col.rgb = min(col.rgb, vec3(col.a));
             }
+        #endif
 
             finalColor = col;
         }
         """;
 
-    private readonly int _mode, _size, _rect, _radius, _border, _borderColor, _colorTop, _colorBottom, _soft,
-        _fill, _dissolve, _dissolveColor, _shine, _shineColor;
+    // Flags of a variant: which effects its program contains. A program without an effect does not
+    // pay for it per pixel (a software rasterizer runs both sides of a branch).
+    private const int FillFlag = 4, DissolveFlag = 8, ShineFlag = 16, AllEffects = FillFlag | DissolveFlag | ShineFlag;
+
+    private readonly Dictionary<int, Variant?> _variants = [];
+    private Variant? _bound;
+
+    private sealed class Variant
+    {
+        public Shader Shader;
+        public int Size, Rect, Radius, Border, BorderColor, ColorTop, ColorBottom, Soft, Fill, Dissolve, DissolveColor, Shine, ShineColor;
+    }
 
     public UiShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        IsValid = Raylib.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
-        _mode = Loc("uMode");
-        _size = Loc("uSize");
-        _rect = Loc("uRect");
-        _radius = Loc("uRadius");
-        _border = Loc("uBorder");
-        _borderColor = Loc("uBorderColor");
-        _colorTop = Loc("uColorTop");
-        _colorBottom = Loc("uColorBottom");
-        _soft = Loc("uSoft");
-        _fill = Loc("uFill");
-        _dissolve = Loc("uDissolve");
-        _dissolveColor = Loc("uDissolveColor");
-        _shine = Loc("uShine");
-        _shineColor = Loc("uShineColor");
+        IsValid = GetVariant(ModeRoundedRect | AllEffects) is not null;
     }
 
-    public Shader Shader { get; }
-
+    /// <summary>False when even the full program did not compile (panels and effects are then drawn plainly).</summary>
     public bool IsValid { get; }
 
-    /// <summary>Sets every uniform for the next quad (the pending batch is drawn first).</summary>
+    /// <summary>The variant a quad with these settings is drawn with (mode in the low bits, then its effects).</summary>
+    internal static int VariantKey(in UiShaderParams p)
+    {
+        int key = Math.Clamp(p.Mode, 0, 2);
+        if (p.Fill.X > -0.5f) key |= FillFlag;
+        if (p.Dissolve.X > 0f) key |= DissolveFlag;
+        if (p.Shine.Z > 0f) key |= ShineFlag;
+        return key;
+    }
+
+    /// <summary>
+    /// Makes the program for these settings current (drawing the pending batch first when it
+    /// changes) and sets every uniform for the next quad.
+    /// </summary>
     public void Apply(in UiShaderParams p)
     {
+        int key = VariantKey(p);
+        var v = GetVariant(key) ?? GetVariant((key & 3) | AllEffects);
+        if (v is null) return;
         Rlgl.DrawRenderBatchActive();
-        Set(_mode, p.Mode);
-        Set(_size, p.Size);
-        Set(_rect, p.Rect);
-        Set(_radius, p.Radius);
-        Set(_border, p.Border);
-        Set(_borderColor, p.BorderColor);
-        Set(_colorTop, p.ColorTop);
-        Set(_colorBottom, p.ColorBottom);
-        Set(_soft, p.Soft);
-        Set(_fill, p.Fill);
-        Set(_dissolve, p.Dissolve);
-        Set(_dissolveColor, p.DissolveColor);
-        Set(_shine, p.Shine);
-        Set(_shineColor, p.ShineColor);
+        if (!ReferenceEquals(v, _bound))
+        {
+            Raylib.BeginShaderMode(v.Shader);
+            _bound = v;
+        }
+        var sh = v.Shader;
+        Set(sh, v.Size, p.Size);
+        Set(sh, v.Rect, p.Rect);
+        Set(sh, v.Radius, p.Radius);
+        Set(sh, v.Border, p.Border);
+        Set(sh, v.BorderColor, p.BorderColor);
+        Set(sh, v.ColorTop, p.ColorTop);
+        Set(sh, v.ColorBottom, p.ColorBottom);
+        Set(sh, v.Soft, p.Soft);
+        Set(sh, v.Fill, p.Fill);
+        Set(sh, v.Dissolve, p.Dissolve);
+        Set(sh, v.DissolveColor, p.DissolveColor);
+        Set(sh, v.Shine, p.Shine);
+        Set(sh, v.ShineColor, p.ShineColor);
+    }
+
+    /// <summary>Back to raylib's default program (after the pending batch is drawn).</summary>
+    public void Unbind()
+    {
+        if (_bound is null) return;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
+        _bound = null;
     }
 
     public void Dispose()
     {
-        if (IsValid) Raylib.UnloadShader(Shader);
+        foreach (var v in _variants.Values)
+            if (v is not null) Raylib.UnloadShader(v.Shader);
+        _variants.Clear();
+        _bound = null;
     }
 
-    private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
-
-    private void Set(int loc, int v)
+    private Variant? GetVariant(int key)
     {
-        if (loc >= 0) Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Int);
+        if (_variants.TryGetValue(key, out var v)) return v;
+        var defines = $"#version 330\n#define MODE {key & 3}\n#define FILL {((key & FillFlag) != 0 ? 1 : 0)}\n" +
+            $"#define DISSOLVE {((key & DissolveFlag) != 0 ? 1 : 0)}\n#define SHINE {((key & ShineFlag) != 0 ? 1 : 0)}\n";
+        var shader = Raylib.LoadShaderFromMemory(Vertex, defines + Fragment);
+        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            _variants[key] = null;
+            return null;
+        }
+        int Loc(string name) => Raylib.GetShaderLocation(shader, name);
+        v = new Variant
+        {
+            Shader = shader,
+            Size = Loc("uSize"),
+            Rect = Loc("uRect"),
+            Radius = Loc("uRadius"),
+            Border = Loc("uBorder"),
+            BorderColor = Loc("uBorderColor"),
+            ColorTop = Loc("uColorTop"),
+            ColorBottom = Loc("uColorBottom"),
+            Soft = Loc("uSoft"),
+            Fill = Loc("uFill"),
+            Dissolve = Loc("uDissolve"),
+            DissolveColor = Loc("uDissolveColor"),
+            Shine = Loc("uShine"),
+            ShineColor = Loc("uShineColor"),
+        };
+        _variants[key] = v;
+        return v;
     }
 
-    private void Set(int loc, float v)
+    private static void Set(Shader shader, int loc, float v)
     {
-        if (loc >= 0) Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Float);
+        if (loc >= 0) Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Float);
     }
 
-    private void Set(int loc, Vector2 v)
+    private static void Set(Shader shader, int loc, Vector2 v)
     {
-        if (loc >= 0) Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec2);
+        if (loc >= 0) Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec2);
     }
 
-    private void Set(int loc, Vector4 v)
+    private static void Set(Shader shader, int loc, Vector4 v)
     {
-        if (loc >= 0) Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec4);
+        if (loc >= 0) Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec4);
     }
 }

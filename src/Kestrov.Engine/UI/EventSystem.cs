@@ -18,6 +18,8 @@ public sealed class EventSystem : IRuntimeModule
     private readonly List<Canvas> _sorted = [];
     private readonly List<UISelectable> _selectables = [];
     private readonly List<UIDrawEntry> _entries = [];
+    // DefaultSelectable walks its own list: the hit tests it makes rebuild _entries.
+    private readonly List<UIDrawEntry> _navigationEntries = [];
     private readonly List<UIRaycastResult> _hits = [];
     private readonly List<SceneObject> _hovered = [];
     private readonly List<SceneObject> _newHovered = [];
@@ -473,10 +475,10 @@ public sealed class EventSystem : IRuntimeModule
     {
         if (FirstSelected?.GetComponent<UISelectable>() is { } f && IsNavigable(f)) return f;
         // The first reachable selectable of the top-most canvas that has one.
-        BuildDrawList(_entries);
+        BuildDrawList(_navigationEntries);
         for (int ci = _sorted.Count - 1; ci >= 0; ci--)
         {
-            foreach (var e in _entries)
+            foreach (var e in _navigationEntries)
             {
                 if (e.Canvas != _sorted[ci]) continue;
                 if (e.Graphic.GetComponentInParent<UISelectable>() is { } s && IsNavigable(s)) return s;

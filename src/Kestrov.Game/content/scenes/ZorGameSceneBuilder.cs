@@ -58,6 +58,7 @@ public static class ZorGameSceneBuilder
         around.levelLimits = limit;
         around.coinModelRef = new AssetReference(ContentKeys.Item + "coin");
         controllerObject.AddComponent<GameLevel>();
+        controllerObject.AddComponent<DevPowerUpKeys>().gameController = controller; // development builds only
 
         var wavesObject = b.Add("LevelObjectSpawner");
         var waves = wavesObject.AddComponent<LevelObjectSpawner>();

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Kestrov.Desktop.Ui;
+
+/// <summary>
+/// Lines of outlined text drawn once into a small picture and then shown as one quad while they stay
+/// the same. An outline is 8 or 16 copies of the line around it (and a shadow as many again), which
+/// a software rasterizer pays for on every frame. The picture holds premultiplied colour, so laying it
+/// over the screen gives what drawing the copies there one by one gives; it is placed on whole pixels
+/// and copied texel for texel. A line that changes from one frame to the next (a fading or counting
+/// text) is drawn directly until it settles.
+/// </summary>
+internal sealed class TextRunCache : IDisposable
+{
+    private const int FramesUntilEvicted = 300;
+    private const int MaxSide = 2048;
+    private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
+
+    private readonly Dictionary<Key, Entry> _entries = [];
+    private readonly Dictionary<(object owner, int line), Key> _lastMiss = [];
+    private readonly List<Key> _evict = [];
+    private long _frame;
+
+    /// <summary>How one line is drawn: its outline (width 0 for none), its shadow and their colours.</summary>
+    public readonly record struct Style(float OutlineWidth, bool Shadow, Vector2 ShadowOffset, RColor Main, RColor Outline, RColor ShadowColor)
+    {
+        public bool HasOutline => OutlineWidth > 0f;
+    }
+
+    private readonly record struct Key(uint FontTexture, string Line, float Px, Style Style);
+
+    private sealed class Entry
+    {
+        public RenderTexture2D Target;
+        public int Margin;
+        public long LastUsed;
+    }
+
+    /// <summary>Pictures held right now (for diagnostics).</summary>
+    public int Count => _entries.Count;
+
+    public void BeginFrame()
+    {
+        _frame++;
+        if (_frame % 120 != 0) return;
+        _evict.Clear();
+        foreach (var (key, e) in _entries)
+            if (_frame - e.LastUsed > FramesUntilEvicted) _evict.Add(key);
+        foreach (var key in _evict)
+        {
+            Raylib.UnloadRenderTexture(_entries[key].Target);
+            _entries.Remove(key);
+        }
+        _lastMiss.Clear();
+    }
+
+    /// <summary>
+    /// Draws line <paramref name="lineIndex"/> of <paramref name="owner"/> at the whole-pixel position
+    /// <paramref name="pos"/> from its picture, making the picture first if needed. False when the
+    /// line should be drawn directly (it is changing, or too large). <paramref name="scissorOn"/>: a
+    /// scissor rectangle is active (it is lifted while the picture is made and restored after).
+    /// </summary>
+    public bool TryDraw(object owner, int lineIndex, Font font, string line, Vector2 pos, float px, in Style style, bool scissorOn)
+    {
+        var key = new Key(font.Texture.Id, line, px, style);
+        if (!_entries.TryGetValue(key, out var e))
+        {
+            var slot = (owner, lineIndex);
+            bool changing = _lastMiss.TryGetValue(slot, out var previous) && previous != key;
+            _lastMiss[slot] = key;
+            if (changing) return false;
+            e = Render(font, line, px, style, scissorOn);
+            if (e is null) return false;
+            _entries[key] = e;
+        }
+        e.LastUsed = _frame;
+        var tex = e.Target.Texture;
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height),
+            new Rectangle(pos.X - e.Margin, pos.Y - e.Margin, tex.Width, tex.Height), Vector2.Zero, 0f, new RColor(255, 255, 255, 255));
+        Raylib.EndBlendMode();
+        return true;
+    }
+
+    /// <summary>Every copy of one line: the shadow (outlined when the line is), the outline, the line.</summary>
+    public static void DrawPasses(Font font, string line, Vector2 pos, float px, in Style style)
+    {
+        float ow = style.OutlineWidth;
+        if (style.Shadow)
+        {
+            var off = style.ShadowOffset;
+            var sOff = off + (style.HasOutline && off.Length() > 0 ? Vector2.Normalize(off) * ow * 0.5f : Vector2.Zero);
+            if (style.HasOutline) DrawOutline(font, line, pos + sOff, px, ow, style.ShadowColor);
+            else TextRun(font, line, pos + sOff, px, style.ShadowColor);
+        }
+        if (style.HasOutline) DrawOutline(font, line, pos, px, ow, style.Outline);
+        TextRun(font, line, pos, px, style.Main);
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _entries.Values) Raylib.UnloadRenderTexture(e.Target);
+        _entries.Clear();
+        _lastMiss.Clear();
+    }
+
+    private static Entry? Render(Font font, string line, float px, in Style style, bool scissorOn)
+    {
+        float width = Raylib.MeasureTextEx(font, line, px, 0f).X;
+        // Room for the glyphs' padding, the outline, the shadow's offset and marks above or below the line.
+        int margin = (int)MathF.Ceiling(style.OutlineWidth * 1.5f + style.ShadowOffset.Length() + px * 0.3f) + 2;
+        int w = (int)MathF.Ceiling(width) + margin * 2, h = (int)MathF.Ceiling(px) + margin * 2;
+        if (w > MaxSide || h > MaxSide || w <= 0 || h <= 0) return null;
+        var target = Raylib.LoadRenderTexture(w, h);
+        if (target.Id == 0) return null;
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
+
+        Rlgl.DrawRenderBatchActive();
+        if (scissorOn) Rlgl.DisableScissorTest();
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+        // Colour blended as on the screen, coverage accumulated: the picture is premultiplied.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        DrawPasses(font, line, new Vector2(margin, margin), px, style);
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        if (scissorOn) Rlgl.EnableScissorTest();
+        return new Entry { Target = target, Margin = margin };
+    }
+
+    private static void DrawOutline(Font font, string line, Vector2 pos, float px, float width, RColor color)
+    {
+        int steps = width > 3f ? 16 : 8;
+        for (int k = 0; k < steps; k++)
+        {
+            float a = k * MathF.Tau / steps;
+            TextRun(font, line, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * width, px, color);
+        }
+    }
+
+    private static void TextRun(Font font, string line, Vector2 pos, float px, RColor color)
+    {
+        DrawCounters.TextRuns++;
+        Raylib.DrawTextEx(font, line, pos, px, 0f, color);
+    }
+}
