@@ -626,6 +626,8 @@ public sealed class UIGarage : Behaviour, IUIPanel
         {
             var item = trails[i];
             var copy = World.Instantiate(itemModel, decorationsContainer);
+            // Each tile is named after its trail ("TrailTileSmoke") so a script can pick one.
+            copy.Name = itemModel.Name + item.ID;
             var lp = copy.Transform.LocalPosition;
             copy.Transform.LocalPosition = new Vector3(lp.X, lp.Y, 0);
             copy.SetActive(true);

@@ -53,6 +53,26 @@ public sealed class ShopAndHudTests
     }
 
     [Fact]
+    public void The_reward_popup_grows_in_and_takes_its_button_again_after_it_has_closed()
+    {
+        using var w = new MenuWorld(m => UserValues.Gems = 30);
+        var shop = w.Find<UIShop>();
+        var reward = w.Find<UIRewardsPopup>();
+        for (int purchase = 0; purchase < 2; purchase++)
+        {
+            shop.OnPurchase(w.Game.Manager.ShopPackages[0], new Vector3(200, 300, 0));
+            w.Seconds(1);
+            Assert.True(reward.SceneObject.ActiveSelf, $"purchase {purchase}");
+            Assert.Equal(1f, reward.Transform.LocalScale.X, 0.01f);
+            Assert.True(reward.okButton!.Interactable, $"purchase {purchase}: the ok button is off");
+            Assert.True(reward.okButton.Press());
+            w.Seconds(1);
+            Assert.False(reward.SceneObject.ActiveSelf, $"purchase {purchase}: the popup did not close");
+        }
+        Assert.Empty(w.Errors);
+    }
+
+    [Fact]
     public void A_package_the_gems_cannot_pay_for_shows_the_not_enough_gems_message()
     {
         int gems = 0;
