@@ -115,6 +115,10 @@ public static class RunBench
             if (!car.isPlayerCar) car.SetTarget(player);
 
         Probe(rt, "started, before the chase");
+        // The tiles a fresh grid starts with taken (the start tile and its neighbours).
+        var grid = limit.GetGrid();
+        var takenAtStart = grid.Select(t => t.occupied).ToArray();
+        int renewals = 0;
         var enemies = rt.Find("EnemyCars")!;
         int frames = (int)Math.Round(seconds / Dt);
         var cost = new double[frames];
@@ -133,6 +137,7 @@ public static class RunBench
             int cars = Chasing(enemies);
             if (Environment.GetEnvironmentVariable("KESTROV_TRACE") is not null && f % 300 == 0)
                 Console.WriteLine($"t={f * Dt:F0}s children={enemies.Transform.Children.Count} chasing={cars} cars={rt.FindObjectsOfType<ZorCar>().Count} state={gm.GameStatus} spawning={around.isSpawning} free tiles={limit.GetGrid().Count(t => !t.occupied)} spawned={rt.Find("SpawnedObjects")!.Transform.Children.Count} objects={rt.Objects.Count} colliders={rt.Physics.ColliderCount} pairs={rt.Physics.OverlapCount}");
+            if (Environment.GetEnvironmentVariable("KESTROV_TRACE") is not null && f % 1800 == 0) Histogram(rt, f * Dt);
             if (cars >= TargetCars)
             {
                 push.spawnRateCount = float.MaxValue;
@@ -140,6 +145,15 @@ public static class RunBench
                 if (steadyFrom < 0) steadyFrom = f + 600;
             }
             else if (push.spawnRateCount > 1e6f) push.spawnRateCount = 0;
+
+            // Obstacles keep their tiles for the whole run, so the hardest groups fill this floor in about
+            // four minutes; the ghost car never dies, but a real run at this pace ends long before that.
+            // When the floor is full the bench does what the next run would: a fresh floor.
+            if (f % 60 == 0 && FloorFull(grid))
+            {
+                RenewFloor(rt, grid, takenAtStart);
+                renewals++;
+            }
 
             int objectsBefore = rt.Objects.Count;
             bool pendingBefore = rt.Assets.PendingCount > 0;
@@ -165,6 +179,7 @@ public static class RunBench
         int live = Chasing(enemies);
         int spawned = rt.Find("SpawnedObjects")!.Transform.Children.Count;
         Console.WriteLine($"run: {frames} frames ({seconds:F0} s of game time), {live} enemy cars chasing at the end, {spawned} spawned objects, {rt.Physics.ColliderCount} colliders, {errors} errors logged");
+        Console.WriteLine($"floor renewed {renewals} times (full of obstacles, as a next run would find it fresh)");
         Report("all frames", cost, bytes, creating, 0, frames);
         if (steadyFrom >= 0 && steadyFrom < frames) Report($"steady (60 cars, from {steadyFrom * Dt:F0} s)", cost, bytes, creating, steadyFrom, frames);
         else Console.WriteLine("steady state: 60 cars were never reached");
@@ -183,6 +198,33 @@ public static class RunBench
         for (int i = 0; i < children.Count; i++)
             if (children[i].SceneObject.GetComponent<ZorCar>() is { IsDead: false }) n++;
         return n;
+    }
+
+    private static bool FloorFull(LevelLimitGrid[] grid)
+    {
+        for (int i = 0; i < grid.Length; i++)
+            if (!grid[i].occupied) return false;
+        return grid.Length > 0;
+    }
+
+    /// <summary>Removes the obstacles and frees their tiles, as the grid of a new run starts.</summary>
+    private static void RenewFloor(EngineRuntime rt, LevelLimitGrid[] grid, bool[] takenAtStart)
+    {
+        foreach (var obstacle in rt.FindObjectsOfType<ZorObstacle>())
+            if (!obstacle.SceneObject.IsDestroyed) rt.Destroy(obstacle.SceneObject);
+        for (int i = 0; i < grid.Length; i++) grid[i].occupied = takenAtStart[i];
+    }
+
+    /// <summary>The live objects by name (digits dropped, so numbered copies count together), most first.</summary>
+    private static void Histogram(EngineRuntime rt, double at)
+    {
+        var counts = new Dictionary<string, int>();
+        foreach (var o in rt.Objects)
+        {
+            string name = new string(o.Name.Where(ch => !char.IsDigit(ch)).ToArray());
+            counts[name] = counts.GetValueOrDefault(name) + 1;
+        }
+        Console.WriteLine($"objects at {at:F0} s: {rt.Objects.Count}: " + string.Join(", ", counts.OrderByDescending(kv => kv.Value).Take(14).Select(kv => $"{kv.Key}={kv.Value}")));
     }
 
     private static void Probe(EngineRuntime rt, string label)

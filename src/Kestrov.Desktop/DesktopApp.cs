@@ -61,6 +61,20 @@ public sealed class DesktopApp : IScriptHost
 
     public void RequestScreenshot(string path, Action<string?> done) => _screenshots.Add((path, done));
 
+    /// <summary>
+    /// Whether to ask for a 4× multisampled window. Not with Mesa's software rasterizer (asked for by
+    /// LIBGL_ALWAYS_SOFTWARE or GALLIUM_DRIVER): there every sample is shaded, blended, cleared and
+    /// resolved on the CPU, which costs more than the rest of a frame. Only the 3D scene's edges
+    /// use it; the interface smooths its own edges.
+    /// </summary>
+    internal static bool WantsMultisampling(Func<string, string?> environment)
+    {
+        var always = environment("LIBGL_ALWAYS_SOFTWARE")?.Trim();
+        if (always is { Length: > 0 } && always != "0" && !always.Equals("false", StringComparison.OrdinalIgnoreCase)) return false;
+        var driver = environment("GALLIUM_DRIVER")?.Trim().ToLowerInvariant();
+        return driver is not ("llvmpipe" or "softpipe" or "swr");
+    }
+
     /// <summary>Opens the window and runs until it is closed or the script quits; returns the exit code.</summary>
     public int Run()
     {
@@ -71,7 +85,8 @@ public sealed class DesktopApp : IScriptHost
             return ScriptRunner.FailureExitCode;
         }
         Raylib.SetTraceLogLevel(Options.Development ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        bool msaa = WantsMultisampling(Environment.GetEnvironmentVariable);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (msaa ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(Options.Width, Options.Height, "Kestrov");
         if (!Raylib.IsWindowReady())
         {
@@ -88,7 +103,8 @@ public sealed class DesktopApp : IScriptHost
             Raylib.SetWindowMinSize(DesktopOptions.MinSide, DesktopOptions.MinSide);
 
             audio = Runtime.AddModule(new AudioSystem(RaylibAudioBackend.CreateOrSilent(log)));
-            log.Info($"Kestrov: window {Options.Width}x{Options.Height}, data in {DataDirectory}, audio {audio.Backend.Name}");
+            log.Info($"Kestrov: window {Options.Width}x{Options.Height}, data in {DataDirectory}, audio {audio.Backend.Name}" +
+                (msaa ? "" : ", software OpenGL: no multisampling"));
             Boot?.Invoke(Runtime);
             foreach (var layer in _layers)
             {

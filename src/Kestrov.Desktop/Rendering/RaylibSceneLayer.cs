@@ -48,6 +48,7 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
     private Vector3 _lightColor;
     private Vector3 _camPos, _camFwd, _camRight, _camUp;
     private bool _camOrtho;
+    private Camera? _cam;
 
     private readonly record struct SortEntry(float Distance, MeshRenderer Renderer);
 
@@ -64,6 +65,8 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
 
     /// <summary>The pictures of cameras that draw into render textures (for the interface's 3D previews).</summary>
     public RaylibRenderTargets RenderTargets { get; }
+
+    private int _sceneHandle = -1;
 
     /// <summary>The picture a camera drew into <paramref name="texture"/> (stored bottom-up: draw with a negative source height).</summary>
     public bool TryGetRenderTexture(RenderTexture texture, out Texture2D result) => RenderTargets.TryGetTexture(texture, out result);
@@ -122,6 +125,14 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
     public void Draw(EngineRuntime runtime)
     {
         if (!_loaded) Load(runtime);
+        // A new scene brings its own preview cameras: the old scene's pictures are freed, so a
+        // preview looked up by name never shows the previous visit's picture.
+        int sceneHandle = runtime.Scenes.ActiveScene?.Handle ?? 0;
+        if (sceneHandle != _sceneHandle)
+        {
+            RenderTargets.ReleaseAll();
+            _sceneHandle = sceneHandle;
+        }
         var world = RenderWorld.Of(runtime);
         var cameras = world.CamerasByDepth;
 
@@ -210,6 +221,7 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
         _camRight = t.Right;
         _camUp = t.Up;
         _camOrtho = cam.Orthographic;
+        _cam = cam;
 
         var settings = world.Settings;
         SetLighting(world, settings, cam);
@@ -298,7 +310,7 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
 
     private void DrawMeshRenderer(MeshRenderer mr, float alpha)
     {
-        if (!_meshes.TryGet(mr.Mesh!, out var mesh)) return;
+        if (!_meshes.TryGet(mr.Mesh!, out var mesh, out var pieces)) return;
         var mat = mr.SharedMaterial;
         var color = mat?.Color ?? Color.White;
         if (mat is not { Transparent: true }) color = color.WithAlpha(1f);
@@ -307,10 +319,23 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
         Raylib.SetShaderValue(_lit, _locEmission, mat?.Emission ?? 0f, ShaderUniformDataType.Float);
         bool twoSided = mat?.DoubleSided ?? false;
         if (twoSided) Rlgl.DisableBackfaceCulling();
+        var world = mr.Transform.LocalToWorldMatrix;
+        var model = RaylibSpace.ToRaylib(world);
+        if (pieces is null) DrawCounted(mesh, _litMaterial, model);
+        else
+        {
+            // Only the pieces of a large mesh that the camera sees.
+            foreach (var piece in pieces)
+                if (_cam!.IsVisible(piece.Bounds.Transform(world))) DrawCounted(piece.Mesh, _litMaterial, model);
+        }
+        if (twoSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void DrawCounted(RlMesh mesh, RlMaterial material, Matrix4x4 model)
+    {
         DrawCounters.Meshes++;
         DrawCounters.Triangles += mesh.TriangleCount;
-        Raylib.DrawMesh(mesh, _litMaterial, RaylibSpace.ToRaylib(mr.Transform.LocalToWorldMatrix));
-        if (twoSided) Rlgl.EnableBackfaceCulling();
+        Raylib.DrawMesh(mesh, material, model);
     }
 
     // --- shadows ---------------------------------------------------------------------------------------
@@ -340,10 +365,25 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
             var b = mr.Bounds;
             if (b.Min.Y < settings.ShadowPlaneHeight - 0.25f) continue; // fallen below the ground
             if (Vector3.DistanceSquared(b.Center, _camPos) > maxDistSq) continue;
-            if (!_meshes.TryGet(mr.Mesh!, out var mesh)) continue;
-            DrawCounters.Meshes++;
-            DrawCounters.Triangles += mesh.TriangleCount;
-            Raylib.DrawMesh(mesh, _shadowMaterial, RaylibSpace.ToRaylib(mr.Transform.LocalToWorldMatrix));
+            if (!_meshes.TryGet(mr.Mesh!, out var mesh, out var pieces)) continue;
+            var world = mr.Transform.LocalToWorldMatrix;
+            var model = RaylibSpace.ToRaylib(world);
+            if (pieces is null)
+            {
+                DrawCounted(mesh, _shadowMaterial, model);
+                continue;
+            }
+            // A piece whose shadow can reach the view: its box together with that box moved the
+            // furthest its top is pushed along the light on its way down to the plane.
+            foreach (var piece in pieces)
+            {
+                var box = piece.Bounds.Transform(world);
+                float reach = MathF.Max(box.Max.Y - plane, 0f) / MathF.Max(-light.Y, 0.35f);
+                var shadowBox = box;
+                shadowBox.Encapsulate(new Bounds(box.Center + new Vector3(light.X, 0f, light.Z) * reach, box.Size));
+                shadowBox.Encapsulate(new Bounds(new Vector3(box.Center.X, plane, box.Center.Z), new Vector3(box.Size.X, 0f, box.Size.Z)));
+                if (_cam!.IsVisible(shadowBox)) DrawCounted(piece.Mesh, _shadowMaterial, model);
+            }
         }
         Rlgl.EnableBackfaceCulling();
         if (strict) GlDirect.DepthFunc(GlDirect.LessOrEqual);

@@ -119,6 +119,7 @@ public sealed class RaylibUiLayer : IWindowLayer
         if (canvas is not null) DrawFocusRing(es, canvas);
         SetClip(null);
         TextMode();
+        _textRuns.EndFrame();
     }
 
     // --- geometry --------------------------------------------------------------------------------

@@ -9,7 +9,8 @@ namespace Kestrov.Desktop.Ui;
 /// the same. An outline is 8 or 16 copies of the line around it (and a shadow as many again), which
 /// a software rasterizer pays for on every frame. The picture holds premultiplied colour, so laying it
 /// over the screen gives what drawing the copies there one by one gives; it is placed on whole pixels
-/// and copied texel for texel. A line that changes from one frame to the next (a fading or counting
+/// and copied texel for texel. It is kept as a plain texture, not a render target (see
+/// <see cref="EndFrame"/>). A line that changes from one frame to the next (a fading or counting
 /// text) is drawn directly until it settles.
 /// </summary>
 internal sealed class TextRunCache : IDisposable
@@ -21,6 +22,7 @@ internal sealed class TextRunCache : IDisposable
     private readonly Dictionary<Key, Entry> _entries = [];
     private readonly Dictionary<(object owner, int line), Key> _lastMiss = [];
     private readonly List<Key> _evict = [];
+    private readonly List<Entry> _pending = [];
     private long _frame;
 
     /// <summary>How one line is drawn: its outline (width 0 for none), its shadow and their colours.</summary>
@@ -33,7 +35,8 @@ internal sealed class TextRunCache : IDisposable
 
     private sealed class Entry
     {
-        public RenderTexture2D Target;
+        public Texture2D Texture;
+        public RenderTexture2D Pending;
         public int Margin;
         public long LastUsed;
     }
@@ -50,7 +53,7 @@ internal sealed class TextRunCache : IDisposable
             if (_frame - e.LastUsed > FramesUntilEvicted) _evict.Add(key);
         foreach (var key in _evict)
         {
-            Raylib.UnloadRenderTexture(_entries[key].Target);
+            Unload(_entries[key]);
             _entries.Remove(key);
         }
         _lastMiss.Clear();
@@ -74,11 +77,13 @@ internal sealed class TextRunCache : IDisposable
             e = Render(font, line, px, style, scissorOn);
             if (e is null) return false;
             _entries[key] = e;
+            _pending.Add(e);
         }
         e.LastUsed = _frame;
-        var tex = e.Target.Texture;
+        if (e.Texture.Id == 0) return false;
+        var tex = e.Texture;
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height),
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height),
             new Rectangle(pos.X - e.Margin, pos.Y - e.Margin, tex.Width, tex.Height), Vector2.Zero, 0f, new RColor(255, 255, 255, 255));
         Raylib.EndBlendMode();
         return true;
@@ -101,9 +106,18 @@ internal sealed class TextRunCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var e in _entries.Values) Raylib.UnloadRenderTexture(e.Target);
+        foreach (var e in _entries.Values) Unload(e);
         _entries.Clear();
+        _pending.Clear();
         _lastMiss.Clear();
+    }
+
+    private static void Unload(Entry e)
+    {
+        if (e.Texture.Id != 0) Raylib.UnloadTexture(e.Texture);
+        if (e.Pending.Id != 0) Raylib.UnloadRenderTexture(e.Pending);
+        e.Texture = default;
+        e.Pending = default;
     }
 
     private static Entry? Render(Font font, string line, float px, in Style style, bool scissorOn)
@@ -115,7 +129,6 @@ internal sealed class TextRunCache : IDisposable
         if (w > MaxSide || h > MaxSide || w <= 0 || h <= 0) return null;
         var target = Raylib.LoadRenderTexture(w, h);
         if (target.Id == 0) return null;
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
 
         Rlgl.DrawRenderBatchActive();
         if (scissorOn) Rlgl.DisableScissorTest();
@@ -128,7 +141,30 @@ internal sealed class TextRunCache : IDisposable
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         if (scissorOn) Rlgl.EnableScissorTest();
-        return new Entry { Target = target, Margin = margin };
+        return new Entry { Pending = target, Margin = margin };
+    }
+
+    /// <summary>
+    /// Turns the pictures made this frame into plain textures (they are shown from the next frame
+    /// on; this frame draws those lines directly). Reading a picture back waits for everything drawn
+    /// so far, so it is done once the interface is drawn, when the frame is about to be finished anyway.
+    /// Sampling a texture that is still a render target would make the software rasterizer wait like
+    /// that on every frame.
+    /// </summary>
+    public void EndFrame()
+    {
+        foreach (var e in _pending)
+        {
+            var image = Raylib.LoadImageFromTexture(e.Pending.Texture);
+            Raylib.UnloadRenderTexture(e.Pending);
+            e.Pending = default;
+            if (!Raylib.IsImageValid(image)) continue;
+            Raylib.ImageFlipVertical(ref image);
+            e.Texture = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+            if (e.Texture.Id != 0) Raylib.SetTextureFilter(e.Texture, TextureFilter.Point);
+        }
+        _pending.Clear();
     }
 
     private static void DrawOutline(Font font, string line, Vector2 pos, float px, float width, RColor color)

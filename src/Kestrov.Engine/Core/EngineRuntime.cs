@@ -329,9 +329,9 @@ public sealed class EngineRuntime
 
     private static void CollectBehaviours(SceneObject obj, List<Behaviour> into, bool onlyActiveBranches)
     {
-        foreach (var c in obj.Components)
+        foreach (var c in obj.ComponentList)
             if (c is Behaviour b && !b.IsDestroyed) into.Add(b);
-        foreach (var child in obj.Transform.Children)
+        foreach (var child in obj.Transform.ChildList)
         {
             if (onlyActiveBranches && !child.SceneObject.ActiveSelf) continue;
             CollectBehaviours(child.SceneObject, into, onlyActiveBranches);
@@ -383,10 +383,10 @@ public sealed class EngineRuntime
         obj.Scene = scene;
         _objects.Add(obj);
         if (obj.ActiveInHierarchy)
-            foreach (var c in obj.Components) _batchAwake.Add(c);
-        foreach (var c in obj.Components)
+            foreach (var c in obj.ComponentList) _batchAwake.Add(c);
+        foreach (var c in obj.ComponentList)
             if (c is Behaviour b) b.Moments = MomentsOf(b.GetType());
-        foreach (var child in obj.Transform.Children) Register(child.SceneObject, scene);
+        foreach (var child in obj.Transform.ChildList) Register(child.SceneObject, scene);
     }
 
     private void FlushBatch()
@@ -478,7 +478,7 @@ public sealed class EngineRuntime
         foreach (var o in _objects)
         {
             if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy)) continue;
-            foreach (var c in o.Components)
+            foreach (var c in o.ComponentList)
                 if (c is T t && !c.IsDestroyed && (includeInactive || c is not Behaviour { Enabled: false })) return t;
         }
         return null;
@@ -490,7 +490,7 @@ public sealed class EngineRuntime
         foreach (var o in _objects)
         {
             if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy)) continue;
-            foreach (var c in o.Components)
+            foreach (var c in o.ComponentList)
                 if (c is T t && !c.IsDestroyed && (includeInactive || c is not Behaviour { Enabled: false })) list.Add(t);
         }
         return list;

@@ -32,14 +32,14 @@ internal static class SceneCloner
         dst.Transform.CopyLocalFrom(src.Transform);
         map[src] = dst;
         map[src.Transform] = dst.Transform;
-        foreach (var c in src.Components)
+        foreach (var c in src.ComponentList)
         {
             if (c.IsDestroyed) continue;
             var cc = c.CloneShallow();
             map[c] = cc;
             dst.AddComponent(cc);
         }
-        foreach (var child in src.Transform.Children)
+        foreach (var child in src.Transform.ChildList)
         {
             if (child.SceneObject.IsDestroyed || child.SceneObject.IsDestroying) continue;
             var cc = CopyHierarchy(child.SceneObject, map);

@@ -47,6 +47,9 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>The components as the list itself, for the engine's loops (no boxed enumerator).</summary>
+    internal List<Component> ComponentList => _components;
+
     public bool ActiveSelf => _activeSelf;
 
     public bool ActiveInHierarchy
@@ -122,7 +125,7 @@ public sealed class SceneObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var c in Transform.Children)
+        foreach (var c in Transform.ChildList)
         {
             if (!includeInactive && !c.SceneObject._activeSelf) continue;
             var r = c.SceneObject.GetComponentInChildren<T>(includeInactive);
@@ -141,7 +144,7 @@ public sealed class SceneObject
     private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         GetComponents(list);
-        foreach (var c in Transform.Children)
+        foreach (var c in Transform.ChildList)
             if (includeInactive || c.SceneObject._activeSelf) c.SceneObject.CollectInChildren(list, includeInactive);
     }
 
@@ -195,7 +198,7 @@ public sealed class SceneObject
     internal void SetSceneRecursive(Scene scene)
     {
         Scene = scene;
-        foreach (var c in Transform.Children) c.SceneObject.SetSceneRecursive(scene);
+        foreach (var c in Transform.ChildList) c.SceneObject.SetSceneRecursive(scene);
     }
 
     internal void SetActiveSelfSilently(bool active) => _activeSelf = active;

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Kestrov.Desktop;
+using Kestrov.Desktop.Ui;
+
+namespace Kestrov.Tests.Desktop;
+
+public class DrawingChoicesTests
+{
+    [Theory]
+    [InlineData(null, null, true)]
+    [InlineData("1", null, false)]
+    [InlineData("true", null, false)]
+    [InlineData("0", null, true)]
+    [InlineData("false", null, true)]
+    [InlineData(null, "llvmpipe", false)]
+    [InlineData(null, "softpipe", false)]
+    [InlineData(null, "radeonsi", true)]
+    [InlineData("0", "LLVMpipe", false)]
+    public void MultisamplingIsOnlyAskedForWithoutTheSoftwareRasterizer(string? alwaysSoftware, string? galliumDriver, bool expected)
+    {
+        var env = new Dictionary<string, string?> { ["LIBGL_ALWAYS_SOFTWARE"] = alwaysSoftware, ["GALLIUM_DRIVER"] = galliumDriver };
+        Assert.Equal(expected, DesktopApp.WantsMultisampling(name => env.GetValueOrDefault(name)));
+    }
+
+    [Theory]
+    [InlineData(3000, 100f, true)]    // many triangles over a wide area: cut
+    [InlineData(3000, 10f, false)]    // many triangles in a small area: whole
+    [InlineData(500, 100f, false)]    // few triangles: whole
+    public void OnlyLargeMeshesAreCutAndTheirPiecesHoldEveryTriangleOnceInOrder(int triangles, float spread, bool cut)
+    {
+        var rng = new Random(5);
+        var vertices = new Vector3[triangles * 3];
+        for (int i = 0; i < triangles; i++)
+        {
+            var c = new Vector3((float)rng.NextDouble() * spread, 0f, (float)rng.NextDouble() * spread);
+            vertices[i * 3] = c;
+            vertices[i * 3 + 1] = c + new Vector3(0.5f, 0f, 0f);
+            vertices[i * 3 + 2] = c + new Vector3(0f, 0f, 0.5f);
+        }
+        var mesh = new Kestrov.Engine.Mesh("scenery", vertices, new Vector3[vertices.Length], null, Enumerable.Range(0, vertices.Length).ToArray());
+
+        var pieces = RaylibMeshCache.CutIntoPieces(mesh);
+
+        Assert.Equal(cut, pieces is not null);
+        if (pieces is null) return;
+        Assert.True(pieces.Count > 1);
+        var all = pieces.SelectMany(p => p).ToList();
+        Assert.Equal(Enumerable.Range(0, triangles), all.Order());
+        Assert.All(pieces, p => Assert.Equal(p.Order(), p));
+        // A piece spans no more than its square and the reach of its triangles past the edge.
+        foreach (var p in pieces)
+        {
+            var xs = p.Select(t => vertices[t * 3].X).ToList();
+            var zs = p.Select(t => vertices[t * 3].Z).ToList();
+            Assert.True(xs.Max() - xs.Min() <= RaylibMeshCache.PieceSide + 0.5f);
+            Assert.True(zs.Max() - zs.Min() <= RaylibMeshCache.PieceSide + 0.5f);
+        }
+    }
+
+    [Fact]
+    public void EveryEffectInUseIsInTheInterfaceProgramChosen()
+    {
+        var plain = UiShaderParams.Plain(UiShader.ModeRoundedRect, new Vector2(100, 40), Vector4.One);
+        var programs = new HashSet<int> { UiShader.VariantKey(plain) };
+        foreach (var mode in new[] { UiShader.ModeTexture, UiShader.ModeShadow })
+            Assert.True(programs.Add(UiShader.VariantKey(UiShaderParams.Plain(mode, new Vector2(100, 40), Vector4.One))));
+
+        var filled = plain with { Fill = new Vector4(0, 0.5f, 0, 1) };
+        var dissolving = plain with { Dissolve = new Vector4(0.3f, 0.14f, 3f, 3.7f) };
+        var shining = plain with { Shine = new Vector4(0.5f, 0.2f, 1f, 0) };
+        var all = filled with { Dissolve = dissolving.Dissolve, Shine = shining.Shine };
+        foreach (var p in new[] { filled, dissolving, shining, all })
+            Assert.True(programs.Add(UiShader.VariantKey(p)), "an effect in use must pick a program of its own");
+        // The same settings always pick the same program.
+        Assert.Equal(UiShader.VariantKey(all), UiShader.VariantKey(all with { Size = new Vector2(7, 9) }));
+    }
+}
