@@ -51,6 +51,9 @@ public sealed class UIRewardsPopup : Behaviour
         uiComposer ??= World.FindObjectOfType<UIComposer>(includeInactive: true);
         okButton?.OnClick.AddListener(OnAccept);
         package?.Button?.OnClick.AddListener(OnAccept);
+        // However the popup is opened (here or by the composer), it grows in afresh: the closing
+        // clip leaves it shrunk with its buttons off.
+        if (menu is not null) menu.OnShowEvent += OnShown;
     }
 
     protected override void OnEnable() => ApplyMode();
@@ -114,10 +117,15 @@ public sealed class UIRewardsPopup : Behaviour
 
     public void Show()
     {
+        if (menu is not null) menu.Show();
+        else OnShown();
+    }
+
+    private void OnShown()
+    {
         SetButtons(false);
         SetIdle(false);
         animator?.Play(Anim_Reward_Open, -1, 0f);
-        menu?.Show();
         if (animator is null) AnimShowEnd();
     }
 

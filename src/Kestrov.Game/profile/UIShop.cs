@@ -79,6 +79,8 @@ public sealed class UIShop : Behaviour, IUIPanel
         {
             var package = packages[n];
             var copy = World.Instantiate(packageItemModel, target);
+            // Numbered from the first package ("ShopPackageTile1") so a script can pick one.
+            copy.Name = packageItemModel.Name + (n + 1);
             copy.SetActive(true);
             var tile = copy.GetComponent<UIShopItem>();
             if (tile is null) continue;

@@ -326,8 +326,15 @@ public static class RewardsUi
         offer.rewardsContainer = row;
         offer.rewardsModel = model;
 
+        // A tall button: the video icon above its label, so the label has the button's whole width.
         offer.button = UIKit.Button(root, "CollectButton", UIKit.Localize(WordIDs.WatchVideo), new Vector2(1, 0.5f), new Vector2(-160, 0),
-            new Vector2(270, 220), UIKit.GreenTop, UIKit.GreenBottom, icon: "video", fontSize: 40);
+            new Vector2(270, 220), UIKit.GreenTop, UIKit.GreenBottom, fontSize: 40);
+        UIKit.Icon(offer.button.SceneObject, "Icon", "video", new Vector2(0.5f, 0.5f), new Vector2(0, 32), new Vector2(100, 100));
+        if (offer.button.Transform.Find("Label")?.SceneObject.GetComponent<UIRect>() is { } label)
+        {
+            label.AnchoredPosition = new Vector2(0, -60);
+            label.SizeDelta = new Vector2(240, 70);
+        }
         return root;
     }
 

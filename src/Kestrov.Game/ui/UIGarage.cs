@@ -20,6 +20,9 @@ public sealed class UIGarage : Behaviour, IUIPanel
     public const float RepairBarDelaySeconds = 0.5f;
     public const string PlaceholderName = "Placeholder";
 
+    /// <summary>Space between the trail tiles of the decorations tab.</summary>
+    public const float TileGap = 16;
+
     public UIRect? carModelContainer;
     public float spinSpeed = 100;
     public UIDamageBar? damageBar;
@@ -626,6 +629,8 @@ public sealed class UIGarage : Behaviour, IUIPanel
         {
             var item = trails[i];
             var copy = World.Instantiate(itemModel, decorationsContainer);
+            // Each tile is named after its trail ("TrailTileSmoke") so a script can pick one.
+            copy.Name = itemModel.Name + item.ID;
             var lp = copy.Transform.LocalPosition;
             copy.Transform.LocalPosition = new Vector3(lp.X, lp.Y, 0);
             copy.SetActive(true);
@@ -633,7 +638,7 @@ public sealed class UIGarage : Behaviour, IUIPanel
             {
                 int row = i / 3, column = i % 3;
                 r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 1);
-                r.AnchoredPosition = new Vector2((column - 1) * (w + 24), -h / 2 - 12 - row * (h + 24));
+                r.AnchoredPosition = new Vector2((column - 1) * (w + TileGap), -h / 2 - 12 - row * (h + TileGap));
             }
             var deco = copy.GetComponent<UIDecorationItem>();
             if (deco is null) continue;

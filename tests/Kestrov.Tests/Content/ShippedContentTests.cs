@@ -110,6 +110,22 @@ public sealed class ShippedContentTests(ShippedContentFixture shipped) : IClassF
     }
 
     [Fact]
+    public void ANewPlayerIsSentToTheShopThenBuysTheSecondCarAndATrail()
+    {
+        var start = new GameSavedValues();
+        var secondCar = _content.Cars.Where(c => !c.isNpc).OrderBy(c => c.order).ElementAt(1);
+        var cheapestPackage = _content.ShopPackages.MinBy(p => p.price)!;
+        var cheapestTrail = _content.Trails.Where(t => t.lockPrice > 0 && t.lockCurrency == GameCurrency.Gold).MinBy(t => t.lockPrice)!;
+
+        Assert.Equal(GameCurrency.Gold, secondCar.lockCurrency);
+        Assert.True(secondCar.lockPrice > start.gold, "the second car must first send a new player to the shop");
+        Assert.True(cheapestPackage.price <= start.gems, "the starting gems must buy the smallest gold package");
+        var gold = start.gold + cheapestPackage.amount - (int)secondCar.lockPrice;
+        Assert.True(gold >= 0, "one package must pay for the second car");
+        Assert.True(gold >= cheapestTrail.lockPrice, $"{gold} gold left cannot buy {cheapestTrail.ID}");
+    }
+
+    [Fact]
     public void DecorationsPackagesAndSettingsArePresent()
     {
         Assert.Equal("Default", _content.Trails.OrderBy(t => t.shopOrder).First().ID);
@@ -122,6 +138,13 @@ public sealed class ShippedContentTests(ShippedContentFixture shipped) : IClassF
             Assert.Equal(GameCurrency.Gold, p.currencyType);
             Assert.Equal(GameCurrency.Gems, p.purchasableWithType);
         });
+        // Bigger packages cost more and give more gold per gem.
+        var packages = _content.ShopPackages;
+        for (var i = 1; i < packages.Length; i++)
+        {
+            Assert.True(packages[i].price > packages[i - 1].price, $"package {i} price");
+            Assert.True(packages[i].amount / packages[i].price > packages[i - 1].amount / packages[i - 1].price, $"package {i} gold per gem");
+        }
         Assert.Equal(2, _content.DailyRewards.Length);
         Assert.Equal(ContentLoader.ReturnRewardSteps, _content.ReturnRewards.Length);
         Assert.NotNull(_content.LastDayExtraReward);

@@ -36,7 +36,7 @@ public sealed class GarageTests
         var pickup = w.Game.Manager.FindCarById("pickup")!;
         garage.selected = garage.items.First(i => i.ID == "pickup");
         garage.OnPurchaseCar(pickup);
-        Assert.Equal(5000 - 600, UserValues.Gold);
+        Assert.Equal(5000 - (int)pickup.lockPrice, UserValues.Gold);
         Assert.True(UserValues.IsCarUnlocked("pickup"));
         Assert.Equal(["coupenew", "pickup"], garage.items.Take(2).Select(i => i.ID));
         Assert.Equal("pickup", garage.items[garage.currentIndex].ID);
@@ -47,12 +47,15 @@ public sealed class GarageTests
     }
 
     [Theory]
-    [InlineData("pickup", 599, UINotEnoughResourcesPopupType.Gold)]
-    [InlineData("sport", 59, UINotEnoughResourcesPopupType.Shop)]
-    public void A_car_the_player_cannot_afford_opens_the_resources_popup_and_changes_nothing(string id, int balance, UINotEnoughResourcesPopupType mode)
+    [InlineData("pickup", UINotEnoughResourcesPopupType.Gold)]
+    [InlineData("sport", UINotEnoughResourcesPopupType.Shop)]
+    public void A_car_the_player_cannot_afford_opens_the_resources_popup_and_changes_nothing(string id, UINotEnoughResourcesPopupType mode)
     {
+        int balance = 0;
         using var w = new MenuWorld(m =>
         {
+            // One short of the price, in both currencies.
+            balance = (int)m.Game.Manager.FindCarById(id)!.lockPrice - 1;
             UserValues.Gold = balance;
             UserValues.Gems = balance;
         });
@@ -111,7 +114,7 @@ public sealed class GarageTests
         garage.OnDecorationClick(entry);
         Assert.Equal(UI3StatesButton.States.Gold, garage.purchaseButtons!.activeState);
         garage.OnPurchaseDone(UI3StatesButton.States.Gold);
-        Assert.Equal(600, UserValues.Gold);
+        Assert.Equal(1000 - (int)entry.Trail!.lockPrice, UserValues.Gold);
         Assert.True(UserValues.IsDecorationUnlocked("Smoke"));
         Assert.Equal(UI3StatesButton.States.Activate, garage.purchaseButtons.activeState);
         w.Seconds(0.5f);

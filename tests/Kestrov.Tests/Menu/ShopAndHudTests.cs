@@ -53,13 +53,34 @@ public sealed class ShopAndHudTests
     }
 
     [Fact]
+    public void The_reward_popup_grows_in_and_takes_its_button_again_after_it_has_closed()
+    {
+        using var w = new MenuWorld(m => UserValues.Gems = 30);
+        var shop = w.Find<UIShop>();
+        var reward = w.Find<UIRewardsPopup>();
+        for (int purchase = 0; purchase < 2; purchase++)
+        {
+            shop.OnPurchase(w.Game.Manager.ShopPackages[0], new Vector3(200, 300, 0));
+            w.Seconds(1);
+            Assert.True(reward.SceneObject.ActiveSelf, $"purchase {purchase}");
+            Assert.Equal(1f, reward.Transform.LocalScale.X, 0.01f);
+            Assert.True(reward.okButton!.Interactable, $"purchase {purchase}: the ok button is off");
+            Assert.True(reward.okButton.Press());
+            w.Seconds(1);
+            Assert.False(reward.SceneObject.ActiveSelf, $"purchase {purchase}: the popup did not close");
+        }
+        Assert.Empty(w.Errors);
+    }
+
+    [Fact]
     public void A_package_the_gems_cannot_pay_for_shows_the_not_enough_gems_message()
     {
-        using var w = new MenuWorld(m => UserValues.Gems = 5);
+        int gems = 0;
+        using var w = new MenuWorld(m => UserValues.Gems = gems = (int)m.Game.Manager.ShopPackages[0].price - 1);
         var shop = w.Find<UIShop>();
         shop.OnPurchase(w.Game.Manager.ShopPackages[0], Vector3.Zero);
         w.Seconds(0.5f);
-        Assert.Equal(5, UserValues.Gems);
+        Assert.Equal(gems, UserValues.Gems);
         var error = w.Find<UIErrorMessage>();
         Assert.True(error.SceneObject.ActiveSelf);
         Assert.Equal("You don't have enough gems.", error.messageText!.Text);
@@ -68,7 +89,7 @@ public sealed class ShopAndHudTests
     [Fact]
     public void The_resources_popup_in_gold_mode_without_gems_for_any_package_turns_to_the_plain_message()
     {
-        using var w = new MenuWorld(m => UserValues.Gems = 9);
+        using var w = new MenuWorld(m => UserValues.Gems = (int)m.Game.Manager.ShopPackages.Min(p => p.price) - 1);
         w.Composer.ShowResourcesPopUp(UINotEnoughResourcesPopupType.Gold);
         w.Seconds(0.5f);
         var popup = w.Find<UINotEnoughResourcesPopup>();

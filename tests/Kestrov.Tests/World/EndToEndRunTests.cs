@@ -14,27 +14,11 @@ public class EndToEndRunTests
     [WindowFact]
     public void AScriptedRunInTheWindowIsRecordedInTheProfile()
     {
-        var root = RepositoryRoot();
-        var script = Path.Combine(root, "tests", "e2e", "run.script");
-        var app = DesktopProgram(root);
-        var work = Path.Combine(Path.GetTempPath(), "kestrov-e2e-" + Guid.NewGuid().ToString("N"));
-        var data = Path.Combine(work, "data");
-        var shots = Path.Combine(work, "shots");
+        var work = WorkDirectory();
         try
         {
-            var (code, output) = Run(WindowFactAttribute.XvfbRun!,
-                ["-a", "-s", "-screen 0 1280x1024x24", "dotnet", app, "--data-dir", data, "--script", script, "--screenshot-dir", shots, "--seed", "3"],
-                TimeSpan.FromMinutes(4));
-            Assert.True(code == 0, $"the window exited with {code}:\n{output}");
-            foreach (var name in new[] { "01-menu", "02-loading", "03-ready", "04-driving", "05-turning", "06-game-over", "07-back-in-menu" })
-            {
-                var png = Path.Combine(shots, name + ".png");
-                Assert.True(new FileInfo(png).Length > 1000, $"no screenshot {png}");
-            }
-
-            GameWorld.ResetStatics();
-            UserValues.DataDirectory = data;
-            UserValues.Init();
+            var data = RunScriptInWindow("run.script", work, ["01-menu", "02-loading", "03-ready", "04-driving", "05-turning", "06-game-over", "07-back-in-menu"]);
+            LoadProfile(data);
             var car = UserValues.CurrentCar!;
             var carStats = UserValues.CarScore(car);
             Assert.Equal(UserValues.CAR_MAX_DAMAGE - 1, carStats.damage);
@@ -47,14 +31,53 @@ public class EndToEndRunTests
         }
         finally
         {
-            GameWorld.ResetStatics();
-            try
-            {
-                Directory.Delete(work, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
+            CleanUp(work);
+        }
+    }
+
+    /// <summary>A fresh folder for one window run (its data and screenshots).</summary>
+    internal static string WorkDirectory() => Path.Combine(Path.GetTempPath(), "kestrov-e2e-" + Guid.NewGuid().ToString("N"));
+
+    /// <summary>
+    /// Plays tests/e2e/<paramref name="script"/> in the built desktop program under Xvfb with a fresh
+    /// data directory, checks that it exits cleanly and left the named screenshots; returns the data directory.
+    /// </summary>
+    internal static string RunScriptInWindow(string script, string work, IEnumerable<string> screenshots)
+    {
+        var root = RepositoryRoot();
+        var path = Path.Combine(root, "tests", "e2e", script);
+        var app = DesktopProgram(root);
+        var data = Path.Combine(work, "data");
+        var shots = Path.Combine(work, "shots");
+        var (code, output) = Run(WindowFactAttribute.XvfbRun!,
+            ["-a", "-s", "-screen 0 1280x1024x24", "dotnet", app, "--data-dir", data, "--script", path, "--screenshot-dir", shots, "--seed", "3"],
+            TimeSpan.FromMinutes(5));
+        Assert.True(code == 0, $"the window exited with {code}:\n{output}");
+        foreach (var name in screenshots)
+        {
+            var png = Path.Combine(shots, name + ".png");
+            Assert.True(new FileInfo(png).Length > 1000, $"no screenshot {png}");
+        }
+        return data;
+    }
+
+    /// <summary>Reads the save the window left in <paramref name="data"/> into the profile store.</summary>
+    internal static void LoadProfile(string data)
+    {
+        GameWorld.ResetStatics();
+        UserValues.DataDirectory = data;
+        UserValues.Init();
+    }
+
+    internal static void CleanUp(string work)
+    {
+        GameWorld.ResetStatics();
+        try
+        {
+            Directory.Delete(work, recursive: true);
+        }
+        catch (IOException)
+        {
         }
     }
 

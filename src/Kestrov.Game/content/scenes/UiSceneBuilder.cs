@@ -392,9 +392,12 @@ public static class UiSceneBuilder
         UIKit.Icon(locked, "LockIcon", "lock", new Vector2(1, 0.5f), new Vector2(-105, 0), new Vector2(130, 130));
         ui.locked = locked;
         var unlock = UIKit.Child(o, "UnlockArea");
-        UIKit.Rect(unlock, new Vector2(0, 0.5f), new Vector2(200 + (size.X - 420) / 2, -40), new Vector2(size.X - 420, 64));
-        ui.unlockText = UIKit.Text(unlock, "UnlockText", "", 40, Color.White, Center, Vector2.Zero, new Vector2(size.X - 420, 60));
+        UIKit.Rect(unlock, new Vector2(0, 0.5f), new Vector2(200 + (size.X - 420) / 2, -46), new Vector2(size.X - 420, 100));
+        // The lock condition takes two lines when it must, rather than shrinking out of reading size.
+        ui.unlockText = UIKit.Text(unlock, "UnlockText", "", 36, Color.White, Center, Vector2.Zero, new Vector2(size.X - 420, 96));
         ui.unlockText.HorizontalAlignment = UIHorizontalAlignment.Left;
+        ui.unlockText.Wrap = true;
+        ui.unlockText.LineSpacing = 1f;
         ui.unlockArea = unlock;
 
         var banner = UIKit.Child(o, "NewBadge");
@@ -572,9 +575,9 @@ public static class UiSceneBuilder
         var purchase = UIKit.Child(panel, "TrailPurchase");
         var pr = UIKit.Rect(purchase, Bottom, new Vector2(0, -300), new Vector2(640, 170));
         _ = pr;
-        var goldBuy = UIKit.Button(purchase, "BuyTrailGoldButton", "0", Center, Vector2.Zero, new Vector2(560, 160), UIKit.GreenTop, UIKit.GreenBottom, icon: "coin", fontSize: 68);
-        var gemsBuy = UIKit.Button(purchase, "BuyTrailGemsButton", "0", Center, Vector2.Zero, new Vector2(560, 160), UIKit.BlueTop, UIKit.BlueBottom, icon: "gem", fontSize: 68);
-        var activateTrail = UIKit.Button(purchase, "ActivateTrailButton", UIKit.Localize(WordIDs.Activate), Center, Vector2.Zero, new Vector2(560, 160), UIKit.OrangeTop, UIKit.OrangeBottom, icon: "check", fontSize: 64);
+        var goldBuy = UIKit.Button(purchase, "BuyTrailGoldButton", "0", Center, Vector2.Zero, new Vector2(560, 140), UIKit.GreenTop, UIKit.GreenBottom, icon: "coin", fontSize: 64);
+        var gemsBuy = UIKit.Button(purchase, "BuyTrailGemsButton", "0", Center, Vector2.Zero, new Vector2(560, 140), UIKit.BlueTop, UIKit.BlueBottom, icon: "gem", fontSize: 64);
+        var activateTrail = UIKit.Button(purchase, "ActivateTrailButton", UIKit.Localize(WordIDs.Activate), Center, Vector2.Zero, new Vector2(560, 140), UIKit.OrangeTop, UIKit.OrangeBottom, icon: "check", fontSize: 60);
         var states = purchase.AddComponent<UI3StatesButton>();
         states.buttons =
         [
@@ -658,28 +661,32 @@ public static class UiSceneBuilder
 
     private static SceneObject BuildTrailTile(SceneObject parent, string name)
     {
-        var tile = UIKit.Panel(parent, name, Center, Vector2.Zero, new Vector2(300, 150), 34);
+        // Low enough that three rows fit above the purchase button.
+        var tile = UIKit.Panel(parent, name, Center, Vector2.Zero, new Vector2(300, 120), 34);
         tile.Color = Color.FromHex("#3A43A8");
         tile.GradientBottom = Color.FromHex("#262C7A");
         var o = tile.SceneObject;
         o.AddComponent<UIButton>();
         var item = o.AddComponent<UIDecorationItem>();
         item.background = tile;
-        item.icon = UIKit.Icon(o, "Swatch", "glow", new Vector2(0, 0.5f), new Vector2(75, 0), new Vector2(120, 120));
-        var id = UIKit.Text(o, "TrailName", "", 34, Color.White, Center, new Vector2(50, 28), new Vector2(180, 46));
-        item.priceIcon = UIKit.Icon(o, "PriceIcon", "coin", Center, new Vector2(-5, -30), new Vector2(48, 48));
-        item.priceText = UIKit.Text(o, "Price", "", 36, UIKit.Gold, Center, new Vector2(75, -30), new Vector2(120, 46));
+        // The selection lights the tile and rings it in gold, under the tile's contents (a border is
+        // drawn with its image's opacity, so the frame cannot be a clear overlay).
         var selected = UIKit.Child(o, "SelectedFrame");
         selected.AddComponent<UIRect>().Stretch();
         var sel = selected.AddComponent<UIImage>();
-        sel.Color = Color.Clear;
+        sel.Color = Color.FromHex("#5A66E6");
+        sel.GradientBottom = Color.FromHex("#3A43A8");
         sel.BorderColor = UIKit.Gold;
         sel.BorderWidth = 8;
         sel.CornerRadius = 34;
         sel.RaycastTarget = false;
         selected.SetActive(false);
         item.selectedIcon = selected;
-        item.lockedMark = UIKit.Icon(o, "Lock", "lock", new Vector2(0, 0.5f), new Vector2(75, -38), new Vector2(56, 56)).SceneObject;
+        item.icon = UIKit.Icon(o, "Swatch", "glow", new Vector2(0, 0.5f), new Vector2(75, 0), new Vector2(104, 104));
+        var id = UIKit.Text(o, "TrailName", "", 34, Color.White, Center, new Vector2(50, 28), new Vector2(180, 46));
+        item.priceIcon = UIKit.Icon(o, "PriceIcon", "coin", Center, new Vector2(-5, -30), new Vector2(48, 48));
+        item.priceText = UIKit.Text(o, "Price", "", 36, UIKit.Gold, Center, new Vector2(75, -30), new Vector2(120, 46));
+        item.lockedMark = UIKit.Icon(o, "Lock", "lock", new Vector2(0, 0.5f), new Vector2(75, -28), new Vector2(52, 52)).SceneObject;
         var owned = UIKit.Icon(o, "OwnedMark", "check", Center, new Vector2(50, -30), new Vector2(50, 50), UIKit.Lavender).SceneObject;
         owned.SetActive(false);
         item.unlockedIcon = owned;
