@@ -55,6 +55,12 @@ public sealed class EventSystem : IRuntimeModule
     /// <summary>Arrows, stick, Enter and Esc move and press the selection.</summary>
     public bool SendNavigationEvents { get; set; } = true;
 
+    /// <summary>
+    /// Arrows and the stick move the selection. A screen where those keys do something else (steering
+    /// during a run) switches this off; Enter and Esc keep working.
+    /// </summary>
+    public bool MoveSelectionWithDirections { get; set; } = true;
+
     /// <summary>The object selected when navigation starts with nothing selected.</summary>
     public SceneObject? FirstSelected { get; set; }
 
@@ -421,7 +427,7 @@ public sealed class EventSystem : IRuntimeModule
         if (input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.JoystickButton0))
             Submit();
 
-        var dir = HeldDirection(input);
+        var dir = MoveSelectionWithDirections ? HeldDirection(input) : null;
         if (dir is null)
         {
             _heldDirection = null;

@@ -100,6 +100,7 @@ public sealed class UIInGameComposer : Behaviour
     {
         if (_manager is not null) _manager.GameEvent -= OnGameEvent;
         if (gameController is not null) gameController.PlayerEvent -= OnPlayerEvent;
+        if (Runtime is not null) EventSystem.Get(Runtime).MoveSelectionWithDirections = true;
     }
 
     /// <summary>Waits until the run controller is ready, then fades the scene in.</summary>
@@ -112,6 +113,13 @@ public sealed class UIInGameComposer : Behaviour
 
     private void OnGameEvent(GameEvents e)
     {
+        // While the car is driving, the arrows steer: they must not wander over the buttons.
+        if (e is GameEvents.Started or GameEvents.Resumed or GameEvents.Paused or GameEvents.PreGameOver or GameEvents.GameOver)
+        {
+            var events = EventSystem.Get(World);
+            events.MoveSelectionWithDirections = e is not (GameEvents.Started or GameEvents.Resumed);
+            if (!events.MoveSelectionWithDirections) events.SetSelectedGameObject(null);
+        }
         switch (e)
         {
             case GameEvents.Started:

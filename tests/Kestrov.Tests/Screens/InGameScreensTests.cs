@@ -118,6 +118,26 @@ public sealed class InGameScreensTests : IDisposable
     }
 
     [Fact]
+    public void While_driving_the_arrows_steer_and_do_not_select_buttons_but_they_do_in_the_pause_menu()
+    {
+        var events = EventSystem.Get(_world.Runtime);
+        Click(InGameScreens.GoButton);
+        _world.Step();
+        _world.Runtime.Input.SetKey(KeyCode.RightArrow, true);
+        _world.Step(3);
+        _world.Runtime.Input.SetKey(KeyCode.RightArrow, false);
+        _world.Step();
+        Assert.Null(events.CurrentSelected);
+
+        Click(InGameScreens.PauseButton);
+        _world.Step();
+        Assert.True(events.MoveSelectionWithDirections);
+        Click(InGameScreens.ResumeButton);
+        _world.Step();
+        Assert.False(events.MoveSelectionWithDirections);
+    }
+
+    [Fact]
     public void A_power_up_fills_the_bar_which_empties_in_real_time()
     {
         Click(InGameScreens.GoButton);
