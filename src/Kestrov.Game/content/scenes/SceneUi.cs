@@ -13,35 +13,12 @@ public static class SceneUi
     public static readonly Color ButtonBottom = Color.FromHex("#1E9E45");
 
     /// <summary>A screen-space canvas at the portrait reference resolution.</summary>
-    public static SceneObject Canvas(string name, int sortOrder = 0)
-    {
-        var root = new SceneObject(name);
-        var canvas = root.AddComponent<Canvas>();
-        canvas.ReferenceResolution = new Vector2(1080, 1920);
-        canvas.MatchWidthOrHeight = 0.5f;
-        canvas.SortOrder = sortOrder;
-        root.AddComponent<UIRect>();
-        return root;
-    }
+    public static SceneObject Canvas(string name, int sortOrder = 0) => UIKit.Canvas(name, sortOrder);
 
-    public static SceneObject Child(SceneObject parent, string name)
-    {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        return o;
-    }
+    public static SceneObject Child(SceneObject parent, string name) => UIKit.Child(parent, name);
 
     /// <summary>A rectangle anchored at <paramref name="anchor"/> of its parent.</summary>
-    public static UIRect Rect(SceneObject o, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var r = o.GetComponent<UIRect>() ?? o.AddComponent<UIRect>();
-        r.AnchorMin = anchor;
-        r.AnchorMax = anchor;
-        r.Pivot = new Vector2(0.5f, 0.5f);
-        r.SizeDelta = size;
-        r.AnchoredPosition = position;
-        return r;
-    }
+    public static UIRect Rect(SceneObject o, Vector2 anchor, Vector2 position, Vector2 size) => UIKit.Rect(o, anchor, position, size);
 
     public static UIImage Image(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, float corner = 0)
     {
