@@ -40,14 +40,15 @@ public static class LoadingSceneBuilder
         frame.ShadowOffset = new(0, -22);
         frame.ShadowSoftness = 46;
         var p = frame.SceneObject;
+        p.AddComponent<UIMask>(); // nothing of the little scene spills over the picture's frame
 
         // Sky, sun and hills.
         var sky = SceneUi.Image(p, "Sky", new(0.5f, 0.7f), Vector2.Zero, new(800, 330), Color.FromHex("#FF9A8B"), corner: 40);
         sky.GradientBottom = Color.FromHex("#FFD36E");
         SceneUi.Sprite(p, "SunGlow", "glow", new(0.68f, 0.62f), Vector2.Zero, new(300, 300), new Color(1f, 0.95f, 0.6f, 0.8f));
         SceneUi.Sprite(p, "Sun", "circle", new(0.68f, 0.62f), Vector2.Zero, new(130, 130), Color.FromHex("#FFF3B0"));
-        SceneUi.Image(p, "HillA", new(0.25f, 0.43f), Vector2.Zero, new(520, 160), Color.FromHex("#3FA34D"), corner: 80);
-        SceneUi.Image(p, "HillB", new(0.78f, 0.43f), Vector2.Zero, new(560, 190), Color.FromHex("#2E8540"), corner: 95);
+        SceneUi.Image(p, "HillA", new(0.3f, 0.43f), Vector2.Zero, new(400, 160), Color.FromHex("#3FA34D"), corner: 80);
+        SceneUi.Image(p, "HillB", new(0.71f, 0.43f), Vector2.Zero, new(430, 190), Color.FromHex("#2E8540"), corner: 95);
 
         // Ground and the road with its dashes.
         var ground = SceneUi.Image(p, "Ground", new(0.5f, 0.22f), Vector2.Zero, new(800, 250), Color.FromHex("#4E8F3A"), corner: 40);
