@@ -53,14 +53,7 @@ public static class SceneUi
 
     public static UIText Text(SceneObject parent, string name, string text, float fontSize, Color color, Vector2 anchor, Vector2 position, Vector2 box, bool bold = false)
     {
-        var o = Child(parent, name);
-        Rect(o, anchor, position, box);
-        var t = o.AddComponent<UIText>();
-        t.Text = text;
-        t.FontSize = fontSize;
-        t.Color = color;
-        t.Bold = bold;
-        t.AutoShrink = true;
+        var t = UIKit.Text(parent, name, text, fontSize, color, anchor, position, box, bold);
         t.RaycastTarget = false;
         return t;
     }
