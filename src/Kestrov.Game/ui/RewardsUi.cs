@@ -48,14 +48,14 @@ public static class RewardsUi
         settings.vibrationButton = vibration.AddComponent<UIToggleVibrateButton>();
         settings.vibrationArea = area;
 
-        var boards = UIKit.Button(content, LeaderboardsButtonName, UIKit.Localize(WordIDs.Leaderboards), Top, new Vector2(0, -800),
-            new Vector2(760, 130), UIKit.BlueTop, UIKit.BlueBottom, icon: "trophy", fontSize: 52);
+        var boards = LocButton(UIKit.Button(content, LeaderboardsButtonName, UIKit.Localize(WordIDs.Leaderboards), Top, new Vector2(0, -800),
+            new Vector2(760, 130), UIKit.BlueTop, UIKit.BlueBottom, icon: "trophy", fontSize: 52), WordIDs.Leaderboards);
         boards.SceneObject.AddComponent<UILeaderboardsButton>();
 
         MoreGames(content, new Vector2(0, -1030));
 
-        UIKit.Button(content, "ConfirmButton", UIKit.Localize(WordIDs.Confirm), Bottom, new Vector2(0, 110), new Vector2(560, 150),
-            UIKit.GreenTop, UIKit.GreenBottom, icon: "check");
+        LocButton(UIKit.Button(content, "ConfirmButton", UIKit.Localize(WordIDs.Confirm), Bottom, new Vector2(0, 110), new Vector2(560, 150),
+            UIKit.GreenTop, UIKit.GreenBottom, icon: "check"), WordIDs.Confirm);
         settings.confirmButton = content.Transform.Find("ConfirmButton")!.SceneObject.GetComponent<UIButton>();
         return root;
     }
@@ -70,7 +70,7 @@ public static class RewardsUi
         back.CornerRadius = 40;
         back.RaycastTarget = false;
         UIKit.Icon(row, "Icon", icon, new Vector2(0, 0.5f), new Vector2(90, 0), new Vector2(90, 90));
-        var text = UIKit.Text(row, "Text", UIKit.Localize(label), 54, Color.White, new Vector2(0, 0.5f), new Vector2(360, 0), new Vector2(420, 100));
+        var text = Loc(UIKit.Text(row, "Text", UIKit.Localize(label), 54, Color.White, new Vector2(0, 0.5f), new Vector2(360, 0), new Vector2(420, 100)), label);
         text.HorizontalAlignment = UIHorizontalAlignment.Left;
 
         var switchObject = UIKit.Child(row, name);
@@ -116,7 +116,7 @@ public static class RewardsUi
     {
         var area = UIKit.Child(parent, "MoreGames");
         UIKit.Rect(area, Top, position, new Vector2(840, 300));
-        UIKit.Text(area, "Caption", UIKit.Localize(WordIDs.MoreGames), 44, UIKit.Lavender, Top, new Vector2(0, -30), new Vector2(700, 60));
+        Loc(UIKit.Text(area, "Caption", UIKit.Localize(WordIDs.MoreGames), 44, UIKit.Lavender, Top, new Vector2(0, -30), new Vector2(700, 60)), WordIDs.MoreGames);
         var container = UIKit.Child(area, "Container");
         UIKit.Rect(container, Bottom, new Vector2(0, 120), new Vector2(840, 230));
         var layout = container.AddComponent<UILayoutGroup>();
@@ -175,11 +175,11 @@ public static class RewardsUi
         shade.Color = new Color(0.03f, 0.02f, 0.12f, 0.82f);
         var card = UIKit.Panel(panel, "Card", Center, Vector2.Zero, new Vector2(960, 1500)).SceneObject;
         UIKit.Icon(card, "Trophy", "trophy", Top, new Vector2(0, -120), new Vector2(150, 150));
-        UIKit.Title(card, "Title", UIKit.Localize(WordIDs.Leaderboards), 92, Top, new Vector2(0, -270), new Vector2(860, 120));
+        Loc(UIKit.Title(card, "Title", UIKit.Localize(WordIDs.Leaderboards), 92, Top, new Vector2(0, -270), new Vector2(860, 120)), WordIDs.Leaderboards);
         screen.closeButton = CloseButton(card);
 
         var boards = ListArea(card, "Boards", new Vector2(0, -380), 300);
-        UIKit.Title(card, "AchievementsTitle", UIKit.Localize(WordIDs.Achievements), 70, Top, new Vector2(0, -760), new Vector2(860, 100));
+        Loc(UIKit.Title(card, "AchievementsTitle", UIKit.Localize(WordIDs.Achievements), 70, Top, new Vector2(0, -760), new Vector2(860, 100)), WordIDs.Achievements);
         var achievements = ListArea(card, "AchievementsList", new Vector2(0, -830), 560);
 
         var row = UIKit.Child(card, "RowModel");
@@ -238,8 +238,8 @@ public static class RewardsUi
     {
         var (root, popup, content) = PopupFrame(DailyRewardsPopupName, new Vector2(980, 1240), WordIDs.DailyRewardsTitle);
         var rewards = root.AddComponent<UIDailyRewardsPopup>();
-        var description = UIKit.Text(content, "Description", UIKit.Localize(WordIDs.DailyRewardPopupDescription), 44, UIKit.Lavender,
-            Top, new Vector2(0, -310), new Vector2(860, 110), bold: false);
+        var description = Loc(UIKit.Text(content, "Description", UIKit.Localize(WordIDs.DailyRewardPopupDescription), 44, UIKit.Lavender,
+            Top, new Vector2(0, -310), new Vector2(860, 110), bold: false), WordIDs.DailyRewardPopupDescription);
         description.Wrap = true;
 
         var container = UIKit.Child(content, "Steps");
@@ -269,8 +269,8 @@ public static class RewardsUi
 
         rewards.container = container;
         rewards.containerModel = model;
-        rewards.claimButton = UIKit.Button(content, "ClaimButton", UIKit.Localize(WordIDs.Claim), Bottom, new Vector2(0, 130),
-            new Vector2(600, 160), UIKit.GreenTop, UIKit.GreenBottom, icon: "check");
+        rewards.claimButton = LocButton(UIKit.Button(content, "ClaimButton", UIKit.Localize(WordIDs.Claim), Bottom, new Vector2(0, 130),
+            new Vector2(600, 160), UIKit.GreenTop, UIKit.GreenBottom, icon: "check"), WordIDs.Claim);
         _ = popup;
         return root;
     }
@@ -293,7 +293,7 @@ public static class RewardsUi
         card.RaycastTarget = false;
         var offer = root.AddComponent<UIDailyRewards>();
         var left = new Vector2(0, 1);
-        UIKit.Title(root, "Title", UIKit.Localize(WordIDs.DailyRewardsTitle), 56, left, new Vector2(345, -48), new Vector2(640, 76));
+        Loc(UIKit.Title(root, "Title", UIKit.Localize(WordIDs.DailyRewardsTitle), 56, left, new Vector2(345, -48), new Vector2(640, 76)), WordIDs.DailyRewardsTitle);
         offer.descriptionText = UIKit.Text(root, "Description", "", 32, Color.White, left, new Vector2(345, -105), new Vector2(640, 50), bold: false);
 
         var timerObject = UIKit.Child(root, "Timer");
@@ -326,15 +326,14 @@ public static class RewardsUi
         offer.rewardsContainer = row;
         offer.rewardsModel = model;
 
-        // A tall button: the video icon above its label, so the label has the button's whole width.
-        offer.button = UIKit.Button(root, "CollectButton", UIKit.Localize(WordIDs.WatchVideo), new Vector2(1, 0.5f), new Vector2(-160, 0),
+        offer.button = UIKit.Button(root, "CollectButton", "", new Vector2(1, 0.5f), new Vector2(-160, 0),
             new Vector2(270, 220), UIKit.GreenTop, UIKit.GreenBottom, fontSize: 40);
-        UIKit.Icon(offer.button.SceneObject, "Icon", "video", new Vector2(0.5f, 0.5f), new Vector2(0, 32), new Vector2(100, 100));
-        if (offer.button.Transform.Find("Label")?.SceneObject.GetComponent<UIRect>() is { } label)
-        {
-            label.AnchoredPosition = new Vector2(0, -60);
-            label.SizeDelta = new Vector2(240, 70);
-        }
+        var collect = offer.button.SceneObject;
+        UIKit.Icon(collect, "Icon", "video", Center, new Vector2(0, 35), new Vector2(100, 100));
+        var collectLabel = collect.Transform.Find("Label")!.SceneObject.GetComponent<UIText>()!;
+        collectLabel.SceneObject.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(0, -55);
+        collectLabel.SceneObject.GetComponent<UIRect>()!.SizeDelta = new Vector2(240, 60);
+        Loc(collectLabel, WordIDs.WatchVideo).Text = UIKit.Localize(WordIDs.WatchVideo);
         return root;
     }
 
@@ -363,7 +362,7 @@ public static class RewardsUi
         glow.PreserveAspect = true;
         UIKit.Icon(o, "Picture", icon, Top, new Vector2(0, -470), new Vector2(250, 250));
         UIKit.Title(o, "Name", title, 76, Top, new Vector2(0, -680), new Vector2(820, 100));
-        var text = UIKit.Text(o, "Description", UIKit.Localize(description), 42, UIKit.Lavender, Top, new Vector2(0, -780), new Vector2(820, 100), bold: false);
+        var text = Loc(UIKit.Text(o, "Description", UIKit.Localize(description), 42, UIKit.Lavender, Top, new Vector2(0, -780), new Vector2(820, 100), bold: false), description);
         text.Wrap = true;
 
         var barBack = UIKit.Child(o, "BarBack");
@@ -400,8 +399,8 @@ public static class RewardsUi
         panel.adModel = model;
         panel.container = markers;
 
-        panel.claimButton = UIKit.Button(o, "ClaimButton", UIKit.Localize(WordIDs.WatchVideo), Bottom, new Vector2(0, 130),
-            new Vector2(620, 160), UIKit.GreenTop, UIKit.GreenBottom, icon: "video");
+        panel.claimButton = LocButton(UIKit.Button(o, "ClaimButton", UIKit.Localize(WordIDs.WatchVideo), Bottom, new Vector2(0, 130),
+            new Vector2(620, 160), UIKit.GreenTop, UIKit.GreenBottom, icon: "video"), WordIDs.WatchVideo);
         return panel;
     }
 
@@ -440,7 +439,7 @@ public static class RewardsUi
         var button = o.AddComponent<UIFreeOfferButton>();
         button.carOffer = Face(o, "CarFace", "garage");
         button.trailOffer = Face(o, "TrailFace", "star");
-        var label = UIKit.Text(o, "Label", UIKit.Localize(WordIDs.Free), 44, Color.White, Bottom, new Vector2(0, 40), new Vector2(210, 56));
+        var label = Loc(UIKit.Text(o, "Label", UIKit.Localize(WordIDs.Free), 44, Color.White, Bottom, new Vector2(0, 40), new Vector2(210, 56)), WordIDs.Free);
         label.OutlineColor = UIKit.Ink;
         label.OutlineWidth = 5;
         return o;
@@ -538,7 +537,7 @@ public static class RewardsUi
         ri.ShadowColor = UIKit.Shadow;
         ri.ShadowOffset = new Vector2(0, -12);
         ri.RaycastTarget = false;
-        UIKit.Title(ribbon, "Title", UIKit.Localize(title), 66, Center, Vector2.Zero, new Vector2(size.X * 0.72f, 100));
+        Loc(UIKit.Title(ribbon, "Title", UIKit.Localize(title), 66, Center, Vector2.Zero, new Vector2(size.X * 0.72f, 100)), title);
         return (root, popup, root);
     }
 
@@ -557,6 +556,19 @@ public static class RewardsUi
         img.ShadowSoftness = 16;
         UIKit.Icon(o, "Icon", "close", Center, Vector2.Zero, new Vector2(64, 64));
         return o.AddComponent<UIButton>();
+    }
+
+    /// <summary>The label follows the player's language once the scene runs.</summary>
+    private static UIText Loc(UIText text, WordIDs key)
+    {
+        text.SceneObject.AddComponent<UILocalizedText>().key = key;
+        return text;
+    }
+
+    private static UIButton LocButton(UIButton button, WordIDs key)
+    {
+        if (button.Transform.Find("Label")?.SceneObject.GetComponent<UIText>() is { } label) Loc(label, key);
+        return button;
     }
 
     private static string Display(string id) => id.Length == 0 ? "" : char.ToUpperInvariant(id[0]) + id[1..];

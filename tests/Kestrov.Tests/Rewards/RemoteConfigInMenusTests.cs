@@ -1,0 +1,61 @@
+using System.Text.Json;
+using Kestrov.Game;
+using Kestrov.Tests.Platform;
+
+namespace Kestrov.Tests.Rewards;
+
+/// <summary>Remote configuration fetched at start-up from a server (here on the loopback) changes what the garage lists.</summary>
+[Collection("Statics")]
+public sealed class RemoteConfigInMenusTests : IDisposable
+{
+    private readonly LoopbackHttpServer _server = new();
+
+    public void Dispose() => _server.Dispose();
+
+    [Fact]
+    public void ACarSwitchedOffRemotelyLeavesTheGarageAndPricesAndVisibilityChange()
+    {
+        const string objects = """
+            { "cars": [
+                { "id": "nosuchcar", "enabled": true, "visibleInShop": true, "price": 1 },
+                { "id": "pickup", "enabled": false, "visibleInShop": true, "price": 600 },
+                { "id": "minizip", "enabled": true, "visibleInShop": true, "price": 42 },
+                { "id": "rally", "enabled": true, "visibleInShop": false, "price": 5000 } ],
+              "trails": [ { "id": "Smoke", "visibleInShop": false, "price": 7 } ] }
+            """;
+        _server.Respond = () => (200, JsonSerializer.Serialize(new Dictionary<string, string> { ["objects"] = objects }));
+        using var w = new RewardsWorld(settingsJson: JsonSerializer.Serialize(new { remoteConfigAddress = _server.Address }));
+        w.Runtime.Scenes.Register(SceneLoader.UiScene, UiSceneBuilder.Build);
+
+        w.StepUntil(() => GameRemoteConfig.Initialized, what: "the remote configuration's answer");
+        Assert.Single(_server.Requests);
+
+        w.Runtime.Scenes.LoadScene(SceneLoader.UiScene);
+        w.Step(3);
+        var garage = w.Runtime.FindObjectOfType<UIGarage>(includeInactive: true)!;
+        var listed = garage.items.Select(i => i.ID).ToList();
+        Assert.DoesNotContain("pickup", listed);
+        Assert.DoesNotContain("rally", listed);
+        Assert.DoesNotContain("police", listed);
+        Assert.Contains("minizip", listed);
+        Assert.Equal(42, garage.items.Single(i => i.ID == "minizip").price);
+        Assert.DoesNotContain(w.Manager.Cars, c => c.isNpc || c.ID == "pickup");
+        var smoke = w.Manager.FindTrailById("Smoke")!;
+        Assert.Equal((false, 7f), (smoke.visibleInShop, smoke.lockPrice));
+    }
+
+    [Fact]
+    public void WithoutAnAnswerTheGarageKeepsTheDesignValues()
+    {
+        _server.Respond = () => (500, "");
+        using var w = new RewardsWorld(settingsJson: JsonSerializer.Serialize(new { remoteConfigAddress = _server.Address }));
+        w.Runtime.Scenes.Register(SceneLoader.UiScene, UiSceneBuilder.Build);
+        w.StepUntil(() => GameRemoteConfig.Initialized, what: "the remote configuration's answer");
+
+        w.Runtime.Scenes.LoadScene(SceneLoader.UiScene);
+        w.Step(3);
+        var garage = w.Runtime.FindObjectOfType<UIGarage>(includeInactive: true)!;
+        Assert.Contains("pickup", garage.items.Select(i => i.ID));
+        Assert.Equal(1500, garage.items.Single(i => i.ID == "minizip").price);
+    }
+}
