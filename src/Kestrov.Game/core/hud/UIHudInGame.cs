@@ -45,11 +45,22 @@ public sealed class UIHudInGame : Behaviour
         _manager.GameEvent -= OnGameEvent;
     }
 
+    // Every "mm:ss" the timer can show (minutes wrap after 59), made once: the timer is written every frame.
+    private static string[]? s_times;
+
     /// <summary>Minutes (wrapping after 59) and seconds of a duration, two digits each.</summary>
     public static string FormatTime(float seconds)
     {
         var span = TimeSpan.FromSeconds(Math.Max(0, float.IsFinite(seconds) ? seconds : 0));
-        return string.Format(format, span.Minutes, span.Seconds);
+        var times = s_times ??= MakeTimes();
+        return times[span.Minutes * 60 + span.Seconds];
+    }
+
+    private static string[] MakeTimes()
+    {
+        var times = new string[60 * 60];
+        for (int i = 0; i < times.Length; i++) times[i] = string.Format(format, i / 60, i % 60);
+        return times;
     }
 
     public void SetActive(bool active) => panel?.SetActive(active);
