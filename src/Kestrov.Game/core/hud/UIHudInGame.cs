@@ -46,13 +46,13 @@ public sealed class UIHudInGame : Behaviour
     }
 
     // Every "mm:ss" the timer can show (minutes wrap after 59), made once: the timer is written every frame.
-    private static string[]? s_times;
+    private static string[]? _timeTexts;
 
     /// <summary>Minutes (wrapping after 59) and seconds of a duration, two digits each.</summary>
     public static string FormatTime(float seconds)
     {
         var span = TimeSpan.FromSeconds(Math.Max(0, float.IsFinite(seconds) ? seconds : 0));
-        var times = s_times ??= MakeTimes();
+        var times = _timeTexts ??= MakeTimes();
         return times[span.Minutes * 60 + span.Seconds];
     }
 
