@@ -30,6 +30,9 @@ public sealed class Transform
 
     public int ChildCount => _children.Count;
 
+    /// <summary>Makes room for this many children, so that adding them later during play allocates nothing.</summary>
+    public void EnsureChildCapacity(int capacity) => _children.EnsureCapacity(capacity);
+
     public Transform GetChild(int index) => _children[index];
 
     public Transform Root

@@ -82,6 +82,8 @@ public sealed class ZorCar : Behaviour
     {
         ClearPlayerEventSubscribers();
         _firstFrameDone = false;
+        // A dying enemy moves its wheels under the chassis: the room for them is made with the copy.
+        if (!isPlayerCar && chassis is not null) chassis.Transform.EnsureChildCapacity(chassis.Transform.ChildCount + wheels.Length);
     }
 
     // --- first frame -------------------------------------------------------------------------------
