@@ -56,10 +56,22 @@ public sealed class UIHudInGame : Behaviour
         return times[span.Minutes * 60 + span.Seconds];
     }
 
+    /// <summary>"00:00" to "59:59", as <see cref="format"/> writes them.</summary>
     private static string[] MakeTimes()
     {
         var times = new string[60 * 60];
-        for (int i = 0; i < times.Length; i++) times[i] = string.Format(format, i / 60, i % 60);
+        for (int i = 0; i < times.Length; i++)
+        {
+            times[i] = string.Create(5, i, static (text, value) =>
+            {
+                int minutes = value / 60, seconds = value % 60;
+                text[0] = (char)('0' + minutes / 10);
+                text[1] = (char)('0' + minutes % 10);
+                text[2] = ':';
+                text[3] = (char)('0' + seconds / 10);
+                text[4] = (char)('0' + seconds % 10);
+            });
+        }
         return times;
     }
 
