@@ -11,7 +11,8 @@ namespace Kestrov.Bench;
 /// until 60 enemy cars chase at once, five minutes of game time at 60 frames per second. Prints the
 /// median and 99th-percentile frame cost and the bytes allocated per frame, and before the run the
 /// time the switch from "Ui" to "ZorGame" spends beyond its two 3-second pauses.
-/// <c>dotnet run -c Release --project bench/Kestrov.Bench -- run [seconds]</c>
+/// <c>dotnet run -c Release --project bench/Kestrov.Bench -- run [seconds] [--alloc-types]</c>
+/// (<c>--alloc-types</c>, or KESTROV_ALLOC=1, also names the types allocated most during the run).
 /// </summary>
 public static class RunBench
 {
@@ -20,11 +21,13 @@ public static class RunBench
 
     public static int Run(string[] args)
     {
-        double seconds = args.Length > 0 && double.TryParse(args[0], CultureInfo.InvariantCulture, out var s) ? s : 300;
+        bool allocTypes = args.Contains("--alloc-types") || Environment.GetEnvironmentVariable("KESTROV_ALLOC") is not null;
+        var numbers = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
+        double seconds = numbers.Length > 0 && double.TryParse(numbers[0], CultureInfo.InvariantCulture, out var s) ? s : 300;
         var dataDir = Path.Combine(Path.GetTempPath(), "kestrov-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            return Execute(seconds, dataDir);
+            return Execute(seconds, dataDir, allocTypes);
         }
         finally
         {
@@ -38,7 +41,7 @@ public static class RunBench
         }
     }
 
-    private static int Execute(double seconds, string dataDir)
+    private static int Execute(double seconds, string dataDir, bool allocTypes)
     {
         var log = new EngineLog(writeToConsole: false);
         int errors = 0;
@@ -124,13 +127,14 @@ public static class RunBench
         var cost = new double[frames];
         var bytes = new long[frames];
         var creating = new bool[frames];
+        var routines = new bool[frames];
         int steadyFrom = -1;
         GC.Collect();
         GC.WaitForPendingFinalizers();
         int gcBefore = GC.CollectionCount(0);
-        // KESTROV_ALLOC=1 names the types allocated during the run (sampled by the runtime).
+        // --alloc-types names the types allocated during the run (sampled by the runtime).
         using var alloc = new AllocListener();
-        alloc.On = Environment.GetEnvironmentVariable("KESTROV_ALLOC") is not null;
+        alloc.On = allocTypes;
         for (int f = 0; f < frames; f++)
         {
             // Keep the push wave going until the chase is 60 strong, then hold it there.
@@ -157,6 +161,7 @@ public static class RunBench
 
             int objectsBefore = rt.Objects.Count;
             bool pendingBefore = rt.Assets.PendingCount > 0;
+            long routinesBefore = rt.Routines.StartedCount;
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             rt.Step(Dt);
@@ -164,11 +169,13 @@ public static class RunBench
             bytes[f] = GC.GetAllocatedBytesForCurrentThread() - a0;
             // Frames that ask for or complete a creation (a spawn) allocate for the new object.
             creating[f] = pendingBefore || rt.Assets.PendingCount > 0 || rt.Objects.Count != objectsBefore;
+            // A routine (a car's fall, a batch of the death list...) is an object of its own too.
+            routines[f] = rt.Routines.StartedCount != routinesBefore;
         }
         int gcs = GC.CollectionCount(0) - gcBefore;
         if (Environment.GetEnvironmentVariable("KESTROV_TRACE") is not null)
             for (int w = 0; w + 1800 <= frames; w += 1800)
-                Report($"window {w * Dt:F0}-{(w + 1800) * Dt:F0} s", cost, bytes, creating, w, w + 1800);
+                Report($"window {w * Dt:F0}-{(w + 1800) * Dt:F0} s", cost, bytes, creating, routines, w, w + 1800);
         if (alloc.On)
         {
             alloc.On = false;
@@ -180,8 +187,8 @@ public static class RunBench
         int spawned = rt.Find("SpawnedObjects")!.Transform.Children.Count;
         Console.WriteLine($"run: {frames} frames ({seconds:F0} s of game time), {live} enemy cars chasing at the end, {spawned} spawned objects, {rt.Physics.ColliderCount} colliders, {errors} errors logged");
         Console.WriteLine($"floor renewed {renewals} times (full of obstacles, as a next run would find it fresh)");
-        Report("all frames", cost, bytes, creating, 0, frames);
-        if (steadyFrom >= 0 && steadyFrom < frames) Report($"steady (60 cars, from {steadyFrom * Dt:F0} s)", cost, bytes, creating, steadyFrom, frames);
+        Report("all frames", cost, bytes, creating, routines, 0, frames);
+        if (steadyFrom >= 0 && steadyFrom < frames) Report($"steady (60 cars, from {steadyFrom * Dt:F0} s)", cost, bytes, creating, routines, steadyFrom, frames);
         else Console.WriteLine("steady state: 60 cars were never reached");
         Console.WriteLine($"gen-0 collections during the run: {gcs}");
         foreach (var e in firstErrors) Console.WriteLine("error logged: " + e);
@@ -234,7 +241,7 @@ public static class RunBench
         Console.WriteLine($"{label}: {(GC.GetAllocatedBytesForCurrentThread() - a0) / 120.0:F1} bytes/frame");
     }
 
-    private static void Report(string label, double[] cost, long[] bytes, bool[] creating, int from, int to)
+    private static void Report(string label, double[] cost, long[] bytes, bool[] creating, bool[] routines, int from, int to)
     {
         var c = cost[from..to];
         var b = bytes[from..to];
@@ -258,5 +265,16 @@ public static class RunBench
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{label}, frames creating no object: {quietFrames} frames, {(quietFrames == 0 ? 0 : quiet / (double)quietFrames):F1} bytes/frame on average, {quietAllocating} allocate"));
+        long still = 0;
+        int stillFrames = 0, stillAllocating = 0;
+        for (int i = from; i < to; i++)
+        {
+            if (creating[i] || routines[i]) continue;
+            stillFrames++;
+            still += bytes[i];
+            if (bytes[i] > 0) stillAllocating++;
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{label}, frames creating no object and starting no routine: {stillFrames} frames, {(stillFrames == 0 ? 0 : still / (double)stillFrames):F1} bytes/frame on average, {stillAllocating} allocate"));
     }
 }

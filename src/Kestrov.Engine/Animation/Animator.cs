@@ -315,6 +315,10 @@ public sealed class Animator : Behaviour
         if (_entered || _controller is null) return;
         _entered = true;
         if (_bools.Length != _controller.Parameters.Count) ResetParameters();
+        // Every state's clip is bound now, as the object appears, rather than the first time the
+        // state is played in the middle of a run. Entering a state takes its rest pose again.
+        var states = _controller.States;
+        for (int i = 0; i < states.Count; i++) Binding(states[i]);
         if (_controller.DefaultState is { } s)
         {
             Enter(s, 0f);

@@ -42,14 +42,14 @@ public sealed class AudioSystem : IRuntimeModule
     }
 
     /// <summary>Frees what the backend made from a clip (call when the clip's asset is released).</summary>
-    public void Unload(AudioClip clip) => Call(() => Backend.Unload(clip));
+    public void Unload(AudioClip clip) => Call(static (b, c) => b.Unload(c), clip);
 
     /// <summary>Stops everything and closes the backend (at the end of the program).</summary>
     public void Shutdown()
     {
-        foreach (var id in _pushed.Keys) Call(() => Backend.Stop(id));
+        foreach (var id in _pushed.Keys) Call(static (b, i) => b.Stop(i), id);
         _pushed.Clear();
-        Call(Backend.Dispose);
+        Call(static (b, _) => b.Dispose(), 0);
     }
 
     internal int NextVoiceId() => ++_nextVoiceId;
@@ -79,9 +79,9 @@ public sealed class AudioSystem : IRuntimeModule
         foreach (var id in _gone)
         {
             _pushed.Remove(id);
-            Call(() => Backend.Stop(id));
+            Call(static (b, i) => b.Stop(i), id);
         }
-        Call(Backend.EndFrame);
+        Call(static (b, _) => b.EndFrame(), 0);
     }
 
     private void Push(AudioSource source, AudioVoice voice)
@@ -90,28 +90,29 @@ public sealed class AudioSystem : IRuntimeModule
         _seen.Add(voice.Id);
         if (!_pushed.TryGetValue(voice.Id, out var before))
         {
-            Call(() => Backend.Start(state));
+            Call(static (b, s) => b.Start(s), state);
             voice.Started = true;
             voice.Seeked = false;
         }
         else if (voice.Seeked)
         {
-            Call(() => Backend.Stop(state.Id));
-            Call(() => Backend.Start(state));
+            Call(static (b, i) => b.Stop(i), state.Id);
+            Call(static (b, s) => b.Start(s), state);
             voice.Seeked = false;
         }
         else if (before.Volume != state.Volume || before.Pitch != state.Pitch || before.Loop != state.Loop || before.Paused != state.Paused)
         {
-            Call(() => Backend.Update(state));
+            Call(static (b, s) => b.Update(s), state);
         }
         _pushed[voice.Id] = state;
     }
 
-    private void Call(Action call)
+    // Every frame talks to the backend: static calls with their argument, so that no closure is made.
+    private void Call<T>(Action<IAudioBackend, T> call, T argument)
     {
         try
         {
-            call();
+            call(Backend, argument);
         }
         catch (Exception e)
         {

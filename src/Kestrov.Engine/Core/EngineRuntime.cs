@@ -27,7 +27,6 @@ public sealed class EngineRuntime
     private readonly List<Component> _componentDestroyQueue = [];
     private readonly List<(SceneObject obj, double due)> _delayedDestroy = [];
     private readonly List<IRuntimeModule> _modules = [];
-    private readonly List<Behaviour> _scratch = [];
     private int _removedInLists;
     private float _fixedAccumulator;
     private int _batchDepth;
@@ -408,12 +407,38 @@ public sealed class EngineRuntime
     private void FlushBatch()
     {
         if (_batchDepth > 0 || _batchAwake.Count == 0) return;
-        var batch = _batchAwake.ToArray();
-        _batchAwake.Clear();
-        foreach (var c in batch)
-            if (!c.IsDestroyed && c.SceneObject.ActiveInHierarchy) Awaken(c);
-        foreach (var c in batch)
-            if (c is Behaviour b && c.SceneObject.ActiveInHierarchy) EnableIfNeeded(b);
+        // Awake may instantiate again, which flushes its own batch one level deeper.
+        var batch = Scratch(_flushLists, _flushDepth++);
+        try
+        {
+            batch.AddRange(_batchAwake);
+            _batchAwake.Clear();
+            foreach (var c in batch)
+                if (!c.IsDestroyed && c.SceneObject.ActiveInHierarchy) Awaken(c);
+            foreach (var c in batch)
+                if (c is Behaviour b && c.SceneObject.ActiveInHierarchy) EnableIfNeeded(b);
+        }
+        finally
+        {
+            batch.Clear();
+            _flushDepth--;
+        }
+    }
+
+    // Lists kept between frames for the work that objects appearing and going away do all run long,
+    // one per nesting level (moments called on the way may create or destroy other objects).
+    private readonly List<List<Component>> _flushLists = [];
+    private int _flushDepth;
+    private readonly List<List<Behaviour>> _disableLists = [];
+    private int _disableDepth;
+    private readonly List<List<Transform>> _childLists = [];
+    private readonly List<List<Component>> _componentLists = [];
+    private int _destroyDepth;
+
+    private static List<T> Scratch<T>(List<List<T>> lists, int depth)
+    {
+        if (depth == lists.Count) lists.Add([]);
+        return lists[depth];
     }
 
     /// <summary>A live copy of a template or of a live object, under a parent (or at the root).</summary>
@@ -598,9 +623,17 @@ public sealed class EngineRuntime
         // Disable everything first so that leaving trigger volumes is seen by the others.
         if (obj.Runtime is not null && obj.ActiveInHierarchy)
         {
-            _scratch.Clear();
-            CollectBehaviours(obj, _scratch, onlyActiveBranches: false);
-            foreach (var b in _scratch.ToArray()) DisableIfNeeded(b);
+            var behaviours = Scratch(_disableLists, _disableDepth++);
+            try
+            {
+                CollectBehaviours(obj, behaviours, onlyActiveBranches: false);
+                foreach (var b in behaviours) DisableIfNeeded(b);
+            }
+            finally
+            {
+                behaviours.Clear();
+                _disableDepth--;
+            }
         }
         obj.Transform.SetParent(null, worldPositionStays: true);
         DestroyRecursive(obj);
@@ -608,17 +641,32 @@ public sealed class EngineRuntime
 
     private void DestroyRecursive(SceneObject obj)
     {
-        foreach (var child in obj.Transform.Children.ToArray()) DestroyRecursive(child.SceneObject);
-        foreach (var c in obj.Components.ToArray())
+        // The children and components as they are now: OnDestroy may change either.
+        var children = Scratch(_childLists, _destroyDepth);
+        var components = Scratch(_componentLists, _destroyDepth);
+        _destroyDepth++;
+        try
         {
-            if (c is Behaviour b)
+            children.AddRange(obj.Transform.ChildList);
+            foreach (var child in children) DestroyRecursive(child.SceneObject);
+            components.AddRange(obj.ComponentList);
+            foreach (var c in components)
             {
-                DisableIfNeeded(b);
-                Routines.StopAll(b);
-                Routines.CancelCalls(b, null);
-                if (b.Awoken) SafeCall(b, static x => x.OnDestroy());
+                if (c is Behaviour b)
+                {
+                    DisableIfNeeded(b);
+                    Routines.StopAll(b);
+                    Routines.CancelCalls(b, null);
+                    if (b.Awoken) SafeCall(b, static x => x.OnDestroy());
+                }
+                c.IsDestroyed = true;
             }
-            c.IsDestroyed = true;
+        }
+        finally
+        {
+            children.Clear();
+            components.Clear();
+            _destroyDepth--;
         }
         obj.IsDestroyed = true;
         obj.IsDestroying = false;

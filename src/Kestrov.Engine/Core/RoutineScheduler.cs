@@ -8,9 +8,9 @@ public sealed class RoutineScheduler
 {
     private sealed class ScheduledCall
     {
-        public required Behaviour Owner;
-        public required string Name;
-        public required MethodInfo Method;
+        public Behaviour Owner = null!;
+        public string Name = "";
+        public MethodInfo Method = null!;
         public double Due;
         public float Repeat;
         public bool Cancelled;
@@ -23,6 +23,8 @@ public sealed class RoutineScheduler
     private List<Routine> _scratch = [];
     private readonly List<ScheduledCall> _calls = [];
     private readonly List<ScheduledCall> _callsScratch = [];
+    // Calls that ran or were cancelled, kept for the next Invoke (enemies schedule their death by name all run long).
+    private readonly Stack<ScheduledCall> _freeCalls = new();
 
     internal RoutineScheduler(EngineRuntime runtime) => _runtime = runtime;
 
@@ -31,10 +33,14 @@ public sealed class RoutineScheduler
 
     public int ScheduledCallCount => _calls.Count;
 
+    /// <summary>Routines started since the runtime was made.</summary>
+    public long StartedCount { get; private set; }
+
     internal Routine Start(Behaviour owner, IEnumerator steps)
     {
         ArgumentNullException.ThrowIfNull(steps);
         var r = new Routine(owner, steps);
+        StartedCount++;
         if (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy)
         {
             _runtime.Log.Error($"Routine could not be started: '{owner.SceneObject.Name}' is inactive or destroyed");
@@ -49,7 +55,7 @@ public sealed class RoutineScheduler
     {
         if (r.IsDone) return;
         r.IsDone = r.IsStopped = true;
-        r.Steps.Clear();
+        r.ClearSteps();
     }
 
     internal void StopAll(Behaviour owner)
@@ -65,7 +71,7 @@ public sealed class RoutineScheduler
             if (r.Owner == owner && !r.IsDone)
             {
                 r.IsDone = r.IsStopped = true;
-                r.Steps.Clear();
+                r.ClearSteps();
             }
     }
 
@@ -77,14 +83,14 @@ public sealed class RoutineScheduler
             _runtime.Log.Error($"Trying to call '{name}' on {owner.GetType().Name}, which has no such operation");
             return;
         }
-        _calls.Add(new ScheduledCall
-        {
-            Owner = owner,
-            Name = name,
-            Method = method,
-            Due = _runtime.Time.ScaledTime + Math.Max(0f, delay),
-            Repeat = repeat,
-        });
+        var call = _freeCalls.Count > 0 ? _freeCalls.Pop() : new ScheduledCall();
+        call.Owner = owner;
+        call.Name = name;
+        call.Method = method;
+        call.Due = _runtime.Time.ScaledTime + Math.Max(0f, delay);
+        call.Repeat = repeat;
+        call.Cancelled = false;
+        _calls.Add(call);
     }
 
     internal void CancelCalls(Behaviour owner, string? name)
@@ -175,7 +181,7 @@ public sealed class RoutineScheduler
         var time = _runtime.Time;
         while (!r.IsDone)
         {
-            var top = r.Steps.Peek();
+            var top = r.Top!;
             bool moved;
             try
             {
@@ -190,8 +196,7 @@ public sealed class RoutineScheduler
             if (r.IsDone) return; // stopped from inside its own step
             if (!moved)
             {
-                r.Steps.Pop();
-                if (r.Steps.Count == 0)
+                if (!r.PopTop())
                 {
                     r.IsDone = true;
                     return;
@@ -247,7 +252,7 @@ public sealed class RoutineScheduler
                     _frame.Add(r);
                     return;
                 case IEnumerator nested:
-                    r.Steps.Push(nested);
+                    r.PushNested(nested);
                     continue;
                 default:
                     r.Kind = WaitKind.Frame;
@@ -278,7 +283,21 @@ public sealed class RoutineScheduler
             }
             while (!c.Cancelled && !c.Owner.IsDestroyed && now >= c.Due && ++guard < 8);
         }
-        _calls.RemoveAll(static c => c.Cancelled || c.Owner.IsDestroyed);
+        _callsScratch.Clear();
+        int kept = 0;
+        for (int i = 0; i < _calls.Count; i++)
+        {
+            var c = _calls[i];
+            if (c.Cancelled || c.Owner.IsDestroyed)
+            {
+                c.Owner = null!;
+                c.Method = null!;
+                _freeCalls.Push(c);
+                continue;
+            }
+            _calls[kept++] = c;
+        }
+        _calls.RemoveRange(kept, _calls.Count - kept);
     }
 
     private void Call(ScheduledCall c)

@@ -14,15 +14,31 @@ internal static class SceneCloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
 
+    // The original-to-copy maps, kept per thread for the next copy (a run copies cars and pickups all
+    // the time); OnCloned may copy again, so a copy in progress takes its own.
+    [ThreadStatic]
+    private static Stack<Dictionary<object, object>>? _freeMaps;
+
     public static SceneObject Clone(SceneObject original)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copy = CopyHierarchy(original, map);
-        foreach (var (from, to) in map)
-            if (from is Component src) Remap(src, (Component)to, map);
-        foreach (var to in map.Values)
-            if (to is Component c) c.OnCloned();
-        return copy;
+        var free = _freeMaps ??= new Stack<Dictionary<object, object>>();
+        var map = free.Count > 0 ? free.Pop() : new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        try
+        {
+            var copy = CopyHierarchy(original, map);
+            foreach (var (from, to) in map)
+                if (from is Component src) Remap(src, (Component)to, map);
+            foreach (var to in map.Values)
+                if (to is Component c) c.OnCloned();
+            return copy;
+        }
+        finally
+        {
+            // The map of a very large copy (a whole floor) is let go rather than kept at that size.
+            bool keep = map.Count <= 1024;
+            map.Clear();
+            if (keep) free.Push(map);
+        }
     }
 
     private static SceneObject CopyHierarchy(SceneObject src, Dictionary<object, object> map)

@@ -30,6 +30,9 @@ public sealed class Transform
 
     public int ChildCount => _children.Count;
 
+    /// <summary>Makes room for this many children, so that adding them later during play allocates nothing.</summary>
+    public void EnsureChildCapacity(int capacity) => _children.EnsureCapacity(capacity);
+
     public Transform GetChild(int index) => _children[index];
 
     public Transform Root
@@ -174,17 +177,21 @@ public sealed class Transform
 
     public Transform? Find(string name)
     {
-        // A path "a/b/c" walks down the named children.
+        // A path "a/b/c" walks down the named children (read in place: cars look up their parts as they appear).
         var t = this;
-        foreach (var part in name.Split('/'))
+        var rest = name.AsSpan();
+        while (true)
         {
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             Transform? next = null;
             foreach (var c in t._children)
-                if (c.SceneObject.Name == part) { next = c; break; }
+                if (part.SequenceEqual(c.SceneObject.Name)) { next = c; break; }
             if (next is null) return null;
             t = next;
+            if (slash < 0) return t;
+            rest = rest[(slash + 1)..];
         }
-        return t;
     }
 
     /// <summary>Depth-first search of the whole hierarchy below this transform.</summary>

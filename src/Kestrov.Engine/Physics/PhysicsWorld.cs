@@ -246,6 +246,8 @@ public sealed class PhysicsWorld
         c.Slot = _count;
         c.RegisteredWith = this;
         _colliders[_count++] = c;
+        // The step's tables grow here, when a collider comes, rather than in a later step.
+        EnsureRoom(_count);
     }
 
     internal void Unregister(Collider c)
@@ -301,9 +303,9 @@ public sealed class PhysicsWorld
         _holes = 0;
     }
 
-    private void FindPairs()
+    /// <summary>Room in the per-slot arrays and the pair tables for <paramref name="n"/> colliders.</summary>
+    private void EnsureRoom(int n)
     {
-        int n = _count;
         if (_slots.Length < n)
         {
             int size = Math.Max(n, _slots.Length * 2);
@@ -326,6 +328,12 @@ public sealed class PhysicsWorld
             }
             if (_closing.Length < pairs) Array.Resize(ref _closing, pairs);
         }
+    }
+
+    private void FindPairs()
+    {
+        int n = _count;
+        EnsureRoom(n);
         _orderCount = 0;
         _found.Clear();
         _oversizedCount = 0;

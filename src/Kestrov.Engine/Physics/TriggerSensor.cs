@@ -98,7 +98,10 @@ public sealed class TriggerSensor : Behaviour
     protected internal override void OnCloned()
     {
         // The copier gave this clone its own copies of the lists; what the original saw is not ours.
+        // Room for a few at once, so that the first detections during play do not grow the lists.
         _detected.Clear();
         _touches.Clear();
+        _detected.EnsureCapacity(4);
+        _touches.EnsureCapacity(4);
     }
 }

@@ -23,6 +23,7 @@ public sealed class EventSystem : IRuntimeModule
     private readonly List<UIRaycastResult> _hits = [];
     private readonly List<SceneObject> _hovered = [];
     private readonly List<SceneObject> _newHovered = [];
+    private readonly List<SceneObject> _wasHovered = [];
     private readonly PointerEventData _pointer = new();
     private int _registrations;
     private MoveDirection? _heldDirection;
@@ -265,8 +266,12 @@ public sealed class EventSystem : IRuntimeModule
     {
         _newHovered.Clear();
         for (var t = current?.Transform; t is not null; t = t.Parent) _newHovered.Add(t.SceneObject);
-        foreach (var o in _hovered.ToArray())
+        // Looked at every frame while the pointer rests on something: a kept list, not a new copy.
+        _wasHovered.Clear();
+        _wasHovered.AddRange(_hovered);
+        foreach (var o in _wasHovered)
             if (!_newHovered.Contains(o) && !o.IsDestroyed) SendOn<IPointerExitHandler>(o, static (h, d) => h.OnPointerExit(d));
+        _wasHovered.Clear();
         for (int i = _newHovered.Count - 1; i >= 0; i--)
             if (!_hovered.Contains(_newHovered[i])) SendOn<IPointerEnterHandler>(_newHovered[i], static (h, d) => h.OnPointerEnter(d));
         _hovered.Clear();

@@ -29,21 +29,28 @@ public sealed class UILayoutGroup : Behaviour
     /// <summary>The group's size along its direction becomes the children's total.</summary>
     public bool FitContent { get; set; }
 
+    private readonly List<UIRect> _children = [];
+    private readonly List<Vector2> _sizes = [];
+
     /// <summary>Places the children now.</summary>
     public void Arrange()
     {
         var self = GetComponent<UIRect>();
         if (self is null) return;
-        var children = new List<UIRect>();
-        foreach (var c in Transform.Children)
-            if (c.SceneObject.ActiveSelf && c.SceneObject.GetComponent<UIRect>() is { } r) children.Add(r);
+        // The layout runs twice a frame: the lists are kept between runs.
+        var children = _children;
+        var sizes = _sizes;
+        children.Clear();
+        sizes.Clear();
+        var all = Transform.ChildList;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].SceneObject.ActiveSelf && all[i].SceneObject.GetComponent<UIRect>() is { } r) children.Add(r);
 
         bool vertical = Direction == UILayoutDirection.Vertical;
-        var sizes = new List<Vector2>(children.Count);
         float total = 0;
-        foreach (var r in children)
+        for (int i = 0; i < children.Count; i++)
         {
-            var s = r.Size;
+            var s = children[i].Size;
             sizes.Add(s);
             total += vertical ? s.Y : s.X;
         }

@@ -134,6 +134,8 @@ public sealed class DroneAttack : Behaviour
         Transform.Position = MagnetCarPowerUp.MoveTowards(here, target, maxDistanceDelta);
     }
 
+    private static readonly WaitForSeconds DestroyDelay = new(0.3f);
+
     /// <summary>Starts the destruction sequence.</summary>
     public void DestroyDrone() => StartRoutine(E_DestroyDrone());
 
@@ -144,7 +146,7 @@ public sealed class DroneAttack : Behaviour
         if (destroyEffect is not null) ParticleHolder.PlayOrCopy(World, destroyEffect, at, Quaternion.Identity);
         drone?.SceneObject.SetActive(false);
         if (lineRenderer is not null) lineRenderer.Enabled = false;
-        yield return new WaitForSeconds(0.3f);
+        yield return DestroyDelay;
         OnDroneDestroyed();
         World.Destroy(thisTransform ?? SceneObject);
     }

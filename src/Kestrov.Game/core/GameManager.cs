@@ -430,6 +430,8 @@ public sealed class GameManager : Behaviour
         return s;
     }
 
+    private static readonly WaitForSeconds HalfSecond = new(0.5f);
+
     /// <summary>Waits until remote configuration has answered or the time is up.</summary>
     public IEnumerator WaitWhileRemoteConfigInitialized(float giveUpInSeconds)
     {
@@ -437,7 +439,7 @@ public sealed class GameManager : Behaviour
         float total = 0;
         while (true)
         {
-            yield return new WaitForSeconds(0.5f);
+            yield return HalfSecond;
             total += 0.5f;
             if (total > giveUpInSeconds) yield break;
             if (GameRemoteConfig.Initialized) yield break;

@@ -62,6 +62,7 @@ public sealed class HealthBar : Behaviour
     {
         if (_hidden == hidden) return;
         _hidden = hidden;
-        foreach (var c in Transform.Children) c.SceneObject.SetActive(!hidden);
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].SceneObject.SetActive(!hidden);
     }
 }

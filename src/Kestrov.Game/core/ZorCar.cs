@@ -21,6 +21,9 @@ public sealed class ZorCar : Behaviour
 
     private static readonly int ShopModeHash = Animator.StringToHash(ShopModeParameter);
 
+    // Every dying enemy asks whether its chassis is seen: one list serves them all (main thread only).
+    private static readonly List<Renderer> VisibilityScratch = [];
+
     public float health = 10;
     public float healthMax;
     public float hurtDelay = 1;
@@ -79,6 +82,8 @@ public sealed class ZorCar : Behaviour
     {
         ClearPlayerEventSubscribers();
         _firstFrameDone = false;
+        // A dying enemy moves its wheels under the chassis: the room for them is made with the copy.
+        if (!isPlayerCar && chassis is not null) chassis.Transform.EnsureChildCapacity(chassis.Transform.ChildCount + wheels.Length);
     }
 
     // --- first frame -------------------------------------------------------------------------------
@@ -361,11 +366,13 @@ public sealed class ZorCar : Behaviour
     private bool ChassisOnScreen()
     {
         if (chassis is null) return true;
-        var renderers = chassis.GetComponentsInChildren<Renderer>();
-        if (renderers.Count == 0) return true;
-        foreach (var r in renderers)
-            if (r.IsVisible) return true;
-        return false;
+        var renderers = VisibilityScratch;
+        renderers.Clear();
+        chassis.GetComponentsInChildren(renderers);
+        bool seen = renderers.Count == 0;
+        for (int i = 0; i < renderers.Count && !seen; i++) seen = renderers[i].IsVisible;
+        renderers.Clear();
+        return seen;
     }
 
     private void CountDestroyed()

@@ -36,6 +36,8 @@ public sealed class LevelObjectSpawner : Behaviour
         StartRoutine(WaitUntilInitialized());
     }
 
+    private static readonly WaitForSeconds OneSecond = new(1f);
+
     private IEnumerator WaitUntilInitialized()
     {
         if (GameManager.InstanceOrNull is { } gm && !_subscribed)
@@ -48,7 +50,7 @@ public sealed class LevelObjectSpawner : Behaviour
             if (levelLimits is null) levelLimits = World.FindObjectOfType<LevelLimit>();
             yield return null;
         }
-        yield return new WaitForSeconds(1f);
+        yield return OneSecond;
         SetWaveBasedOnScenario();
         SpawnInitial();
     }

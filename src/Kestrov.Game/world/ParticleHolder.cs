@@ -100,7 +100,8 @@ public sealed class ParticleHolder : Behaviour
         var particle = pool.getAvailableParticle();
         if (particle is null)
         {
-            World.Log.Warning("ParticleHolder -> No available free particle for " + name);
+            // Said once when the pool runs dry (see ParticlePool.RefusedInARow), not for every request.
+            if (pool.RefusedInARow == 1) World.Log.Warning("ParticleHolder -> No available free particle for " + name);
             return false;
         }
         try

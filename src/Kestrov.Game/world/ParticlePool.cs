@@ -40,11 +40,23 @@ public sealed class ParticlePool
         }
     }
 
+    /// <summary>
+    /// Requests refused since a copy was last handed out. Something that asks every physics step (a
+    /// ghost car sitting in an obstacle) keeps the pool dry for seconds: the refusal is logged when
+    /// the pool runs dry, not again for each request until a copy has been free once more.
+    /// </summary>
+    public int RefusedInARow { get; private set; }
+
     /// <summary>The first copy, in creation order, that is not playing; none when all are busy.</summary>
     public ParticleContainer? getAvailableParticle()
     {
         foreach (var p in NormalParticle)
-            if (!p.IsDestroyed && !p.IsActiveAndEnabled) return p;
+        {
+            if (p.IsDestroyed || p.IsActiveAndEnabled) continue;
+            RefusedInARow = 0;
+            return p;
+        }
+        if (++RefusedInARow > 1) return null;
         var gm = GameManager.InstanceOrNull;
         string message = string.Format("-> ParticlePool ({0}): Returning no particle because none available", ID);
         if (gm is not null) gm.LogError(message);

@@ -58,6 +58,34 @@ public class ParticlePoolTests
         Assert.True(copies[0].isPlaying());
     }
 
+    [Fact]
+    public void AGhostSittingInAnObstacleKeepsAskingForItsHitEffectButTheDryPoolIsReportedOncePerDrySpell()
+    {
+        using var w = new PickupWorld();
+        w.Runtime.IsDevelopmentBuild = true; // the game manager's errors go to the console
+        var car = w.CreatePlayer();
+        car.SceneObject.Tag = LevelLimit.PlayerGhostTag;
+        float health = car.health;
+        w.Place(ObstacleTemplates.KeyPrefix + "tree", car.Transform.Position);
+        const string refused = "ParticleHolder -> No available free particle for " + EffectTemplates.ObstacleHit;
+        const string dry = "-> ParticlePool (" + EffectTemplates.ObstacleHit + "): Returning no particle because none available";
+        var pool = w.Holder!.particlePools.Single(p => p.ID == EffectTemplates.ObstacleHit);
+
+        // Every physics step asks for the effect: the copies are all busy at once, and the hundred
+        // refusals after that are reported once.
+        w.Seconds(2f);
+        Assert.All(pool.GetAll(), c => Assert.True(c.SceneObject.ActiveSelf));
+        Assert.True(pool.RefusedInARow > 90);
+        Assert.Single(w.Logs, refused);
+        Assert.Single(w.Errors, dry);
+        Assert.Equal(health, car.health);
+
+        // Three seconds on, the first copies come free and are taken again: a new dry spell is reported once more.
+        w.Seconds(2f);
+        Assert.Equal(2, w.Logs.Count(l => l == refused));
+        Assert.Equal(2, w.Errors.Count(l => l == dry));
+    }
+
     [Theory]
     [InlineData("FX_Test(Clone)")]
     [InlineData("fx_test")]

@@ -77,6 +77,9 @@ public sealed class InGameScreensTests : IDisposable
     [InlineData(75f, "01:15")]
     [InlineData(3907f, "05:07")]
     [InlineData(0f, "00:00")]
+    [InlineData(3599.9f, "59:59")]
+    [InlineData(3600f, "00:00")]
+    [InlineData(float.NaN, "00:00")]
     public void Timer_text_shows_wrapping_minutes_and_seconds(float seconds, string text) =>
         Assert.Equal(text, UIHudInGame.FormatTime(seconds));
 

@@ -66,20 +66,24 @@ public sealed class UIBonus : Behaviour
         StartRoutine(E_Show());
     }
 
+    // The banner shows for every letter: its wait is kept (and made again only if the time is changed).
+    private WaitForSeconds? _linger;
+
     private IEnumerator E_Show()
     {
         int active = Math.Max(RunawayBonus - 1, 0);
         SetActive(active);
         while (Anchored.Y != showPosition.Y)
         {
-            yield return new WaitForEndOfFrame();
+            yield return WaitForEndOfFrame.Instance;
             Anchored = UISlideHideButton.MoveTowards(Anchored, showPosition, animationSpeed);
         }
         if (active < letters.Length) letters[active]?.TransitionToFull();
-        yield return new WaitForSeconds(lingerTime);
+        if (_linger is null || _linger.Seconds != lingerTime) _linger = new WaitForSeconds(lingerTime);
+        yield return _linger;
         while (Anchored.Y != hidePosition.Y)
         {
-            yield return new WaitForEndOfFrame();
+            yield return WaitForEndOfFrame.Instance;
             Anchored = UISlideHideButton.MoveTowards(Anchored, hidePosition, animationSpeed);
         }
         currentBonusIndex = RunawayBonus;

@@ -42,7 +42,7 @@ public sealed class UIBonusLetter : Behaviour
         float factor = 1;
         while (true)
         {
-            yield return new WaitForFixedUpdate();
+            yield return WaitForFixedUpdate.Instance;
             factor -= Time.DeltaTime;
             if (factor < 0 || factor > 1 || factor == 0) break;
             image.DissolveFactor = factor;

@@ -45,11 +45,34 @@ public sealed class UIHudInGame : Behaviour
         _manager.GameEvent -= OnGameEvent;
     }
 
+    // Every "mm:ss" the timer can show (minutes wrap after 59), made once: the timer is written every frame.
+    private static string[]? _timeTexts;
+
     /// <summary>Minutes (wrapping after 59) and seconds of a duration, two digits each.</summary>
     public static string FormatTime(float seconds)
     {
         var span = TimeSpan.FromSeconds(Math.Max(0, float.IsFinite(seconds) ? seconds : 0));
-        return string.Format(format, span.Minutes, span.Seconds);
+        var times = _timeTexts ??= MakeTimes();
+        return times[span.Minutes * 60 + span.Seconds];
+    }
+
+    /// <summary>"00:00" to "59:59", as <see cref="format"/> writes them.</summary>
+    private static string[] MakeTimes()
+    {
+        var times = new string[60 * 60];
+        for (int i = 0; i < times.Length; i++)
+        {
+            times[i] = string.Create(5, i, static (text, value) =>
+            {
+                int minutes = value / 60, seconds = value % 60;
+                text[0] = (char)('0' + minutes / 10);
+                text[1] = (char)('0' + minutes % 10);
+                text[2] = ':';
+                text[3] = (char)('0' + seconds / 10);
+                text[4] = (char)('0' + seconds % 10);
+            });
+        }
+        return times;
     }
 
     public void SetActive(bool active) => panel?.SetActive(active);
