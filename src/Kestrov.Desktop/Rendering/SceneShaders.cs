@@ -100,28 +100,19 @@ internal static class SceneShaders
         """;
 
     /// <summary>
-    /// The shadow colour, at the depth of the shadow plane seen through this pixel. That depth does
-    /// not depend on which triangle covers the pixel, so with a strict depth test every pixel is
-    /// darkened once however many shadow triangles overlap there.
+    /// The shadow colour, at the depth of the shadow plane seen through this pixel (an affine function
+    /// of the pixel, worked out once per camera). That depth does not depend on which triangle covers
+    /// the pixel, so with a strict depth test every pixel is darkened once however many shadow
+    /// triangles overlap there.
     /// </summary>
     public const string ShadowFragment = """
         #version 330
         uniform vec4 colDiffuse;
-        uniform mat4 matViewProj;
-        uniform mat4 matViewProjInv;
-        uniform vec4 viewport;
-        uniform float planeY;
+        uniform vec3 planeDepth;
         out vec4 finalColor;
         void main()
         {
-            vec2 ndc = (gl_FragCoord.xy - viewport.xy) / viewport.zw * 2.0 - 1.0;
-            vec4 a = matViewProjInv * vec4(ndc, -1.0, 1.0);
-            vec4 b = matViewProjInv * vec4(ndc, 1.0, 1.0);
-            a /= a.w;
-            b /= b.w;
-            float t = (planeY - a.y) / (b.y - a.y);
-            vec4 c = matViewProj * vec4(mix(a.xyz, b.xyz, t), 1.0);
-            gl_FragDepth = clamp(c.z / c.w * 0.5 + 0.5, 0.0, 1.0);
+            gl_FragDepth = clamp(dot(vec3(gl_FragCoord.xy, 1.0), planeDepth), 0.0, 1.0);
             finalColor = colDiffuse;
         }
         """;

@@ -18,7 +18,7 @@ public class DrawingChoicesTests
     [InlineData("0", "LLVMpipe", false)]
     [InlineData(null, null, false, false)]   // a display without direct rendering (Xvfb)
     [InlineData(null, null, true, true)]
-    [InlineData("1", null, true, false)]
+    [InlineData("1", null, false, true)]
     public void MultisamplingIsOnlyAskedForWithoutTheSoftwareRasterizer(string? alwaysSoftware, string? galliumDriver, bool expected, bool? directRendering = null)
     {
         var env = new Dictionary<string, string?> { ["LIBGL_ALWAYS_SOFTWARE"] = alwaysSoftware, ["GALLIUM_DRIVER"] = galliumDriver };
