@@ -63,16 +63,26 @@ public sealed class DesktopApp : IScriptHost
 
     /// <summary>
     /// Whether to ask for a 4× multisampled window. Not with Mesa's software rasterizer (asked for by
-    /// LIBGL_ALWAYS_SOFTWARE or GALLIUM_DRIVER): there every sample is shaded, blended, cleared and
+    /// LIBGL_ALWAYS_SOFTWARE or GALLIUM_DRIVER, or the only one there is on a display without direct
+    /// rendering, such as Xvfb): there every sample is shaded, blended, cleared and
     /// resolved on the CPU, which costs more than the rest of a frame. Only the 3D scene's edges
     /// use it; the interface smooths its own edges.
     /// </summary>
-    internal static bool WantsMultisampling(Func<string, string?> environment)
+    internal static bool WantsMultisampling(Func<string, string?> environment, bool? directRendering = null)
     {
+        if (directRendering == false) return false;
         var always = environment("LIBGL_ALWAYS_SOFTWARE")?.Trim();
         if (always is { Length: > 0 } && always != "0" && !always.Equals("false", StringComparison.OrdinalIgnoreCase)) return false;
         var driver = environment("GALLIUM_DRIVER")?.Trim().ToLowerInvariant();
         return driver is not ("llvmpipe" or "softpipe" or "swr");
+    }
+
+    /// <summary>Whether an OpenGL renderer name is one of Mesa's software rasterizers.</summary>
+    internal static bool IsSoftwareRenderer(string? renderer)
+    {
+        if (string.IsNullOrEmpty(renderer)) return false;
+        var name = renderer.ToLowerInvariant();
+        return name.Contains("llvmpipe") || name.Contains("softpipe") || name.Contains("swrast") || name.Contains("software rasterizer");
     }
 
     /// <summary>Opens the window and runs until it is closed or the script quits; returns the exit code.</summary>
@@ -85,9 +95,11 @@ public sealed class DesktopApp : IScriptHost
             return ScriptRunner.FailureExitCode;
         }
         Raylib.SetTraceLogLevel(Options.Development ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        bool msaa = WantsMultisampling(Environment.GetEnvironmentVariable);
+        bool msaa = WantsMultisampling(Environment.GetEnvironmentVariable, DisplayProbe.HasDirectRendering());
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (msaa ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(Options.Width, Options.Height, "Kestrov");
+        if (msaa && Raylib.IsWindowReady() && IsSoftwareRenderer(GlDirect.Renderer()))
+            log.Warning($"Software OpenGL ({GlDirect.Renderer()}) with multisampling: frames cost about four times as much; set LIBGL_ALWAYS_SOFTWARE=1");
         if (!Raylib.IsWindowReady())
         {
             log.Error("Could not open a window. On Linux the game needs an X display (or Xvfb: xvfb-run -a) and OpenGL (Mesa).");

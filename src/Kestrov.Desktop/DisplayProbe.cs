@@ -12,6 +12,43 @@ internal static class DisplayProbe
 
     private delegate int XCloseDisplay(IntPtr display);
 
+    private delegate int XQueryExtension(IntPtr display, [MarshalAs(UnmanagedType.LPStr)] string name, out int opcode, out int firstEvent, out int firstError);
+
+    /// <summary>
+    /// Whether the X display offers direct rendering on a graphics card (the DRI3 or DRI2 extension,
+    /// or NVIDIA's own GLX). Without it OpenGL runs on Mesa's software rasterizer (an Xvfb display,
+    /// a remote one). Null where this cannot be told (not X, no display, no library).
+    /// </summary>
+    public static bool? HasDirectRendering()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11) && !NativeLibrary.TryLoad("libX11.so", out x11)) return null;
+        try
+        {
+            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close)
+                || !NativeLibrary.TryGetExport(x11, "XQueryExtension", out var query))
+                return null;
+            var display = Marshal.GetDelegateForFunctionPointer<XOpenDisplay>(open)(IntPtr.Zero);
+            if (display == IntPtr.Zero) return null;
+            try
+            {
+                var has = Marshal.GetDelegateForFunctionPointer<XQueryExtension>(query);
+                foreach (var name in (string[])["DRI3", "DRI2", "NV-GLX"])
+                    if (has(display, name, out _, out _, out _) != 0) return true;
+                return false;
+            }
+            finally
+            {
+                Marshal.GetDelegateForFunctionPointer<XCloseDisplay>(close)(display);
+            }
+        }
+        finally
+        {
+            NativeLibrary.Free(x11);
+        }
+    }
+
     /// <summary>Null when a window can be tried, otherwise why not.</summary>
     public static string? WhyNoWindow()
     {

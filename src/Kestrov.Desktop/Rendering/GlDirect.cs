@@ -5,7 +5,8 @@ namespace Kestrov.Desktop;
 /// <summary>
 /// The OpenGL calls raylib does not wrap: the depth test function (ground
 /// shadows use "strictly nearer" so that overlapping shadow triangles darken the ground once) and glFinish (frame profiling).
-/// Found in the system's OpenGL library; without it the shadows are drawn all the same.
+/// Found in the system's OpenGL library; without it the shadows are drawn all the same. Also the
+/// name of the renderer (to tell a software rasterizer from a graphics card).
 /// </summary>
 internal static unsafe class GlDirect
 {
@@ -14,6 +15,8 @@ internal static unsafe class GlDirect
 
     private static delegate* unmanaged<int, void> _depthFunc;
     private static delegate* unmanaged<void> _finish;
+    private static delegate* unmanaged<int, byte*> _getString;
+    private const int GlRenderer = 0x1F01;
     private static bool _looked;
 
     public static bool DepthFunc(int func)
@@ -31,12 +34,22 @@ internal static unsafe class GlDirect
         if (_finish != null) _finish();
     }
 
+    /// <summary>The current context's renderer name (GL_RENDERER), or null when it cannot be read.</summary>
+    public static string? Renderer()
+    {
+        Look();
+        if (_getString == null) return null;
+        var text = _getString(GlRenderer);
+        return text == null ? null : Marshal.PtrToStringUTF8((nint)text);
+    }
+
     private static void Look()
     {
         if (_looked) return;
         _looked = true;
         _depthFunc = (delegate* unmanaged<int, void>)Find("glDepthFunc");
         _finish = (delegate* unmanaged<void>)Find("glFinish");
+        _getString = (delegate* unmanaged<int, byte*>)Find("glGetString");
     }
 
     private static nint Find(string name)

@@ -40,7 +40,7 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
 
     private int _locLightDir, _locLightColor, _locAmbientSky, _locAmbientGround, _locEmission;
     private int _locViewPos, _locViewDir, _locOrtho, _locFogOn, _locFogColor, _locFogRange;
-    private int _locShadowLightDir, _locShadowPlane, _locShadowVp, _locShadowVpInv, _locShadowViewport;
+    private int _locShadowLightDir, _locShadowPlane, _locShadowPlaneDepth;
     private Vector4 _viewport;
     private Matrix4x4 _viewProj;
 
@@ -99,9 +99,7 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
         _locFogRange = Raylib.GetShaderLocation(_lit, "fogRange");
         _locShadowLightDir = Raylib.GetShaderLocation(_shadow, "lightDir");
         _locShadowPlane = Raylib.GetShaderLocation(_shadow, "planeY");
-        _locShadowVp = Raylib.GetShaderLocation(_shadow, "matViewProj");
-        _locShadowVpInv = Raylib.GetShaderLocation(_shadow, "matViewProjInv");
-        _locShadowViewport = Raylib.GetShaderLocation(_shadow, "viewport");
+        _locShadowPlaneDepth = Raylib.GetShaderLocation(_shadow, "planeDepth");
 
         var dot = Raylib.GenImageGradientRadial(64, 64, 0.1f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
         _softDot = Raylib.LoadTextureFromImage(dot);
@@ -349,9 +347,8 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
         SetVec3(_shadow, _locShadowLightDir, light);
         float plane = settings.ShadowPlaneHeight + 0.015f;
         Raylib.SetShaderValue(_shadow, _locShadowPlane, plane, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_shadow, _locShadowViewport, _viewport, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValueMatrix(_shadow, _locShadowVp, RaylibSpace.ToRaylib(_viewProj));
-        Raylib.SetShaderValueMatrix(_shadow, _locShadowVpInv, RaylibSpace.ToRaylib(Matrix4x4.Invert(_viewProj, out var inv) ? inv : Matrix4x4.Identity));
+        if (ShadowPlaneDepth.Coefficients(_viewProj, _viewport, plane) is not { } planeDepth) return; // the view sees no ground
+        SetVec3(_shadow, _locShadowPlaneDepth, planeDepth);
         _shadowMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.ToRaylib(settings.ShadowColor);
         float maxDistSq = settings.ShadowDistance * settings.ShadowDistance;
 

@@ -3,7 +3,13 @@ namespace Kestrov.Desktop;
 /// <summary>The GLSL 330 programs of the 3D scene.</summary>
 internal static class SceneShaders
 {
-    /// <summary>Lit surfaces: per-vertex colour × material colour, a sun, sky/ground ambient, emission, fog.</summary>
+    /// <summary>
+    /// Lit surfaces: per-vertex colour × material colour, a sun, sky/ground ambient, a soft rim,
+    /// emission, fog. The low-poly meshes have one normal per face, so the light is worked out per
+    /// vertex (on a flat face the same as per pixel) for both sides of the surface; a pixel only
+    /// picks its side and adds the fog. A software rasterizer spends most of a frame shading
+    /// pixels, and this keeps that work to a few instructions.
+    /// </summary>
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -12,23 +18,6 @@ internal static class SceneShaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragWorldPos;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        void main()
-        {
-            fragWorldPos = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    public const string LitFragment = """
-        #version 330
-        in vec3 fragWorldPos;
-        in vec3 fragNormal;
-        in vec4 fragColor;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -38,30 +27,55 @@ internal static class SceneShaders
         uniform vec3 viewPos;
         uniform vec3 viewDir;
         uniform int orthographic;
+        out vec3 litFront;
+        out vec3 litBack;
+        out float fogDistance;
+        out float alpha;
+
+        vec3 shade(vec3 n, vec3 base, vec3 toEye)
+        {
+            float ndl = max(dot(n, -lightDir), 0.0);
+            vec3 ambient = mix(ambientGround, ambientSky, clamp(n.y * 0.5 + 0.5, 0.0, 1.0));
+            vec3 lit = base * (ambient + lightColor * ndl);
+            // A soft rim towards the viewer keeps dark sides readable.
+            float rim = pow(clamp(1.0 - dot(n, toEye), 0.0, 1.0), 3.0) * 0.12;
+            lit += base * rim;
+            return mix(lit, base, clamp(emission, 0.0, 1.0));
+        }
+
+        void main()
+        {
+            vec3 worldPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec4 base = vertexColor * colDiffuse;
+            vec3 toEye = orthographic == 1 ? -viewDir : normalize(viewPos - worldPos);
+            litFront = shade(n, base.rgb, toEye);
+            litBack = shade(-n, base.rgb, toEye);
+            fogDistance = orthographic == 1 ? dot(worldPos - viewPos, viewDir) : length(worldPos - viewPos);
+            alpha = base.a;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 litFront;
+        in vec3 litBack;
+        in float fogDistance;
+        in float alpha;
         uniform int fogOn;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         out vec4 finalColor;
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
-            vec4 base = fragColor * colDiffuse;
-            float ndl = max(dot(n, -lightDir), 0.0);
-            vec3 ambient = mix(ambientGround, ambientSky, clamp(n.y * 0.5 + 0.5, 0.0, 1.0));
-            vec3 lit = base.rgb * (ambient + lightColor * ndl);
-            // A soft rim towards the viewer keeps dark sides readable.
-            vec3 toEye = orthographic == 1 ? -viewDir : normalize(viewPos - fragWorldPos);
-            float rim = pow(clamp(1.0 - dot(n, toEye), 0.0, 1.0), 3.0) * 0.12;
-            lit += base.rgb * rim;
-            vec3 color = mix(lit, base.rgb, clamp(emission, 0.0, 1.0));
+            vec3 color = gl_FrontFacing ? litFront : litBack;
             if (fogOn == 1)
             {
-                float d = orthographic == 1 ? dot(fragWorldPos - viewPos, viewDir) : length(fragWorldPos - viewPos);
-                float f = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+                float f = clamp((fogDistance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
                 color = mix(color, fogColor, f);
             }
-            finalColor = vec4(color, base.a);
+            finalColor = vec4(color, alpha);
         }
         """;
 
@@ -86,28 +100,19 @@ internal static class SceneShaders
         """;
 
     /// <summary>
-    /// The shadow colour, at the depth of the shadow plane seen through this pixel. That depth does
-    /// not depend on which triangle covers the pixel, so with a strict depth test every pixel is
-    /// darkened once however many shadow triangles overlap there.
+    /// The shadow colour, at the depth of the shadow plane seen through this pixel (an affine function
+    /// of the pixel, worked out once per camera). That depth does not depend on which triangle covers
+    /// the pixel, so with a strict depth test every pixel is darkened once however many shadow
+    /// triangles overlap there.
     /// </summary>
     public const string ShadowFragment = """
         #version 330
         uniform vec4 colDiffuse;
-        uniform mat4 matViewProj;
-        uniform mat4 matViewProjInv;
-        uniform vec4 viewport;
-        uniform float planeY;
+        uniform vec3 planeDepth;
         out vec4 finalColor;
         void main()
         {
-            vec2 ndc = (gl_FragCoord.xy - viewport.xy) / viewport.zw * 2.0 - 1.0;
-            vec4 a = matViewProjInv * vec4(ndc, -1.0, 1.0);
-            vec4 b = matViewProjInv * vec4(ndc, 1.0, 1.0);
-            a /= a.w;
-            b /= b.w;
-            float t = (planeY - a.y) / (b.y - a.y);
-            vec4 c = matViewProj * vec4(mix(a.xyz, b.xyz, t), 1.0);
-            gl_FragDepth = clamp(c.z / c.w * 0.5 + 0.5, 0.0, 1.0);
+            gl_FragDepth = clamp(dot(vec3(gl_FragCoord.xy, 1.0), planeDepth), 0.0, 1.0);
             finalColor = colDiffuse;
         }
         """;

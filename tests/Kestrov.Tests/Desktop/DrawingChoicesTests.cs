@@ -16,11 +16,25 @@ public class DrawingChoicesTests
     [InlineData(null, "softpipe", false)]
     [InlineData(null, "radeonsi", true)]
     [InlineData("0", "LLVMpipe", false)]
-    public void MultisamplingIsOnlyAskedForWithoutTheSoftwareRasterizer(string? alwaysSoftware, string? galliumDriver, bool expected)
+    [InlineData(null, null, false, false)]   // a display without direct rendering (Xvfb)
+    [InlineData(null, null, true, true)]
+    [InlineData("1", null, false, true)]
+    public void MultisamplingIsOnlyAskedForWithoutTheSoftwareRasterizer(string? alwaysSoftware, string? galliumDriver, bool expected, bool? directRendering = null)
     {
         var env = new Dictionary<string, string?> { ["LIBGL_ALWAYS_SOFTWARE"] = alwaysSoftware, ["GALLIUM_DRIVER"] = galliumDriver };
-        Assert.Equal(expected, DesktopApp.WantsMultisampling(name => env.GetValueOrDefault(name)));
+        Assert.Equal(expected, DesktopApp.WantsMultisampling(name => env.GetValueOrDefault(name), directRendering));
     }
+
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
+    [InlineData("softpipe", true)]
+    [InlineData("Software Rasterizer", true)]
+    [InlineData("AMD Radeon RX 6600 (radeonsi, navi23, LLVM 15.0.6, DRM 3.49)", false)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", false)]
+    [InlineData("", false)]
+    [InlineData(null, false)]
+    public void SoftwareRasterizersAreToldFromGraphicsCardsByTheirName(string? renderer, bool software) =>
+        Assert.Equal(software, DesktopApp.IsSoftwareRenderer(renderer));
 
     [Theory]
     [InlineData(3000, 100f, true)]    // many triangles over a wide area: cut

@@ -260,8 +260,22 @@ public static class FloorTemplates
             var top = odd ? P.TileB : P.TileA;
             // The slab, its rim and, on open sides, the cliff below.
             b.AddBeveledBox(new Vector3(TileSize - 0.3f, SlabDepth, TileSize - 0.3f), 0.25f, top, MeshBuilder.Pose(new Vector3(0, -SlabDepth / 2, 0)));
-            b.AddBox(new Vector3(TileSize, CliffDepth, TileSize), P.Cliff, MeshBuilder.Pose(new Vector3(0, -SlabDepth - CliffDepth / 2 + 0.01f, 0)));
-            b.AddBox(new Vector3(TileSize - 1.2f, CliffDepth, TileSize - 1.2f), P.Under, MeshBuilder.Pose(new Vector3(0, -SlabDepth - CliffDepth * 1.5f + 0.02f, 0)));
+            if (edges != 0)
+            {
+                b.AddBox(new Vector3(TileSize, CliffDepth, TileSize), P.Cliff, MeshBuilder.Pose(new Vector3(0, -SlabDepth - CliffDepth / 2 + 0.01f, 0)));
+                b.AddBox(new Vector3(TileSize - 1.2f, CliffDepth, TileSize - 1.2f), P.Under, MeshBuilder.Pose(new Vector3(0, -SlabDepth - CliffDepth * 1.5f + 0.02f, 0)));
+            }
+            else
+            {
+                // Inside the floor the cliff is hidden by the neighbours; only the narrow gaps
+                // between slabs look down onto it, so it is a dark band under each edge. (Drawing
+                // hidden cliffs under every tile cost a software renderer more than the rest of the floor.)
+                const float band = 0.5f, y = -SlabDepth + 0.01f, edge = TileSize / 2 - band / 2;
+                b.AddPlane(band, TileSize, P.Cliff, MeshBuilder.Pose(new Vector3(-edge, y, 0)));
+                b.AddPlane(band, TileSize, P.Cliff, MeshBuilder.Pose(new Vector3(edge, y, 0)));
+                b.AddPlane(TileSize, band, P.Cliff, MeshBuilder.Pose(new Vector3(0, y, -edge)));
+                b.AddPlane(TileSize, band, P.Cliff, MeshBuilder.Pose(new Vector3(0, y, edge)));
+            }
             for (int side = 0; side < 4; side++)
             {
                 if ((edges & (1 << side)) == 0) continue;
