@@ -852,6 +852,12 @@ public static class UiSceneBuilder
         return popup;
     }
 
+    // The unlock popup's car drives a small oval over the podium, and the camera stands far enough
+    // back that the longest car stays whole in the picture all the way round.
+    private const float UnlockLoopX = 0.7f;
+    private const float UnlockLoopZ = 0.6f;
+    private static readonly Vector3 UnlockCameraPosition = UIPreviewStage.CameraPosition * 1.2f;
+
     private static UIPreviewStage.Stage BuildUnlockStage()
     {
         var stage = UIPreviewStage.Build("UnlockStage", UIPreviewStage.UnlockLayer, new Vector3(200, -500, 0), Color.FromHex("#5A3EA0"), 720, 1.2f);
@@ -862,7 +868,8 @@ public static class UiSceneBuilder
         mesh.Material = new Material("UnlockCube", Color.White);
         var path = new SceneObject("Path") { Layer = UIPreviewStage.UnlockLayer };
         path.Transform.SetParent(stage.CarContainer.Transform, false);
-        path.AddComponent(new WaypointPath([new(-1.6f, 0.12f, -1.2f), new(1.6f, 0.12f, -1.2f), new(1.6f, 0.12f, 1.2f), new(-1.6f, 0.12f, 1.2f)], closed: true, smooth: true));
+        path.AddComponent(new WaypointPath([new(-UnlockLoopX, 0.12f, -UnlockLoopZ), new(UnlockLoopX, 0.12f, -UnlockLoopZ), new(UnlockLoopX, 0.12f, UnlockLoopZ), new(-UnlockLoopX, 0.12f, UnlockLoopZ)], closed: true, smooth: true));
+        stage.Camera.Transform.LocalPosition = UnlockCameraPosition;
         var follower = cube.AddComponent<PathFollower>();
         follower.Path = path.GetComponent<WaypointPath>();
         follower.Speed = 2.4f;
