@@ -317,7 +317,14 @@ public static class InGameScreens
         var veil = screen.AddComponent<UIImage>();
         veil.Color = UIKit.Dim;
         var r = screen.AddComponent<UIInGameResults>();
+        // The panel stacks its rows and fits them: the triple button and the play or repair area come
+        // and go with the run's outcome, and the panel closes up around what is shown.
         var panel = UIKit.Panel(screen, "Panel", Center, new Vector2(0, 90), new Vector2(980, 1500)).SceneObject;
+        var rows = panel.AddComponent<UILayoutGroup>();
+        rows.Direction = UILayoutDirection.Vertical;
+        rows.Spacing = 26;
+        rows.Padding = new UIPadding(0, 0, 40, 60);
+        rows.FitContent = true;
         UIKit.Title(panel, "Title", Localized.Get(WordIDs.GameOverTitle), 100, Top, new Vector2(0, -110), new Vector2(900, 140));
 
         // Time and destruction against the best.

@@ -386,18 +386,40 @@ public sealed class InGameScreensTests : IDisposable
 
         var vibration = t.Obj(InGameScreens.VibrationButton);
         Assert.Equal(canVibrate, vibration.ActiveSelf);
-        var panelRect = t.Obj(InGameScreens.ResumeButton).Transform.Parent!.SceneObject.GetComponent<UIRect>()!;
+        AssertPanelFitsItsRows(t.Obj(InGameScreens.ResumeButton).Transform.Parent!.SceneObject.GetComponent<UIRect>()!);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Results_panel_closes_up_around_the_play_or_the_repair_area(bool wrecked)
+    {
+        GameOver();
+        if (wrecked)
+        {
+            var car = UserValues.CurrentCarScore();
+            car.damage = 0;
+            car.repairReadyAt = Clock.Now.AddSeconds(UserValues.REPAIR_TIME_UP_SECONDS * 5 - 10);
+        }
+        Seconds(4.5f);
+        Assert.Equal(wrecked, Obj("RepairArea").ActiveSelf);
+        Assert.Equal(!wrecked, Obj("PlayArea").ActiveSelf);
+        AssertPanelFitsItsRows(Obj("PlayArea").Transform.Parent!.SceneObject.GetComponent<UIRect>()!);
+    }
+
+    /// <summary>Every shown row lies inside the panel, which ends a margin below the last one: no empty band where a hidden row was.</summary>
+    private static void AssertPanelFitsItsRows(UIRect panelRect)
+    {
         var panel = panelRect.GetWorldRect();
         float unit = panelRect.PixelScale.Y;
         float lowest = float.MinValue;
         foreach (var row in panelRect.Transform.Children)
         {
-            if (!row.SceneObject.ActiveSelf) continue;
-            var r = row.SceneObject.GetComponent<UIRect>()!.GetWorldRect();
-            Assert.True(r.Y >= panel.Y && r.YMax <= panel.YMax, row.SceneObject.Name + " sticks out of the pause panel");
+            if (!row.SceneObject.ActiveSelf || row.SceneObject.GetComponent<UIRect>() is not { } rect) continue;
+            var r = rect.GetWorldRect();
+            Assert.True(r.Y >= panel.Y - 0.5f && r.YMax <= panel.YMax + 0.5f, row.SceneObject.Name + " sticks out of " + panelRect.SceneObject.Name);
             lowest = MathF.Max(lowest, r.YMax);
         }
-        // The panel ends a margin below its last shown row: no empty band where a hidden row was.
         float bottomMargin = (panel.YMax - lowest) / unit;
         Assert.InRange(bottomMargin, 40f, 120f);
     }
