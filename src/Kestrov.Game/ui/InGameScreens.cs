@@ -285,12 +285,19 @@ public static class InGameScreens
         var veil = screen.AddComponent<UIImage>();
         veil.Color = UIKit.Dim;
         var pause = screen.AddComponent<UIPause>();
+        // The panel stacks its rows and fits their height, so it closes up when the vibration row is
+        // hidden (a device that cannot vibrate).
         var panel = UIKit.Panel(screen, "Panel", Center, Vector2.Zero, new Vector2(820, 780)).SceneObject;
-        UIKit.Icon(panel, "PauseIcon", "pause", Top, new Vector2(0, -120), new Vector2(120, 120), UIKit.Lavender);
-        UIKit.Title(panel, "Title", Localized.Get(WordIDs.Pause), 96, Top, new Vector2(0, -250), new Vector2(740, 130));
-        var resume = UIKit.Button(panel, ResumeButton, Localized.Get(WordIDs.Play), Top, new Vector2(0, -450), new Vector2(600, 160), UIKit.GreenTop, UIKit.GreenBottom, "play", 72);
+        var rows = panel.AddComponent<UILayoutGroup>();
+        rows.Direction = UILayoutDirection.Vertical;
+        rows.Spacing = 36;
+        rows.Padding = new UIPadding(0, 0, 64, 84);
+        rows.FitContent = true;
+        UIKit.Icon(panel, "PauseIcon", "pause", Top, Vector2.Zero, new Vector2(120, 120), UIKit.Lavender);
+        UIKit.Title(panel, "Title", Localized.Get(WordIDs.Pause), 96, Top, Vector2.Zero, new Vector2(740, 120));
+        var resume = UIKit.Button(panel, ResumeButton, Localized.Get(WordIDs.Play), Top, Vector2.Zero, new Vector2(600, 160), UIKit.GreenTop, UIKit.GreenBottom, "play", 72);
         pause.resumeButton = resume;
-        var vib = UIKit.Button(panel, VibrationButton, Localized.Get(WordIDs.Vibration), Top, new Vector2(0, -630), new Vector2(600, 130), UIKit.BlueTop, UIKit.BlueBottom, "vibration", 54);
+        var vib = UIKit.Button(panel, VibrationButton, Localized.Get(WordIDs.Vibration), Top, Vector2.Zero, new Vector2(600, 130), UIKit.BlueTop, UIKit.BlueBottom, "vibration", 54);
         pause.vibrateButton = vib;
         var on = UIKit.Icon(vib.SceneObject, "On", "check", new Vector2(1, 0.5f), new Vector2(-70, 0), new Vector2(70, 70), UIKit.GreenTop);
         var off = UIKit.Icon(vib.SceneObject, "Off", "close", new Vector2(1, 0.5f), new Vector2(-70, 0), new Vector2(60, 60), UIKit.RedTop);
@@ -310,7 +317,14 @@ public static class InGameScreens
         var veil = screen.AddComponent<UIImage>();
         veil.Color = UIKit.Dim;
         var r = screen.AddComponent<UIInGameResults>();
+        // The panel stacks its rows and fits them: the triple button and the play or repair area come
+        // and go with the run's outcome, and the panel closes up around what is shown.
         var panel = UIKit.Panel(screen, "Panel", Center, new Vector2(0, 90), new Vector2(980, 1500)).SceneObject;
+        var rows = panel.AddComponent<UILayoutGroup>();
+        rows.Direction = UILayoutDirection.Vertical;
+        rows.Spacing = 26;
+        rows.Padding = new UIPadding(0, 0, 40, 60);
+        rows.FitContent = true;
         UIKit.Title(panel, "Title", Localized.Get(WordIDs.GameOverTitle), 100, Top, new Vector2(0, -110), new Vector2(900, 140));
 
         // Time and destruction against the best.

@@ -20,6 +20,9 @@ public sealed class UIGarage : Behaviour, IUIPanel
     public const float RepairBarDelaySeconds = 0.5f;
     public const string PlaceholderName = "Placeholder";
 
+    /// <summary>How long the list waits for remote configuration at most.</summary>
+    public const float RemoteConfigWaitSeconds = 10f;
+
     /// <summary>Space between the trail tiles of the decorations tab.</summary>
     public const float TileGap = 16;
 
@@ -101,6 +104,49 @@ public sealed class UIGarage : Behaviour, IUIPanel
 
     protected override void Start()
     {
+        PreparePurchaseButtons();
+        if (uiMenu is not null) uiMenu.OnStateChange += OnStateChanged;
+        if (previewWidget is not null) previewWidget.RenderEveryFrame = false;
+        carModelContainer?.SceneObject.SetActive(false);
+        UserValues.OnCarUnlock += OnCarUnlock;
+
+        // Remote configuration may hide cars and change prices: in a session whose configuration has
+        // not answered yet, the list waits for it (at most 10 seconds, like the shop).
+        var gm = GameManager.InstanceOrNull;
+        if (gm is null || GameRemoteConfig.Initialized) BuildCarList();
+        else StartRoutine(E_BuildCarListWhenConfigured(gm));
+
+        // Back from a run the menus beside the play screen wake up only when the scene loader is
+        // done; a player who scrolled here before that gets the show notifications now.
+        if (uiComposer?.ActiveMenu == MenuType.Garage)
+        {
+            OnStateChanged(UIMenu.SwipeVisibility.Show, UIMenu.SwipeState.Start);
+            OnStateChanged(UIMenu.SwipeVisibility.Show, UIMenu.SwipeState.End);
+        }
+    }
+
+    /// <summary>Whether the car and trail lists have been built (after remote configuration answered or gave up).</summary>
+    public bool IsListBuilt { get; private set; }
+
+    private IEnumerator E_BuildCarListWhenConfigured(GameManager gm)
+    {
+        // Meanwhile only the busy ring shows: no bars, condition or buttons of a car not chosen yet.
+        loadingIndicator?.SceneObject.SetActive(true);
+        engineProperties?.SceneObject.SetActive(false);
+        damageBar?.SceneObject.SetActive(false);
+        if (purchaseActivateButton is not null)
+            foreach (var area in purchaseActivateButton.areas) area.area?.SetActive(false);
+        yield return gm.WaitWhileRemoteConfigInitialized(RemoteConfigWaitSeconds);
+        loadingIndicator?.SceneObject.SetActive(false);
+        engineProperties?.SceneObject.SetActive(true);
+        BuildCarList();
+        // Shown while waiting: the trail tab gets its entries now.
+        if (carModelContainer?.SceneObject.ActiveSelf == true) BuildDecorationsMenu();
+    }
+
+    /// <summary>The cars the shop shows (owned first), the trails, and the preview of the current car.</summary>
+    private void BuildCarList()
+    {
         var gm = GameManager.InstanceOrNull;
         items = gm is null ? [] : gm.Cars
             .Where(c => c.visibleInShop)
@@ -108,8 +154,7 @@ public sealed class UIGarage : Behaviour, IUIPanel
             .ToArray();
         OrderShopItemsByUnlockState();
         GetTrailsList();
-        PreparePurchaseButtons();
-        if (uiMenu is not null) uiMenu.OnStateChange += OnStateChanged;
+        IsListBuilt = true;
 
         int index = Array.FindIndex(items, i => i.ID == UserValues.CurrentCar);
         if (index >= 0)
@@ -124,18 +169,6 @@ public sealed class UIGarage : Behaviour, IUIPanel
             currentIndex = 0;
         }
         if (selected is not null) _ = SetCurrentLogged(false);
-
-        if (previewWidget is not null) previewWidget.RenderEveryFrame = false;
-        carModelContainer?.SceneObject.SetActive(false);
-        UserValues.OnCarUnlock += OnCarUnlock;
-
-        // Back from a run the menus beside the play screen wake up only when the scene loader is
-        // done; a player who scrolled here before that gets the show notifications now.
-        if (uiComposer?.ActiveMenu == MenuType.Garage)
-        {
-            OnStateChanged(UIMenu.SwipeVisibility.Show, UIMenu.SwipeState.Start);
-            OnStateChanged(UIMenu.SwipeVisibility.Show, UIMenu.SwipeState.End);
-        }
     }
 
     protected override void OnDestroy() => UserValues.OnCarUnlock -= OnCarUnlock;

@@ -10,9 +10,16 @@ namespace Kestrov.Tests.Menu;
 /// </summary>
 public sealed class MenuWorld : IDisposable
 {
-    public MenuWorld(Action<MenuWorld>? beforeLoad = null, bool load = true)
+    /// <param name="settingsJson">The game's settings file (e.g. a remote-configuration address); none by default.</param>
+    public MenuWorld(Action<MenuWorld>? beforeLoad = null, bool load = true, string settingsJson = "")
     {
-        Game = new GameWorld();
+        if (settingsJson.Length > 0)
+        {
+            _ownDirectory = Path.Combine(Path.GetTempPath(), "kestrov-menu-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(_ownDirectory);
+            File.WriteAllText(Path.Combine(_ownDirectory, GameSettings.FileName), settingsJson);
+        }
+        Game = new GameWorld(_ownDirectory);
         // The manager keeps itself across scene loads from its first frame on.
         Game.Step();
         SceneLoader.ResetForTests();
@@ -22,6 +29,8 @@ public sealed class MenuWorld : IDisposable
         beforeLoad?.Invoke(this);
         if (load) Load();
     }
+
+    private readonly string? _ownDirectory;
 
     public GameWorld Game { get; }
 
@@ -63,5 +72,6 @@ public sealed class MenuWorld : IDisposable
         SceneLoader.ResetForTests();
         AddressablesLoader.ResetForTests();
         Game.Dispose();
+        if (_ownDirectory is not null) GameWorld.DeleteDirectory(_ownDirectory);
     }
 }

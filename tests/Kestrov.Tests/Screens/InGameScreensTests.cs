@@ -14,7 +14,7 @@ public sealed class InGameScreensTests : IDisposable
     {
     }
 
-    private InGameScreensTests(bool videos)
+    private InGameScreensTests(bool videos, bool canVibrate = false)
     {
         string dir = Path.Combine(Path.GetTempPath(), "kestrov-screens-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -26,6 +26,7 @@ public sealed class InGameScreensTests : IDisposable
             controller.AddComponent<ZorGameController>();
             b.Add(controller);
         });
+        if (canVibrate) GameManager.Platform = WithDevice(_world.Platform, new VibratingDevice());
         var content = _world.Content;
         _world.Runtime.Adopt(InGameScreens.Create(content.powerUps.First(p => p.name == WordIDs.Shield), content.powerUps.First(p => p.name == WordIDs.Ghost)));
         _world.Step(2);
@@ -34,6 +35,33 @@ public sealed class InGameScreensTests : IDisposable
     private readonly string _dir;
 
     public static InGameScreensTests WithoutVideos() => new(videos: false);
+
+    private static GamePlatform WithDevice(GamePlatform p, IDeviceService device) => new()
+    {
+        Ads = p.Ads,
+        GameServices = p.GameServices,
+        Analytics = p.Analytics,
+        RemoteConfig = p.RemoteConfig,
+        Notifications = p.Notifications,
+        Device = device,
+        StorePages = p.StorePages,
+        Localization = p.Localization,
+        Settings = p.Settings,
+        DataDirectory = p.DataDirectory,
+    };
+
+    private sealed class VibratingDevice : IDeviceService
+    {
+        public void Vibrate() { }
+        public bool SupportsVibration => true;
+        public bool IsDevelopmentBuild => false;
+        public bool IsEditor => false;
+        public DevicePlatform Platform => DevicePlatform.Android;
+        public string PlatformName => "Test";
+        public string GraphicsTier => "Tier3";
+        public NetworkReachability Reachability => NetworkReachability.NotReachable;
+        public EchoRequest SendEchoRequest(string address, TimeSpan timeout) => new(Task.FromResult(EchoReply.Failed));
+    }
 
     public void Dispose()
     {
@@ -346,5 +374,56 @@ public sealed class InGameScreensTests : IDisposable
         t.Results.OnRepairClick();
         Assert.Equal(Localized.Get(WordIDs.ErrorNoRewardVideo), t.Error.messageText!.Text);
         Assert.Equal(gold, UserValues.Gold);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Pause_panel_holds_its_rows_and_closes_up_when_the_vibration_switch_is_hidden(bool canVibrate)
+    {
+        using var t = new InGameScreensTests(videos: true, canVibrate);
+        t.Click(InGameScreens.GoButton);
+        t._world.Step();
+        t.Click(InGameScreens.PauseButton);
+        t._world.Step(2);
+
+        var vibration = t.Obj(InGameScreens.VibrationButton);
+        Assert.Equal(canVibrate, vibration.ActiveSelf);
+        AssertPanelFitsItsRows(t.Obj(InGameScreens.ResumeButton).Transform.Parent!.SceneObject.GetComponent<UIRect>()!);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Results_panel_closes_up_around_the_play_or_the_repair_area(bool wrecked)
+    {
+        GameOver();
+        if (wrecked)
+        {
+            var car = UserValues.CurrentCarScore();
+            car.damage = 0;
+            car.repairReadyAt = Clock.Now.AddSeconds(UserValues.REPAIR_TIME_UP_SECONDS * 5 - 10);
+        }
+        Seconds(4.5f);
+        Assert.Equal(wrecked, Obj("RepairArea").ActiveSelf);
+        Assert.Equal(!wrecked, Obj("PlayArea").ActiveSelf);
+        AssertPanelFitsItsRows(Obj("PlayArea").Transform.Parent!.SceneObject.GetComponent<UIRect>()!);
+    }
+
+    /// <summary>Every shown row lies inside the panel, which ends a margin below the last one: no empty band where a hidden row was.</summary>
+    private static void AssertPanelFitsItsRows(UIRect panelRect)
+    {
+        var panel = panelRect.GetWorldRect();
+        float unit = panelRect.PixelScale.Y;
+        float lowest = float.MinValue;
+        foreach (var row in panelRect.Transform.Children)
+        {
+            if (!row.SceneObject.ActiveSelf || row.SceneObject.GetComponent<UIRect>() is not { } rect) continue;
+            var r = rect.GetWorldRect();
+            Assert.True(r.Y >= panel.Y - 0.5f && r.YMax <= panel.YMax + 0.5f, row.SceneObject.Name + " sticks out of " + panelRect.SceneObject.Name);
+            lowest = MathF.Max(lowest, r.YMax);
+        }
+        float bottomMargin = (panel.YMax - lowest) / unit;
+        Assert.InRange(bottomMargin, 40f, 120f);
     }
 }

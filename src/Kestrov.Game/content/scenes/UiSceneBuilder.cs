@@ -513,10 +513,10 @@ public static class UiSceneBuilder
         var carProps = props.AddComponent<UICarProperties>();
         carProps.propertyBars =
         [
-            new UICarProperties.PropertyBar { type = UICarProperties.BarType.Speed, bar = PropertyBar(props, "SpeedBar", -20, 80) },
-            new UICarProperties.PropertyBar { type = UICarProperties.BarType.RotateSpeed, bar = PropertyBar(props, "HandlingBar", 470, 80) },
-            new UICarProperties.PropertyBar { type = UICarProperties.BarType.Health, bar = PropertyBar(props, "HealthBar", -20, -40) },
-            new UICarProperties.PropertyBar { type = UICarProperties.BarType.Damage, bar = PropertyBar(props, "DamageBar", 470, -40) },
+            new UICarProperties.PropertyBar { type = UICarProperties.BarType.Speed, bar = PropertyBar(props, "SpeedBar", 8, 60) },
+            new UICarProperties.PropertyBar { type = UICarProperties.BarType.RotateSpeed, bar = PropertyBar(props, "HandlingBar", 482, 60) },
+            new UICarProperties.PropertyBar { type = UICarProperties.BarType.Health, bar = PropertyBar(props, "HealthBar", 8, -60) },
+            new UICarProperties.PropertyBar { type = UICarProperties.BarType.Damage, bar = PropertyBar(props, "DamageBar", 482, -60) },
         ];
         g.engineProperties = carProps;
 
@@ -635,9 +635,9 @@ public static class UiSceneBuilder
         var o = UIKit.Child(parent, name);
         UIKit.Rect(o, new Vector2(0, 0.5f), new Vector2(x + 245, y), new Vector2(440, 100));
         var bar = o.AddComponent<UIPropertyBar>();
-        bar.titleText = UIKit.Text(o, "Title", "", 38, UIKit.Lavender, new Vector2(0, 1), new Vector2(140, -24), new Vector2(270, 46));
+        bar.titleText = UIKit.Text(o, "Title", "", 38, UIKit.Lavender, new Vector2(0, 1), new Vector2(135, -24), new Vector2(270, 46));
         bar.titleText.HorizontalAlignment = UIHorizontalAlignment.Left;
-        bar.amountText = UIKit.Text(o, "Amount", "", 38, Color.White, new Vector2(1, 1), new Vector2(-60, -24), new Vector2(120, 46));
+        bar.amountText = UIKit.Text(o, "Amount", "", 38, Color.White, new Vector2(1, 1), new Vector2(-80, -24), new Vector2(120, 46));
         bar.amountText.HorizontalAlignment = UIHorizontalAlignment.Right;
         bar.format = "{0}";
         var back = UIKit.Child(o, "Back");
@@ -852,6 +852,12 @@ public static class UiSceneBuilder
         return popup;
     }
 
+    // The unlock popup's car drives a small oval over the podium, and the camera stands far enough
+    // back that the longest car stays whole in the picture all the way round.
+    private const float UnlockLoopX = 0.7f;
+    private const float UnlockLoopZ = 0.6f;
+    private static readonly Vector3 UnlockCameraPosition = UIPreviewStage.CameraPosition * 1.2f;
+
     private static UIPreviewStage.Stage BuildUnlockStage()
     {
         var stage = UIPreviewStage.Build("UnlockStage", UIPreviewStage.UnlockLayer, new Vector3(200, -500, 0), Color.FromHex("#5A3EA0"), 720, 1.2f);
@@ -862,7 +868,8 @@ public static class UiSceneBuilder
         mesh.Material = new Material("UnlockCube", Color.White);
         var path = new SceneObject("Path") { Layer = UIPreviewStage.UnlockLayer };
         path.Transform.SetParent(stage.CarContainer.Transform, false);
-        path.AddComponent(new WaypointPath([new(-1.6f, 0.12f, -1.2f), new(1.6f, 0.12f, -1.2f), new(1.6f, 0.12f, 1.2f), new(-1.6f, 0.12f, 1.2f)], closed: true, smooth: true));
+        path.AddComponent(new WaypointPath([new(-UnlockLoopX, 0.12f, -UnlockLoopZ), new(UnlockLoopX, 0.12f, -UnlockLoopZ), new(UnlockLoopX, 0.12f, UnlockLoopZ), new(-UnlockLoopX, 0.12f, UnlockLoopZ)], closed: true, smooth: true));
+        stage.Camera.Transform.LocalPosition = UnlockCameraPosition;
         var follower = cube.AddComponent<PathFollower>();
         follower.Path = path.GetComponent<WaypointPath>();
         follower.Speed = 2.4f;

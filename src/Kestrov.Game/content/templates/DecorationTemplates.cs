@@ -103,6 +103,8 @@ public static class DecorationTemplates
         ps.Material = Glow("trail_particle", Color.White, 0.8f);
     }
 
+    private const float ShopRibbonLength = 1.4f;
+
     /// <summary>A ribbon frozen behind a standing car: tapering, fading quads.</summary>
     private static SceneObject ShopTrail(string id, TrailLook look)
     {
@@ -114,7 +116,8 @@ public static class DecorationTemplates
             float x = (i - (bands.Length - 1) / 2f) * look.Width;
             var start = look.Bands is null ? look.Start : bands[i];
             var end = look.Bands is null ? look.End : bands[i].WithAlpha(0f);
-            var mesh = RibbonMesh(look.Width, 2.6f, start, end, wave: id == "neon" || id == "plasma");
+            // Short enough to fade out over the podium, inside the preview's picture, however the car turns.
+            var mesh = RibbonMesh(look.Width, ShopRibbonLength, start, end, wave: id == "neon" || id == "plasma");
             Part(root, "Ribbon " + i, new Vector3(x, 0.02f, 0), mesh, SeeThrough("shop_trail", Color.White, look.Glow), shadows: false);
         }
         if (look.Particles is { } p) Sparks(root, p, playing: true);

@@ -192,9 +192,9 @@ public static class FloorTemplates
                 default:
                     int variant = Hash(cell.X, cell.Z, design.Key.Length) % TileMeshes.Variants;
                     bool odd = ((cell.X + cell.Z) & 1) != 0;
-                    renderer.Mesh = meshes.Tile(odd, variant, layout.EdgesOf(cell));
+                    renderer.Mesh = meshes.Tile(odd, variant, layout.EdgesOf(cell), grid.isZero);
                     grid.forcedSize = new Vector3(TileSize, SlabDepth, TileSize);
-                    accent = meshes.TileAccent(variant, grid.isZero);
+                    accent = meshes.TileAccent(variant);
                     break;
             }
             if (accent is not null)
@@ -245,17 +245,16 @@ public static class FloorTemplates
     {
         public const int Variants = 4;
 
-        private readonly Dictionary<(bool, int, int), Mesh> _tiles = [];
+        private readonly Dictionary<(bool, int, int, bool), Mesh> _tiles = [];
         private readonly Dictionary<int, Mesh?> _accents = [];
         private readonly Dictionary<bool, Mesh> _bridges = [];
         private readonly Dictionary<bool, Mesh> _bridgeAccents = [];
-        private Mesh? _zeroAccent;
 
         private FloorPalette P => design.Palette;
 
-        public Mesh Tile(bool odd, int variant, int edges)
+        public Mesh Tile(bool odd, int variant, int edges, bool start)
         {
-            if (_tiles.TryGetValue((odd, variant, edges), out var m)) return m;
+            if (_tiles.TryGetValue((odd, variant, edges, start), out var m)) return m;
             var b = new MeshBuilder();
             var top = odd ? P.TileB : P.TileA;
             // The slab, its rim and, on open sides, the cliff below.
@@ -284,8 +283,9 @@ public static class FloorTemplates
                 b.AddBox(rimSize, P.Rim, MeshBuilder.Pose(new Vector3(dx * (TileSize / 2 - 0.4f), 0.05f, dz * (TileSize / 2 - 0.4f))));
             }
             Decorate(b, variant, top);
-            m = b.Build($"tile_{design.Key}_{(odd ? 1 : 0)}{variant}_{edges}");
-            _tiles[(odd, variant, edges)] = m;
+            if (start) StartLine(b, top);
+            m = b.Build($"tile_{design.Key}_{(odd ? 1 : 0)}{variant}_{edges}{(start ? "_start" : "")}");
+            _tiles[(odd, variant, edges, start)] = m;
             return m;
         }
 
@@ -354,9 +354,8 @@ public static class FloorTemplates
         }
 
         /// <summary>Glowing details of a tile, drawn with the floor's glow material (none for some floors).</summary>
-        public Mesh? TileAccent(int variant, bool zero)
+        public Mesh? TileAccent(int variant)
         {
-            if (zero) return _zeroAccent ??= ZeroMark();
             if (_accents.TryGetValue(variant, out var m)) return m;
             var b = new MeshBuilder();
             switch (design.Decor)
@@ -385,13 +384,24 @@ public static class FloorTemplates
             return m;
         }
 
-        /// <summary>The start tile's ring and arrow.</summary>
-        private Mesh ZeroMark()
+        /// <summary>
+        /// The start tile's painted start line: two rows of checks across the tile just behind where
+        /// the car starts, flush with the top and in shades of the tile itself (paint, not a glowing
+        /// ring that could pass for a pickup).
+        /// </summary>
+        private static void StartLine(MeshBuilder b, Color top)
         {
-            var b = new MeshBuilder();
-            b.AddTorus(2.6f, 0.18f, P.Accent, MeshBuilder.Pose(new Vector3(0, 0.06f, 0), null, new Vector3(1, 0.3f, 1)), 24, 4);
-            b.AddTriangle(new Vector3(-0.9f, 0.08f, -0.4f), new Vector3(0, 0.08f, 1.2f), new Vector3(0.9f, 0.08f, -0.4f), P.Accent);
-            return b.Build($"tile_{design.Key}_zero");
+            const float check = 0.6f;
+            const int columns = 12;
+            var light = Color.Lerp(top, Color.White, 0.5f);
+            var dark = top * 0.6f;
+            for (int row = 0; row < 2; row++)
+                for (int col = 0; col < columns; col++)
+                {
+                    float x = (col - (columns - 1) / 2f) * check;
+                    float z = -2.2f + row * check;
+                    b.AddBox(new Vector3(check, 0.04f, check), ((row + col) & 1) == 0 ? light : dark, MeshBuilder.Pose(new Vector3(x, 0.02f, z)));
+                }
         }
 
         public Mesh Bridge(bool alongZ)

@@ -1,0 +1,95 @@
+using System.Text.Json;
+using Kestrov.Game;
+using Kestrov.Tests.Platform;
+using Xunit;
+
+namespace Kestrov.Tests.Menu;
+
+/// <summary>
+/// In a session whose remote configuration answers late, the garage waits for the answer (at most
+/// 10 seconds of game time) before it lists the cars, so a car switched off remotely never shows.
+/// The answer comes from a server on the loopback that the test holds back.
+/// </summary>
+[Collection("Statics")]
+public sealed class GarageRemoteConfigTests : IDisposable
+{
+    private const string Objects = """
+        { "cars": [
+            { "id": "pickup", "enabled": false, "visibleInShop": true, "price": 600 },
+            { "id": "minizip", "enabled": true, "visibleInShop": true, "price": 42 } ] }
+        """;
+
+    private readonly LoopbackHttpServer _server = new();
+    private readonly ManualResetEventSlim _answer = new(false);
+
+    public void Dispose()
+    {
+        _answer.Set();
+        _server.Dispose();
+        _answer.Dispose();
+    }
+
+    private MenuWorld OpenMenuBeforeTheAnswer()
+    {
+        string settings = JsonSerializer.Serialize(new { remoteConfigAddress = _server.Address, remoteConfigTimeoutSeconds = 60 });
+        var w = new MenuWorld(load: false, settingsJson: settings);
+        w.Runtime.Scenes.LoadScene(SceneLoader.UiScene);
+        w.Seconds(2);
+        Assert.False(GameRemoteConfig.Initialized);
+        return w;
+    }
+
+    [Fact]
+    public void A_late_answer_is_waited_for_and_the_list_follows_it()
+    {
+        _server.Respond = () =>
+        {
+            _answer.Wait();
+            return (200, JsonSerializer.Serialize(new Dictionary<string, string> { ["objects"] = Objects }));
+        };
+        using var w = OpenMenuBeforeTheAnswer();
+        var garage = w.Find<UIGarage>();
+        Assert.False(garage.IsListBuilt);
+        Assert.Empty(garage.items);
+        w.Click("NavGarageButton");
+        w.Seconds(1);
+        Assert.True(w.FindObject("GarageLoading") is not null, "the garage shows it is waiting");
+        Assert.Null(w.FindObject("SelectCarButton"));
+
+        _answer.Set();
+        for (int i = 0; i < 400 && !GameRemoteConfig.Initialized; i++)
+        {
+            w.Step();
+            Thread.Sleep(5); // the fetch finishes on a worker thread
+        }
+        Assert.True(GameRemoteConfig.Initialized, "the remote configuration did not answer");
+        w.Seconds(1);
+
+        Assert.True(garage.IsListBuilt);
+        var listed = garage.items.Select(i => i.ID).ToList();
+        Assert.DoesNotContain("pickup", listed);
+        Assert.DoesNotContain(w.Game.Manager.Cars, c => c.isNpc);
+        Assert.Equal(42, garage.items.Single(i => i.ID == "minizip").price);
+        Assert.Equal(UserValues.CurrentCar, garage.selected?.ID);
+        Assert.NotEmpty(garage.DecorationEntries);
+        Assert.Null(w.FindObject("GarageLoading"));
+        Assert.NotNull(w.FindObject("SelectCarButton"));
+        Assert.Empty(w.Errors);
+    }
+
+    [Fact]
+    public void Without_an_answer_the_list_comes_after_ten_seconds_with_the_design_values()
+    {
+        _server.Respond = () => null;
+        using var w = OpenMenuBeforeTheAnswer();
+        var garage = w.Find<UIGarage>();
+        w.Seconds(7);
+        Assert.False(garage.IsListBuilt);
+
+        w.Seconds(2);
+        Assert.True(garage.IsListBuilt);
+        Assert.False(GameRemoteConfig.Initialized);
+        Assert.Contains("pickup", garage.items.Select(i => i.ID));
+        Assert.Equal(1500, garage.items.Single(i => i.ID == "minizip").price);
+    }
+}
