@@ -19,6 +19,7 @@ public static class RewardsUi
     public const string DailyRewardsOfferName = "DailyRewardsOffer";
     public const string LeaderboardsScreenName = "LeaderboardsScreen";
     public const string LeaderboardsButtonName = "LeaderboardsButton";
+    public const string LeaderboardsPanelName = "LeaderboardsPanel";
     public const string NotificationToastName = "NotificationToast";
 
     private static readonly Vector2 Center = new(0.5f, 0.5f);
@@ -30,7 +31,11 @@ public static class RewardsUi
 
     // --- settings ------------------------------------------------------------------------------------
 
-    /// <summary>The settings popup: three switches, the leaderboards button, the more-games row and Confirm.</summary>
+    /// <summary>
+    /// The settings popup: three switches, the leaderboards button, the more-games row and Confirm.
+    /// The rows stand in a column centred between the title and Confirm, so hiding the vibration
+    /// switch (a device that cannot vibrate) closes its gap instead of leaving a hole.
+    /// </summary>
     public static SceneObject SettingsPopup()
     {
         var (root, popup, content) = PopupFrame(SettingsPopupName, new Vector2(940, 1460), WordIDs.Settings);
@@ -38,21 +43,34 @@ public static class RewardsUi
         settings.menu = popup;
         settings.closeButton = CloseButton(content);
 
-        var music = SwitchRow(content, "MusicRow", "music", WordIDs.Music, -300);
+        // The column spans from under the title ribbon to above Confirm, whatever the popup's height.
+        var rows = UIKit.Child(content, "Rows");
+        var rowsRect = rows.AddComponent<UIRect>();
+        rowsRect.AnchorMin = new Vector2(0.5f, 0);
+        rowsRect.AnchorMax = new Vector2(0.5f, 1);
+        rowsRect.OffsetMin = new Vector2(-430, 230);
+        rowsRect.OffsetMax = new Vector2(430, -170);
+        var column = rows.AddComponent<UILayoutGroup>();
+        column.Direction = UILayoutDirection.Vertical;
+        column.Spacing = 20;
+        column.ChildAlignmentHorizontal = UIHorizontalAlignment.Center;
+        column.ChildAlignmentVertical = UIVerticalAlignment.Middle;
+
+        var music = SwitchRow(rows, "MusicRow", "music", WordIDs.Music, 0);
         settings.musicButton = music.AddComponent<UIToggleMusicButton>();
-        var sound = SwitchRow(content, "SoundRow", "speaker", WordIDs.Sfx, -470);
+        var sound = SwitchRow(rows, "SoundRow", "speaker", WordIDs.Sfx, 0);
         settings.sfxButton = sound.AddComponent<UIToggleSoundButton>();
-        var area = UIKit.Child(content, "VibrationArea");
-        UIKit.Rect(area, Top, new Vector2(0, -640), new Vector2(840, 150));
+        var area = UIKit.Child(rows, "VibrationArea");
+        UIKit.Rect(area, Top, Vector2.Zero, new Vector2(840, 150));
         var vibration = SwitchRow(area, "VibrationRow", "vibration", WordIDs.Vibration, 0, anchor: Center);
         settings.vibrationButton = vibration.AddComponent<UIToggleVibrateButton>();
         settings.vibrationArea = area;
 
-        var boards = LocButton(UIKit.Button(content, LeaderboardsButtonName, UIKit.Localize(WordIDs.Leaderboards), Top, new Vector2(0, -800),
+        var boards = LocButton(UIKit.Button(rows, LeaderboardsButtonName, UIKit.Localize(WordIDs.Leaderboards), Top, Vector2.Zero,
             new Vector2(760, 130), UIKit.BlueTop, UIKit.BlueBottom, icon: "trophy", fontSize: 52), WordIDs.Leaderboards);
         boards.SceneObject.AddComponent<UILeaderboardsButton>();
 
-        MoreGames(content, new Vector2(0, -1030));
+        MoreGames(rows, Vector2.Zero);
 
         LocButton(UIKit.Button(content, "ConfirmButton", UIKit.Localize(WordIDs.Confirm), Bottom, new Vector2(0, 110), new Vector2(560, 150),
             UIKit.GreenTop, UIKit.GreenBottom, icon: "check"), WordIDs.Confirm);
@@ -169,7 +187,7 @@ public static class RewardsUi
     {
         var root = UIKit.Canvas(LeaderboardsScreenName, sortOrder);
         var screen = root.AddComponent<UILeaderboardsScreen>();
-        var panel = UIKit.Child(root, "Panel");
+        var panel = UIKit.Child(root, LeaderboardsPanelName);
         panel.AddComponent<UIRect>().Stretch();
         var shade = panel.AddComponent<UIImage>();
         shade.Color = new Color(0.03f, 0.02f, 0.12f, 0.82f);
@@ -236,14 +254,14 @@ public static class RewardsUi
     /// <summary>The return-reward popup: the four-day ladder and the claim button.</summary>
     public static SceneObject DailyRewardsPopup()
     {
-        var (root, popup, content) = PopupFrame(DailyRewardsPopupName, new Vector2(980, 1240), WordIDs.DailyRewardsTitle);
+        var (root, popup, content) = PopupFrame(DailyRewardsPopupName, new Vector2(980, 1140), WordIDs.DailyRewardsTitle);
         var rewards = root.AddComponent<UIDailyRewardsPopup>();
         var description = Loc(UIKit.Text(content, "Description", UIKit.Localize(WordIDs.DailyRewardPopupDescription), 44, UIKit.Lavender,
-            Top, new Vector2(0, -310), new Vector2(860, 110), bold: false), WordIDs.DailyRewardPopupDescription);
+            Top, new Vector2(0, -220), new Vector2(860, 110), bold: false), WordIDs.DailyRewardPopupDescription);
         description.Wrap = true;
 
         var container = UIKit.Child(content, "Steps");
-        UIKit.Rect(container, Top, new Vector2(0, -640), new Vector2(900, 460));
+        UIKit.Rect(container, Top, new Vector2(0, -560), new Vector2(900, 460));
         var layout = container.AddComponent<UILayoutGroup>();
         layout.Direction = UILayoutDirection.Horizontal;
         layout.Spacing = 20;
@@ -263,9 +281,11 @@ public static class RewardsUi
         step.titleText = UIKit.Title(model, "Title", "", 40, Top, new Vector2(0, -50), new Vector2(190, 60));
         step.icon = UIKit.Icon(model, "Icon", "coin", Center, new Vector2(0, 30), new Vector2(130, 130));
         step.amountText = UIKit.Title(model, "Amount", "", 52, Bottom, new Vector2(0, 120), new Vector2(190, 70));
-        step.extraAmountText = UIKit.Text(model, "Extra", "", 38, Color.White, Bottom, new Vector2(0, 50), new Vector2(190, 56));
+        // The extra gift: its amount beside its currency's picture, under the step's own amount.
+        step.extraAmountText = UIKit.Text(model, "Extra", "", 38, Color.White, Bottom, new Vector2(22, 50), new Vector2(150, 56));
         step.extraAmountText.OutlineColor = UIKit.Ink;
         step.extraAmountText.OutlineWidth = 4;
+        step.extraIcon = UIKit.Icon(step.extraAmountText.SceneObject, "ExtraIcon", "gem", Center, new Vector2(-68, 0), new Vector2(50, 50));
 
         rewards.container = container;
         rewards.containerModel = model;
