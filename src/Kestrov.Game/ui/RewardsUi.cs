@@ -20,6 +20,7 @@ public static class RewardsUi
     public const string LeaderboardsScreenName = "LeaderboardsScreen";
     public const string LeaderboardsButtonName = "LeaderboardsButton";
     public const string LeaderboardsPanelName = "LeaderboardsPanel";
+    public const string LeaderboardsCloseButtonName = "LeaderboardsCloseButton";
     public const string NotificationToastName = "NotificationToast";
 
     private static readonly Vector2 Center = new(0.5f, 0.5f);
@@ -194,11 +195,12 @@ public static class RewardsUi
         var card = UIKit.Panel(panel, "Card", Center, Vector2.Zero, new Vector2(960, 1500)).SceneObject;
         UIKit.Icon(card, "Trophy", "trophy", Top, new Vector2(0, -120), new Vector2(150, 150));
         Loc(UIKit.Title(card, "Title", UIKit.Localize(WordIDs.Leaderboards), 92, Top, new Vector2(0, -270), new Vector2(860, 120)), WordIDs.Leaderboards);
-        screen.closeButton = CloseButton(card);
+        screen.closeButton = CloseButton(card, LeaderboardsCloseButtonName);
 
-        var boards = ListArea(card, "Boards", new Vector2(0, -380), 300);
-        Loc(UIKit.Title(card, "AchievementsTitle", UIKit.Localize(WordIDs.Achievements), 70, Top, new Vector2(0, -760), new Vector2(860, 100)), WordIDs.Achievements);
-        var achievements = ListArea(card, "AchievementsList", new Vector2(0, -830), 560);
+        // One board (the best time); room for every scenario's achievement (seven rows of 100 and their gaps).
+        var boards = ListArea(card, "Boards", new Vector2(0, -380), 120);
+        Loc(UIKit.Title(card, "AchievementsTitle", UIKit.Localize(WordIDs.Achievements), 70, Top, new Vector2(0, -570), new Vector2(860, 100)), WordIDs.Achievements);
+        var achievements = ListArea(card, "AchievementsList", new Vector2(0, -640), 800);
 
         var row = UIKit.Child(card, "RowModel");
         UIKit.Rect(row, Top, Vector2.Zero, new Vector2(820, 100));
@@ -380,7 +382,8 @@ public static class RewardsUi
 
         var glow = UIKit.Icon(o, "Glow", "glow", Top, new Vector2(0, -470), new Vector2(520, 520), new Color(1f, 0.8f, 0.3f, 0.55f));
         glow.PreserveAspect = true;
-        UIKit.Icon(o, "Picture", icon, Top, new Vector2(0, -470), new Vector2(250, 250));
+        panel.picture = UIKit.Icon(o, "Picture", icon, Top, new Vector2(0, -470), new Vector2(250, 250));
+        panel.picture.PreserveAspect = true;
         UIKit.Title(o, "Name", title, 76, Top, new Vector2(0, -680), new Vector2(820, 100));
         var text = Loc(UIKit.Text(o, "Description", UIKit.Localize(description), 42, UIKit.Lavender, Top, new Vector2(0, -780), new Vector2(820, 100), bold: false), description);
         text.Wrap = true;
@@ -561,9 +564,9 @@ public static class RewardsUi
         return (root, popup, root);
     }
 
-    private static UIButton CloseButton(SceneObject parent)
+    private static UIButton CloseButton(SceneObject parent, string name = "CloseButton")
     {
-        var o = UIKit.Child(parent, "CloseButton");
+        var o = UIKit.Child(parent, name);
         UIKit.Rect(o, new Vector2(1, 1), new Vector2(-40, -40), new Vector2(120, 120));
         var img = o.AddComponent<UIImage>();
         img.Color = Color.FromHex("#FF5A6E");
