@@ -79,4 +79,46 @@ public class RewardsEndToEndTests
             EndToEndRunTests.CleanUp(work);
         }
     }
+
+    [WindowFact]
+    public void FiveVideosEarnTheFreeCarAndTheLeaderboardsListTheRunsHighScore()
+    {
+        var work = EndToEndRunTests.WorkDirectory();
+        try
+        {
+            // Videos on; an achievement won earlier, kept by the game services' own file.
+            var data = Path.Combine(work, "data");
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, GameSettings.FileName), """{ "rewardedVideoAvailable": true }""");
+            var earlier = new LocalGameServices(data, log: _ => { }, logError: _ => { });
+            earlier.Login(ok => Assert.True(ok));
+            var achievementId = new GameSettings().AchievementId(AchievementNames.GreenAreaBeat);
+            earlier.UnlockAchievement(achievementId, e => Assert.Equal(GameServicesError.Success, e));
+
+            EndToEndRunTests.RunScriptInWindow("free-offer-and-leaderboards.txt", work,
+                ["offer_01_no_video", "offer_02_video", "offer_03_one_video", "offer_04_two_videos", "offer_05_three_videos",
+                 "offer_06_four_videos", "offer_07_car_unlocked", "offer_08_play_trail_offer", "offer_09_trail_offer",
+                 "offer_10_results", "offer_11_leaderboards"]);
+            EndToEndRunTests.LoadProfile(data);
+
+            // The fifth video unlocked the car and started the offer again for the trail.
+            Assert.True(UserValues.IsCarUnlocked(RewardsUi.FreeCarId), "the free car was not unlocked");
+            Assert.False(UserValues.IsDecorationUnlocked(RewardsUi.FreeTrailId));
+            Assert.Equal(0, UserValues.FreeOfferIndex);
+            Assert.Equal(GameSavedValues.DEFAULT_CAR_ID, UserValues.CurrentCar);
+
+            // The run's score is the high score, and the leaderboard holds it next to the old achievement.
+            Assert.True(UserValues.HighScore > 0, "the run set no high score");
+            var services = new LocalGameServices(data, log: _ => { }, logError: _ => { });
+            services.Login(ok => Assert.True(ok));
+            var board = Assert.Single(services.Leaderboards);
+            Assert.Equal(new GameSettings().LeaderboardId(LeaderboardNames.TimePlayed), board.Id);
+            Assert.Equal(UserValues.HighScore, board.BestScore);
+            Assert.Equal(achievementId, Assert.Single(services.Achievements).Id);
+        }
+        finally
+        {
+            EndToEndRunTests.CleanUp(work);
+        }
+    }
 }
