@@ -7,6 +7,7 @@ public enum ScriptCommandKind
     WaitFrames,
     WaitActive,
     WaitScene,
+    ExpectInactive,
     Click,
     Press,
     Hold,

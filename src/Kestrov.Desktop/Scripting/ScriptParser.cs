@@ -97,6 +97,9 @@ public static class ScriptParser
                     Text = args[0],
                     Seconds = args.Count == 2 ? Seconds(word, args[1], allowZero: false) : DefaultTimeoutSeconds,
                 };
+            case "expect-inactive":
+                Expect(word, args, 1, 1, "NAME");
+                return new ScriptCommand(line, ScriptCommandKind.ExpectInactive) { Text = args[0] };
             case "click":
                 Expect(word, args, 1, 1, "NAME");
                 return new ScriptCommand(line, ScriptCommandKind.Click) { Text = args[0] };

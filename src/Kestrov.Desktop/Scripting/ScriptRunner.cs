@@ -93,6 +93,11 @@ public sealed class ScriptRunner
                 if (rt.Scenes.ActiveScene?.Name == c.Text) return Outcome.Done;
                 return WaitOrTimeOut(c, dt, $"wait-scene: the scene is '{rt.Scenes.ActiveScene?.Name ?? "(none)"}', not '{c.Text}', after {c.Seconds:0.###} s");
 
+            case ScriptCommandKind.ExpectInactive:
+                return rt.Find(c.Text) is null
+                    ? Outcome.Done
+                    : Fail(c, $"expect-inactive: an active object named '{c.Text}' is there", screenshot: true);
+
             case ScriptCommandKind.Press:
                 input.SetKey(c.Key, _phase == 0);
                 return _phase++ == 0 ? Outcome.Wait : Outcome.DoneEndFrame;

@@ -7,7 +7,8 @@ namespace Kestrov.Desktop.Ui;
 /// Pictures the menus name in the content, painted by code: the shop's gold packages
 /// ("sprite/package/gold_1" … "gold_6", piles that grow with the package, and their tile background
 /// "sprite/package/background_gold") and the trails' shop icons ("sprite/trail/&lt;id&gt;", a swoosh in
-/// the trail's colour).
+/// the trail's colour), and the reward packages' pictures ("sprite/currency/gold" and "gems", the coin
+/// and the gem; "sprite/reward/background_gold" and "background_gems", a small pile of each in a glow).
 /// </summary>
 public static class MenuArt
 {
@@ -25,6 +26,10 @@ public static class MenuArt
             p.Register("sprite/package/gold_" + n, c => GoldPile(c, coins), 384);
         }
         p.Register("sprite/package/background_gold", Burst, 384);
+        p.Register("sprite/currency/gold", UiIcons.Coin, 384);
+        p.Register("sprite/currency/gems", UiIcons.Gem, 384);
+        p.Register("sprite/reward/background_gold", c => GoldPile(c, 3), 384);
+        p.Register("sprite/reward/background_gems", GemPile, 384);
         foreach (var (id, colour) in Trails)
         {
             uint rgb = colour;
@@ -60,6 +65,31 @@ public static class MenuArt
         foreach (var (x, y, r) in spots) Coin(c, x, y, r);
         if (size >= 5) c.Star(82, 22, 9, 3, H(0xFFFFFF, 0.9f), 4);
         if (size >= 3) c.Star(18, 28, 7, 2.5f, H(0xFFFFFF, 0.85f), 4);
+    }
+
+    /// <summary>A cut gem centred on (x, y), <paramref name="r"/> from its middle to its sides.</summary>
+    private static void Gem(SpriteCanvas c, float x, float y, float r)
+    {
+        Vector2 V(float u, float v) => new(x + (u - 50) * r / 45, y + (v - 50) * r / 45);
+        c.Polygon(H(0x0B3F7A), V(26, 17), V(74, 17), V(95, 39), V(50, 92), V(5, 39));
+        Vector2 tl = V(29, 22), tr = V(71, 22), right = V(89, 40), left = V(11, 40), bottom = V(50, 86), il = V(38, 40), ir = V(62, 40);
+        c.Polygon(H(0x9DF5FF), tl, tr, ir, il);
+        c.Triangle(left, tl, il, H(0x45D2F2));
+        c.Triangle(tr, right, ir, H(0x25A5E4));
+        c.Triangle(left, il, bottom, H(0x2BB8EE));
+        c.Triangle(il, ir, bottom, H(0x6BDDFF));
+        c.Triangle(ir, right, bottom, H(0x1580CC));
+    }
+
+    /// <summary>Three gems in a blue glow.</summary>
+    private static void GemPile(SpriteCanvas c)
+    {
+        c.Glow(50, 55, 48, H(0x6BDDFF, 0.9f));
+        Gem(c, 31, 62, 21);
+        Gem(c, 69, 62, 21);
+        Gem(c, 50, 40, 23);
+        c.Star(18, 28, 7, 2.5f, H(0xFFFFFF, 0.85f), 4);
+        c.Star(82, 24, 8, 2.8f, H(0xFFFFFF, 0.9f), 4);
     }
 
     private static void Burst(SpriteCanvas c)

@@ -51,7 +51,7 @@ public static class UiIcons
 
     // --- item icons (full colour) ------------------------------------------------------------------
 
-    private static void Coin(SpriteCanvas c)
+    internal static void Coin(SpriteCanvas c)
     {
         c.Circle(50, 51, 47, H(0xA8620C));          // dark rim and drop
         c.Circle(50, 49, 45, H(0xE8940F));          // edge
@@ -63,7 +63,7 @@ public static class UiIcons
         c.Circle(27, 33, 3, H(0xFFFFFF, 0.8f));
     }
 
-    private static void Gem(SpriteCanvas c)
+    internal static void Gem(SpriteCanvas c)
     {
         var outline = new[] { V(26, 17), V(74, 17), V(95, 39), V(50, 92), V(5, 39) };
         c.Polygon(H(0x0B3F7A), outline);

@@ -19,6 +19,8 @@ public static class RewardsUi
     public const string DailyRewardsOfferName = "DailyRewardsOffer";
     public const string LeaderboardsScreenName = "LeaderboardsScreen";
     public const string LeaderboardsButtonName = "LeaderboardsButton";
+    public const string LeaderboardsPanelName = "LeaderboardsPanel";
+    public const string LeaderboardsCloseButtonName = "LeaderboardsCloseButton";
     public const string NotificationToastName = "NotificationToast";
 
     private static readonly Vector2 Center = new(0.5f, 0.5f);
@@ -30,7 +32,11 @@ public static class RewardsUi
 
     // --- settings ------------------------------------------------------------------------------------
 
-    /// <summary>The settings popup: three switches, the leaderboards button, the more-games row and Confirm.</summary>
+    /// <summary>
+    /// The settings popup: three switches, the leaderboards button, the more-games row and Confirm.
+    /// The rows stand in a column centred between the title and Confirm, so hiding the vibration
+    /// switch (a device that cannot vibrate) closes its gap instead of leaving a hole.
+    /// </summary>
     public static SceneObject SettingsPopup()
     {
         var (root, popup, content) = PopupFrame(SettingsPopupName, new Vector2(940, 1460), WordIDs.Settings);
@@ -38,21 +44,34 @@ public static class RewardsUi
         settings.menu = popup;
         settings.closeButton = CloseButton(content);
 
-        var music = SwitchRow(content, "MusicRow", "music", WordIDs.Music, -300);
+        // The column spans from under the title ribbon to above Confirm, whatever the popup's height.
+        var rows = UIKit.Child(content, "Rows");
+        var rowsRect = rows.AddComponent<UIRect>();
+        rowsRect.AnchorMin = new Vector2(0.5f, 0);
+        rowsRect.AnchorMax = new Vector2(0.5f, 1);
+        rowsRect.OffsetMin = new Vector2(-430, 230);
+        rowsRect.OffsetMax = new Vector2(430, -170);
+        var column = rows.AddComponent<UILayoutGroup>();
+        column.Direction = UILayoutDirection.Vertical;
+        column.Spacing = 20;
+        column.ChildAlignmentHorizontal = UIHorizontalAlignment.Center;
+        column.ChildAlignmentVertical = UIVerticalAlignment.Middle;
+
+        var music = SwitchRow(rows, "MusicRow", "music", WordIDs.Music, 0);
         settings.musicButton = music.AddComponent<UIToggleMusicButton>();
-        var sound = SwitchRow(content, "SoundRow", "speaker", WordIDs.Sfx, -470);
+        var sound = SwitchRow(rows, "SoundRow", "speaker", WordIDs.Sfx, 0);
         settings.sfxButton = sound.AddComponent<UIToggleSoundButton>();
-        var area = UIKit.Child(content, "VibrationArea");
-        UIKit.Rect(area, Top, new Vector2(0, -640), new Vector2(840, 150));
+        var area = UIKit.Child(rows, "VibrationArea");
+        UIKit.Rect(area, Top, Vector2.Zero, new Vector2(840, 150));
         var vibration = SwitchRow(area, "VibrationRow", "vibration", WordIDs.Vibration, 0, anchor: Center);
         settings.vibrationButton = vibration.AddComponent<UIToggleVibrateButton>();
         settings.vibrationArea = area;
 
-        var boards = LocButton(UIKit.Button(content, LeaderboardsButtonName, UIKit.Localize(WordIDs.Leaderboards), Top, new Vector2(0, -800),
+        var boards = LocButton(UIKit.Button(rows, LeaderboardsButtonName, UIKit.Localize(WordIDs.Leaderboards), Top, Vector2.Zero,
             new Vector2(760, 130), UIKit.BlueTop, UIKit.BlueBottom, icon: "trophy", fontSize: 52), WordIDs.Leaderboards);
         boards.SceneObject.AddComponent<UILeaderboardsButton>();
 
-        MoreGames(content, new Vector2(0, -1030));
+        MoreGames(rows, Vector2.Zero);
 
         LocButton(UIKit.Button(content, "ConfirmButton", UIKit.Localize(WordIDs.Confirm), Bottom, new Vector2(0, 110), new Vector2(560, 150),
             UIKit.GreenTop, UIKit.GreenBottom, icon: "check"), WordIDs.Confirm);
@@ -169,18 +188,19 @@ public static class RewardsUi
     {
         var root = UIKit.Canvas(LeaderboardsScreenName, sortOrder);
         var screen = root.AddComponent<UILeaderboardsScreen>();
-        var panel = UIKit.Child(root, "Panel");
+        var panel = UIKit.Child(root, LeaderboardsPanelName);
         panel.AddComponent<UIRect>().Stretch();
         var shade = panel.AddComponent<UIImage>();
         shade.Color = new Color(0.03f, 0.02f, 0.12f, 0.82f);
         var card = UIKit.Panel(panel, "Card", Center, Vector2.Zero, new Vector2(960, 1500)).SceneObject;
         UIKit.Icon(card, "Trophy", "trophy", Top, new Vector2(0, -120), new Vector2(150, 150));
         Loc(UIKit.Title(card, "Title", UIKit.Localize(WordIDs.Leaderboards), 92, Top, new Vector2(0, -270), new Vector2(860, 120)), WordIDs.Leaderboards);
-        screen.closeButton = CloseButton(card);
+        screen.closeButton = CloseButton(card, LeaderboardsCloseButtonName);
 
-        var boards = ListArea(card, "Boards", new Vector2(0, -380), 300);
-        Loc(UIKit.Title(card, "AchievementsTitle", UIKit.Localize(WordIDs.Achievements), 70, Top, new Vector2(0, -760), new Vector2(860, 100)), WordIDs.Achievements);
-        var achievements = ListArea(card, "AchievementsList", new Vector2(0, -830), 560);
+        // One board (the best time); room for every scenario's achievement (seven rows of 100 and their gaps).
+        var boards = ListArea(card, "Boards", new Vector2(0, -380), 120);
+        Loc(UIKit.Title(card, "AchievementsTitle", UIKit.Localize(WordIDs.Achievements), 70, Top, new Vector2(0, -570), new Vector2(860, 100)), WordIDs.Achievements);
+        var achievements = ListArea(card, "AchievementsList", new Vector2(0, -640), 800);
 
         var row = UIKit.Child(card, "RowModel");
         UIKit.Rect(row, Top, Vector2.Zero, new Vector2(820, 100));
@@ -236,14 +256,14 @@ public static class RewardsUi
     /// <summary>The return-reward popup: the four-day ladder and the claim button.</summary>
     public static SceneObject DailyRewardsPopup()
     {
-        var (root, popup, content) = PopupFrame(DailyRewardsPopupName, new Vector2(980, 1240), WordIDs.DailyRewardsTitle);
+        var (root, popup, content) = PopupFrame(DailyRewardsPopupName, new Vector2(980, 1140), WordIDs.DailyRewardsTitle);
         var rewards = root.AddComponent<UIDailyRewardsPopup>();
         var description = Loc(UIKit.Text(content, "Description", UIKit.Localize(WordIDs.DailyRewardPopupDescription), 44, UIKit.Lavender,
-            Top, new Vector2(0, -310), new Vector2(860, 110), bold: false), WordIDs.DailyRewardPopupDescription);
+            Top, new Vector2(0, -220), new Vector2(860, 110), bold: false), WordIDs.DailyRewardPopupDescription);
         description.Wrap = true;
 
         var container = UIKit.Child(content, "Steps");
-        UIKit.Rect(container, Top, new Vector2(0, -640), new Vector2(900, 460));
+        UIKit.Rect(container, Top, new Vector2(0, -560), new Vector2(900, 460));
         var layout = container.AddComponent<UILayoutGroup>();
         layout.Direction = UILayoutDirection.Horizontal;
         layout.Spacing = 20;
@@ -263,9 +283,11 @@ public static class RewardsUi
         step.titleText = UIKit.Title(model, "Title", "", 40, Top, new Vector2(0, -50), new Vector2(190, 60));
         step.icon = UIKit.Icon(model, "Icon", "coin", Center, new Vector2(0, 30), new Vector2(130, 130));
         step.amountText = UIKit.Title(model, "Amount", "", 52, Bottom, new Vector2(0, 120), new Vector2(190, 70));
-        step.extraAmountText = UIKit.Text(model, "Extra", "", 38, Color.White, Bottom, new Vector2(0, 50), new Vector2(190, 56));
+        // The extra gift: its amount beside its currency's picture, under the step's own amount.
+        step.extraAmountText = UIKit.Text(model, "Extra", "", 38, Color.White, Bottom, new Vector2(22, 50), new Vector2(150, 56));
         step.extraAmountText.OutlineColor = UIKit.Ink;
         step.extraAmountText.OutlineWidth = 4;
+        step.extraIcon = UIKit.Icon(step.extraAmountText.SceneObject, "ExtraIcon", "gem", Center, new Vector2(-68, 0), new Vector2(50, 50));
 
         rewards.container = container;
         rewards.containerModel = model;
@@ -360,7 +382,8 @@ public static class RewardsUi
 
         var glow = UIKit.Icon(o, "Glow", "glow", Top, new Vector2(0, -470), new Vector2(520, 520), new Color(1f, 0.8f, 0.3f, 0.55f));
         glow.PreserveAspect = true;
-        UIKit.Icon(o, "Picture", icon, Top, new Vector2(0, -470), new Vector2(250, 250));
+        panel.picture = UIKit.Icon(o, "Picture", icon, Top, new Vector2(0, -470), new Vector2(250, 250));
+        panel.picture.PreserveAspect = true;
         UIKit.Title(o, "Name", title, 76, Top, new Vector2(0, -680), new Vector2(820, 100));
         var text = Loc(UIKit.Text(o, "Description", UIKit.Localize(description), 42, UIKit.Lavender, Top, new Vector2(0, -780), new Vector2(820, 100), bold: false), description);
         text.Wrap = true;
@@ -541,9 +564,9 @@ public static class RewardsUi
         return (root, popup, root);
     }
 
-    private static UIButton CloseButton(SceneObject parent)
+    private static UIButton CloseButton(SceneObject parent, string name = "CloseButton")
     {
-        var o = UIKit.Child(parent, "CloseButton");
+        var o = UIKit.Child(parent, name);
         UIKit.Rect(o, new Vector2(1, 1), new Vector2(-40, -40), new Vector2(120, 120));
         var img = o.AddComponent<UIImage>();
         img.Color = Color.FromHex("#FF5A6E");

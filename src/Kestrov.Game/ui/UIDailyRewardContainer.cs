@@ -4,7 +4,7 @@ namespace Kestrov.Game;
 
 /// <summary>
 /// One step of the return-reward ladder on screen: its day title, the package's icon and amount,
-/// the extra gift on the last step, and a background by position (first, middle, last) that is the
+/// the extra gift on the last step (its amount with its currency's picture), and a background by position (first, middle, last) that is the
 /// "gold" picture once the step is reached and the "gems" picture before.
 /// </summary>
 public sealed class UIDailyRewardContainer : Behaviour
@@ -19,6 +19,8 @@ public sealed class UIDailyRewardContainer : Behaviour
     public UIText? titleText;
     public UIText? amountText;
     public UIText? extraAmountText;
+    /// <summary>The extra gift's currency picture, shown and hidden with <see cref="extraAmountText"/>.</summary>
+    public UIImage? extraIcon;
     public UIImage? icon;
     public UIImage? background;
     public Sprite? backgroundStartGold;
@@ -37,8 +39,10 @@ public sealed class UIDailyRewardContainer : Behaviour
     public Position position;
     public bool reached;
 
-    public void Set(string title, Position kind, bool isReached, ShopPackage package, int extraAmount)
+    /// <summary>Shows one step; <paramref name="extra"/> is the last step's extra gift (none elsewhere).</summary>
+    public void Set(string title, Position kind, bool isReached, ShopPackage package, ShopPackage? extra)
     {
+        int extraAmount = extra?.amount ?? 0;
         position = kind;
         reached = isReached;
         if (titleText is not null) titleText.Text = title;
@@ -48,6 +52,11 @@ public sealed class UIDailyRewardContainer : Behaviour
         {
             extraAmountText.SceneObject.SetActive(extraAmount != 0);
             extraAmountText.Text = extraAmount != 0 ? string.Format("x{0}", extraAmount) : "";
+        }
+        if (extraIcon is not null)
+        {
+            extraIcon.SceneObject.SetActive(extraAmount != 0);
+            if (extra is not null) extraIcon.Sprite = RewardPictures.Icon(extra);
         }
         if (background is null) return;
         var picture = (kind, isReached) switch

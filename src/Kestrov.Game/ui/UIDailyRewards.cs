@@ -129,6 +129,8 @@ public sealed class UIDailyRewards : Behaviour
             UserValues.EndTransaction();
         }
         SetUp();
+        // The shop button's badge goes out with the collection, not at the navigation's next check.
+        World.FindObjectOfType<UINavigation>()?.CheckBadges();
     }
 
     /// <summary>Out of the layout at once, destroyed at the end of the frame.</summary>

@@ -57,8 +57,7 @@ public sealed class UIDailyRewardsPopup : Behaviour
             var kind = i == 0 ? UIDailyRewardContainer.Position.Start
                 : i == last ? UIDailyRewardContainer.Position.End
                 : UIDailyRewardContainer.Position.Center;
-            int extra = i == last ? lastDayExtraReward?.amount ?? 0 : 0;
-            step.Set(title, kind, i <= k, rewards[i], extra);
+            step.Set(title, kind, i <= k, rewards[i], i == last ? lastDayExtraReward : null);
             steps.Add(step);
         }
         container.GetComponent<UILayoutGroup>()?.Arrange();
@@ -109,9 +108,10 @@ public sealed class UIDailyRewardsPopup : Behaviour
             new AnalyticsParameter("amount", package.amount),
             new AnalyticsParameter("day", i));
         ScheduleReminder();
+        // The coins fly from the button where the player saw it: hiding moves the popup off-screen.
+        var from = claimButton?.Transform.Position ?? Transform.Position;
         Hide();
 
-        var from = claimButton?.Transform.Position ?? Transform.Position;
         if (isLast && lastDayExtraReward is { } gift) MenuScreens.NotifyChangeToHub(World, gift.currencyType, from, gift.amount);
         MenuScreens.NotifyChangeToHub(World, package.currencyType, from, package.amount);
     }

@@ -48,6 +48,8 @@ public sealed class UIFreeOffer : Behaviour
             freeTrail = gm?.FindTrailById(freeTrailId);
             if (freeTrail is null) World.Log.Error($"Free offer: no trail '{freeTrailId}' in the content");
         }
+        // The trail panel shows the trail as the garage does.
+        if (freeTrail?.shopIcon is { } trailIcon && freeTrailOffer?.picture is { } trailPicture) trailPicture.Sprite = trailIcon;
 
         _popup = GetComponent<UIPopup>();
         if (_popup is not null) _popup.OnShowEvent += OnShowStart;

@@ -16,6 +16,8 @@ public sealed class UIFreeOfferOffer : Behaviour
     public SceneObject? container;
     public UIImage? bar;
     public UIButton? claimButton;
+    /// <summary>The offered item's picture.</summary>
+    public UIImage? picture;
     public UIFreeOfferMarker[] markers = [];
 
     /// <summary>Seconds the bar takes to fill to the new index (real time).</summary>

@@ -50,7 +50,7 @@ public sealed class UILeaderboardsScreen : Behaviour, ILeaderboardsPresenter
     {
         var settings = GameManager.InstanceOrNull?.Services.Settings ?? new GameSettings();
         boardLines.Clear();
-        foreach (var board in leaderboards) boardLines.Add((BoardName(settings, board.Id), board.BestScore.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        foreach (var board in leaderboards) boardLines.Add((BoardName(settings, board.Id), BoardValue(settings, board)));
         achievementLines.Clear();
         foreach (var achievement in achievements) achievementLines.Add((AchievementName(settings, achievement.Id), "✓"));
 
@@ -67,9 +67,18 @@ public sealed class UILeaderboardsScreen : Behaviour, ILeaderboardsPresenter
         foreach (var name in Enum.GetValues<LeaderboardNames>())
         {
             if (settings.LeaderboardId(name) != id) continue;
-            return name == LeaderboardNames.TimePlayed ? Localized.Get(WordIDs.Best) : name.ToString();
+            return name == LeaderboardNames.TimePlayed ? Localized.Get(WordIDs.BestTime) : name.ToString();
         }
         return id;
+    }
+
+    /// <summary>The best time as the rest of the game writes it (minutes and seconds; long runs keep all their minutes); other boards as numbers.</summary>
+    private static string BoardValue(GameSettings settings, LeaderboardRecord board)
+    {
+        if (board.Id != settings.LeaderboardId(LeaderboardNames.TimePlayed))
+            return board.BestScore.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        long seconds = Math.Max(0, board.BestScore);
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, UIInGameResults.format, seconds / 60, seconds % 60);
     }
 
     private static string AchievementName(GameSettings settings, string id)

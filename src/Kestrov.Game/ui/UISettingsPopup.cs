@@ -5,7 +5,7 @@ namespace Kestrov.Game;
 /// <summary>
 /// The settings popup: the music, sound-effects and vibration switches, and the close and confirm
 /// buttons (both only hide it; the switches write the profile at once). The vibration area is hidden
-/// on a device that cannot vibrate.
+/// on a device that cannot vibrate, and the popup closes up around it.
 /// </summary>
 public sealed class UISettingsPopup : Behaviour
 {
@@ -35,7 +35,24 @@ public sealed class UISettingsPopup : Behaviour
         if (sfxButton is not null) sfxButton.OnChange += ToggleSound;
         if (vibrationButton is not null) vibrationButton.OnChange += ToggleVibration;
 
-        if (!DeviceVibration.SwitchShown) vibrationArea?.SetActive(false);
+        if (!DeviceVibration.SwitchShown && vibrationArea is { ActiveSelf: true })
+        {
+            vibrationArea.SetActive(false);
+            CloseGapOf(vibrationArea);
+        }
+    }
+
+    /// <summary>
+    /// A row hidden from the popup's column leaves no hole: the column closes up, and the popup
+    /// becomes shorter by the row and its spacing.
+    /// </summary>
+    private void CloseGapOf(SceneObject row)
+    {
+        var column = row.Transform.Parent?.SceneObject.GetComponent<UILayoutGroup>();
+        var own = GetComponent<UIRect>();
+        var rowRect = row.GetComponent<UIRect>();
+        if (column is null || own is null || rowRect is null) return;
+        own.SizeDelta -= new System.Numerics.Vector2(0, rowRect.Size.Y + column.Spacing);
     }
 
     public void Show()

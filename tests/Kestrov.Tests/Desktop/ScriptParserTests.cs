@@ -28,6 +28,7 @@ public class ScriptParserTests
             log Reached the garage # the whole rest is the text
             quit 3
             quit
+            expect-inactive DailyRewardsPopup
             """;
         var r = ScriptParser.Parse(script.Replace("\n", "\r\n"), "s.txt");
 
@@ -51,6 +52,7 @@ public class ScriptParserTests
                 new(16, ScriptCommandKind.Log) { Text = "Reached the garage # the whole rest is the text" },
                 new(17, ScriptCommandKind.Quit) { Count = 3 },
                 new(18, ScriptCommandKind.Quit) { Count = 0 },
+                new(19, ScriptCommandKind.ExpectInactive) { Text = "DailyRewardsPopup" },
             },
             r.Commands);
     }
@@ -63,6 +65,7 @@ public class ScriptParserTests
     [InlineData("wait-frames 2.5", "s.txt:2: wait-frames: '2.5' is not a whole number")]
     [InlineData("wait-active Foo 0", "s.txt:2: wait-active: '0' is not a number of seconds above 0")]
     [InlineData("wait-active \"Foo", "s.txt:2: a quoted name is not closed")]
+    [InlineData("expect-inactive", "s.txt:2: expect-inactive takes NAME (got 0 arguments)")]
     [InlineData("press", "s.txt:2: press takes KEY (got 0 arguments)")]
     [InlineData("press Hyper", "s.txt:2: unknown key 'Hyper'")]
     [InlineData("press A,B", "s.txt:2: unknown key 'A,B'")]

@@ -74,6 +74,7 @@ public class ScriptRunnerTests
     [InlineData("wait-active Missing 0.5", "t.txt:2: wait-active: no active object named 'Missing' after 0.5 s")]
     [InlineData("wait-scene Ui 0.5", "t.txt:2: wait-scene: the scene is '(none)', not 'Ui', after 0.5 s")]
     [InlineData("click Probe", "t.txt:2: click 'Probe': no UI yet")]
+    [InlineData("expect-inactive Probe", "t.txt:2: expect-inactive: an active object named 'Probe' is there")]
     [InlineData("click Nothing", "t.txt:2: click: no active object named 'Nothing'")]
     public void AFailingCommandNamesItsLineTakesAScreenshotAndExitsOne(string line, string failure)
     {
@@ -88,7 +89,7 @@ public class ScriptRunnerTests
     [Fact]
     public void AScriptWithoutQuitHandsTheWindowBack()
     {
-        var (runner, _) = Start("wait-frames 2\nlog hello");
+        var (runner, _) = Start("wait-frames 2\nexpect-inactive Missing\nlog hello");
         RunUntilFinished(runner);
         Assert.True(runner.IsFinished);
         Assert.Null(runner.ExitCode);

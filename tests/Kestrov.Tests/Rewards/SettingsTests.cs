@@ -92,6 +92,14 @@ public sealed class SettingsTests : IDisposable
         Assert.False(UserValues.Vibration);
         Assert.True(Popup(_w).musicButton!.GetComponent<UIButton>()!.Press());
         Assert.Equal(0, _w.Device.Vibrations);
+
+        // The popup closes up around the missing switch instead of keeping its place empty.
+        float height = Popup(_w).GetComponent<UIRect>()!.Size.Y;
+        using var vibrating = Create(canVibrate: true);
+        var full = Popup(vibrating);
+        float row = full.vibrationArea!.GetComponent<UIRect>()!.Size.Y;
+        float spacing = full.vibrationArea.Transform.Parent!.SceneObject.GetComponent<UILayoutGroup>()!.Spacing;
+        Assert.Equal(full.GetComponent<UIRect>()!.Size.Y - row - spacing, height, 3);
     }
 
     [Fact]

@@ -85,14 +85,15 @@ public sealed class SocialButtonsTests : IDisposable
     {
         var services = _w.Platform.GameServices;
         Assert.True(services.IsLoggedIn); // the manager logged in on its first frame
-        _w.Manager.SubmitScoreToLeaderboard(LeaderboardNames.TimePlayed, 345);
+        _w.Manager.SubmitScoreToLeaderboard(LeaderboardNames.TimePlayed, 3725);
         _w.Manager.UnlockAchievement(AchievementNames.GreenAreaBeat);
         _w.Restart(); // a new process reads the boards back from the services' file
 
         Assert.False(Screen.IsShowing);
         Assert.True(LeaderboardsButton.Press());
         Assert.True(Screen.IsShowing);
-        Assert.Equal(("Best", "345"), Assert.Single(Screen.boardLines));
+        // The best time as minutes and seconds, an hour and more included.
+        Assert.Equal(("Best time", "62m 05s"), Assert.Single(Screen.boardLines));
         var scenario = _w.Manager.Scenarios.First(s => s.beatAchievement == AchievementNames.GreenAreaBeat);
         Assert.Equal(scenario.name, Assert.Single(Screen.achievementLines).Name);
 

@@ -69,9 +69,16 @@ public class EndToEndRunTests
         UserValues.Init();
     }
 
+    /// <summary>
+    /// Names a folder that receives every window run's screenshots before the run's folder is
+    /// removed (for looking at them, or keeping them as build artifacts).
+    /// </summary>
+    public const string KeepScreenshotsVariable = "KESTROV_E2E_SCREENSHOTS";
+
     internal static void CleanUp(string work)
     {
         GameWorld.ResetStatics();
+        KeepScreenshots(work);
         try
         {
             Directory.Delete(work, recursive: true);
@@ -79,6 +86,16 @@ public class EndToEndRunTests
         catch (IOException)
         {
         }
+    }
+
+    private static void KeepScreenshots(string work)
+    {
+        var keep = Environment.GetEnvironmentVariable(KeepScreenshotsVariable);
+        var shots = Path.Combine(work, "shots");
+        if (string.IsNullOrEmpty(keep) || !Directory.Exists(shots)) return;
+        Directory.CreateDirectory(keep);
+        foreach (var png in Directory.GetFiles(shots, "*.png"))
+            File.Copy(png, Path.Combine(keep, Path.GetFileName(png)), overwrite: true);
     }
 
     private static string RepositoryRoot()
