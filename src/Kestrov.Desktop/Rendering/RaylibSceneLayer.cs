@@ -32,14 +32,18 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
     private readonly SortEntryComparer _farToNear = new();
 
     private Shader _lit;
+    private Shader _batched;
+    private RlMaterial _batchedMaterial;
+    private readonly RaylibBatch _litBatch = new(48_000, positionsOnly: false);
+    private readonly RaylibBatch _shadowBatch = new(48_000, positionsOnly: true);
+    private LitLocations _litLocs, _batchedLocs;
     private Shader _shadow;
     private RlMaterial _litMaterial;
     private RlMaterial _shadowMaterial;
     private Texture2D _softDot;
     private bool _loaded;
 
-    private int _locLightDir, _locLightColor, _locAmbientSky, _locAmbientGround, _locEmission;
-    private int _locViewPos, _locViewDir, _locOrtho, _locFogOn, _locFogColor, _locFogRange;
+    private int _locEmission;
     private int _locShadowLightDir, _locShadowPlane, _locShadowPlaneDepth;
     private Vector4 _viewport;
     private Matrix4x4 _viewProj;
@@ -78,25 +82,20 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
     {
         if (_loaded) return;
         _lit = Raylib.LoadShaderFromMemory(SceneShaders.LitVertex, SceneShaders.LitFragment);
+        _batched = Raylib.LoadShaderFromMemory(SceneShaders.BatchedVertex, SceneShaders.LitFragment);
         _shadow = Raylib.LoadShaderFromMemory(SceneShaders.ShadowVertex, SceneShaders.ShadowFragment);
-        if (!Raylib.IsShaderValid(_lit) || !Raylib.IsShaderValid(_shadow))
+        if (!Raylib.IsShaderValid(_lit) || !Raylib.IsShaderValid(_shadow) || !Raylib.IsShaderValid(_batched))
             runtime.Log.Error("The scene's shaders did not compile; the 3D scene is drawn without lighting");
         _litMaterial = Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _lit;
+        _batchedMaterial = Raylib.LoadMaterialDefault();
+        _batchedMaterial.Shader = _batched;
+        _litLocs = LitLocations.Of(_lit);
+        _batchedLocs = LitLocations.Of(_batched);
         _shadowMaterial = Raylib.LoadMaterialDefault();
         _shadowMaterial.Shader = _shadow;
 
-        _locLightDir = Raylib.GetShaderLocation(_lit, "lightDir");
-        _locLightColor = Raylib.GetShaderLocation(_lit, "lightColor");
-        _locAmbientSky = Raylib.GetShaderLocation(_lit, "ambientSky");
-        _locAmbientGround = Raylib.GetShaderLocation(_lit, "ambientGround");
         _locEmission = Raylib.GetShaderLocation(_lit, "emission");
-        _locViewPos = Raylib.GetShaderLocation(_lit, "viewPos");
-        _locViewDir = Raylib.GetShaderLocation(_lit, "viewDir");
-        _locOrtho = Raylib.GetShaderLocation(_lit, "orthographic");
-        _locFogOn = Raylib.GetShaderLocation(_lit, "fogOn");
-        _locFogColor = Raylib.GetShaderLocation(_lit, "fogColor");
-        _locFogRange = Raylib.GetShaderLocation(_lit, "fogRange");
         _locShadowLightDir = Raylib.GetShaderLocation(_shadow, "lightDir");
         _locShadowPlane = Raylib.GetShaderLocation(_shadow, "planeY");
         _locShadowPlaneDepth = Raylib.GetShaderLocation(_shadow, "planeDepth");
@@ -116,6 +115,9 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
         Raylib.UnloadTexture(_softDot);
         // Unloading a material unloads its shader and frees its maps.
         Raylib.UnloadMaterial(_litMaterial);
+        Raylib.UnloadMaterial(_batchedMaterial);
+        _litBatch.Dispose();
+        _shadowBatch.Dispose();
         Raylib.UnloadMaterial(_shadowMaterial);
         _loaded = false;
     }
@@ -179,6 +181,8 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         _meshes.EndFrame();
+        _litBatch.EndFrame();
+        _shadowBatch.EndFrame();
     }
 
     // --- one camera -----------------------------------------------------------------------------------
@@ -225,7 +229,18 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
         SetLighting(world, settings, cam);
         Collect(world, cam);
 
-        for (int i = 0; i < _opaque.Count; i++) DrawMeshRenderer(_opaque[i], 1f);
+        for (int i = 0; i < _opaque.Count; i++)
+        {
+            var mr = _opaque[i];
+            if (Batchable(mr))
+            {
+                var mat = mr.SharedMaterial;
+                var c = mat?.Color ?? Color.White;
+                _litBatch.Add(mr.Mesh!, mr.Transform.LocalToWorldMatrix, new Vector3(c.R, c.G, c.B), mat?.Emission ?? 0f, _batchedMaterial);
+            }
+            else DrawMeshRenderer(mr, 1f);
+        }
+        _litBatch.Flush(_batchedMaterial);
         DrawSkidMarks(world, cam);
         DrawShadows(settings);
 
@@ -267,16 +282,22 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
         var light = world.MainLight;
         _lightDir = light?.Direction ?? settings.DefaultLightDirection;
         _lightColor = light is null ? Vector3.Zero : new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
-        SetVec3(_lit, _locLightDir, _lightDir);
-        SetVec3(_lit, _locLightColor, _lightColor);
-        SetVec3(_lit, _locAmbientSky, Rgb(settings.AmbientSkyColor));
-        SetVec3(_lit, _locAmbientGround, Rgb(settings.AmbientGroundColor));
-        SetVec3(_lit, _locViewPos, cam.Transform.Position);
-        SetVec3(_lit, _locViewDir, cam.Transform.Forward);
-        Raylib.SetShaderValue(_lit, _locOrtho, cam.Orthographic ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(_lit, _locFogOn, settings.FogEnabled ? 1 : 0, ShaderUniformDataType.Int);
-        SetVec3(_lit, _locFogColor, Rgb(settings.FogColor));
-        Raylib.SetShaderValue(_lit, _locFogRange, new Vector2(settings.FogStart, settings.FogEnd), ShaderUniformDataType.Vec2);
+        SetLighting(_lit, _litLocs, settings, cam);
+        SetLighting(_batched, _batchedLocs, settings, cam);
+    }
+
+    private void SetLighting(Shader shader, in LitLocations at, RenderSettings settings, Camera cam)
+    {
+        SetVec3(shader, at.LightDir, _lightDir);
+        SetVec3(shader, at.LightColor, _lightColor);
+        SetVec3(shader, at.AmbientSky, Rgb(settings.AmbientSkyColor));
+        SetVec3(shader, at.AmbientGround, Rgb(settings.AmbientGroundColor));
+        SetVec3(shader, at.ViewPos, cam.Transform.Position);
+        SetVec3(shader, at.ViewDir, cam.Transform.Forward);
+        Raylib.SetShaderValue(shader, at.Ortho, cam.Orthographic ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(shader, at.FogOn, settings.FogEnabled ? 1 : 0, ShaderUniformDataType.Int);
+        SetVec3(shader, at.FogColor, Rgb(settings.FogColor));
+        Raylib.SetShaderValue(shader, at.FogRange, new Vector2(settings.FogStart, settings.FogEnd), ShaderUniformDataType.Vec2);
     }
 
     private void Collect(RenderWorld world, Camera cam)
@@ -304,6 +325,20 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
                     break;
             }
         }
+    }
+
+    /// <summary>Opaque, one-sided, small: drawn in the world-space batch.</summary>
+    private static bool Batchable(MeshRenderer mr) =>
+        mr.SharedMaterial is not { Transparent: true } and not { DoubleSided: true } && RaylibBatch.Fits(mr.Mesh!);
+
+    private readonly record struct LitLocations(int LightDir, int LightColor, int AmbientSky, int AmbientGround, int ViewPos, int ViewDir,
+        int Ortho, int FogOn, int FogColor, int FogRange)
+    {
+        public static LitLocations Of(Shader s) => new(
+            Raylib.GetShaderLocation(s, "lightDir"), Raylib.GetShaderLocation(s, "lightColor"), Raylib.GetShaderLocation(s, "ambientSky"),
+            Raylib.GetShaderLocation(s, "ambientGround"), Raylib.GetShaderLocation(s, "viewPos"), Raylib.GetShaderLocation(s, "viewDir"),
+            Raylib.GetShaderLocation(s, "orthographic"), Raylib.GetShaderLocation(s, "fogOn"), Raylib.GetShaderLocation(s, "fogColor"),
+            Raylib.GetShaderLocation(s, "fogRange"));
     }
 
     private void DrawMeshRenderer(MeshRenderer mr, float alpha)
@@ -362,6 +397,11 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
             var b = mr.Bounds;
             if (b.Min.Y < settings.ShadowPlaneHeight - 0.25f) continue; // fallen below the ground
             if (Vector3.DistanceSquared(b.Center, _camPos) > maxDistSq) continue;
+            if (RaylibBatch.Fits(mr.Mesh!))
+            {
+                _shadowBatch.Add(mr.Mesh!, mr.Transform.LocalToWorldMatrix, Vector3.One, 0f, _shadowMaterial);
+                continue;
+            }
             if (!_meshes.TryGet(mr.Mesh!, out var mesh, out var pieces)) continue;
             var world = mr.Transform.LocalToWorldMatrix;
             var model = RaylibSpace.ToRaylib(world);
@@ -382,6 +422,7 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
                 if (_cam!.IsVisible(shadowBox)) DrawCounted(piece.Mesh, _shadowMaterial, model);
             }
         }
+        _shadowBatch.Flush(_shadowMaterial);
         Rlgl.EnableBackfaceCulling();
         if (strict) GlDirect.DepthFunc(GlDirect.LessOrEqual);
     }

@@ -10,20 +10,42 @@ internal static class SceneShaders
     /// picks its side and adds the fog. A software rasterizer spends most of a frame shading
     /// pixels, and this keeps that work to a few instructions.
     /// </summary>
-    public const string LitVertex = """
+    public const string LitVertex = LitVertexHead + """
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        uniform float emission;
+        void main()
+        {
+            vec3 worldPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            light(worldPos, n, vertexColor * colDiffuse, emission);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The same light for surfaces batched in world space (see <see cref="RaylibBatch"/>): the
+    /// vertex colour already carries the material colour, and its alpha the emission.
+    /// </summary>
+    public const string BatchedVertex = LitVertexHead + """
+        void main()
+        {
+            light(vertexPosition, normalize(vertexNormal), vec4(vertexColor.rgb, 1.0), vertexColor.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string LitVertexHead = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
-        uniform float emission;
         uniform vec3 viewPos;
         uniform vec3 viewDir;
         uniform int orthographic;
@@ -32,7 +54,7 @@ internal static class SceneShaders
         out float fogDistance;
         out float alpha;
 
-        vec3 shade(vec3 n, vec3 base, vec3 toEye)
+        vec3 shade(vec3 n, vec3 base, vec3 toEye, float emission)
         {
             float ndl = max(dot(n, -lightDir), 0.0);
             vec3 ambient = mix(ambientGround, ambientSky, clamp(n.y * 0.5 + 0.5, 0.0, 1.0));
@@ -43,18 +65,15 @@ internal static class SceneShaders
             return mix(lit, base, clamp(emission, 0.0, 1.0));
         }
 
-        void main()
+        void light(vec3 worldPos, vec3 n, vec4 base, float emission)
         {
-            vec3 worldPos = vec3(matModel * vec4(vertexPosition, 1.0));
-            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            vec4 base = vertexColor * colDiffuse;
             vec3 toEye = orthographic == 1 ? -viewDir : normalize(viewPos - worldPos);
-            litFront = shade(n, base.rgb, toEye);
-            litBack = shade(-n, base.rgb, toEye);
+            litFront = shade(n, base.rgb, toEye, emission);
+            litBack = shade(-n, base.rgb, toEye, emission);
             fogDistance = orthographic == 1 ? dot(worldPos - viewPos, viewDir) : length(worldPos - viewPos);
             alpha = base.a;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
+
         """;
 
     public const string LitFragment = """
