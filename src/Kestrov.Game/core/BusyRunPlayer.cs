@@ -66,7 +66,7 @@ public sealed class BusyRunPlayer : Behaviour
     }
 
     /// <summary>
-    /// The widest circle about a tile's middle that runs on whole tiles only (no gap, no bridge) with
+    /// The widest circle about a cell's middle that runs on whole tiles only (no gap, no bridge) with
     /// <paramref name="margin"/> metres to spare either side; null when there is none of at least a tile's radius.
     /// </summary>
     public static (Vector3 Center, float Radius)? FindCircle(FloorLayout layout, float margin = 3)
@@ -78,7 +78,8 @@ public sealed class BusyRunPlayer : Behaviour
         const float tile = FloorTemplates.TileSize;
         (Vector3, float)? best = null;
         float bestRadius = tile - 1;
-        foreach (var (cx, cz) in tiles)
+        // The middle may be a gap: the car drives round it.
+        foreach (var (cx, cz, _) in layout.Cells.Concat(layout.Gaps))
         {
             for (float r = bestRadius + 1; r <= 100; r++)
             {
