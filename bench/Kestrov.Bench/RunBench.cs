@@ -17,7 +17,6 @@ namespace Kestrov.Bench;
 public static class RunBench
 {
     private const float Dt = 1f / 60f;
-    private const int TargetCars = 60;
 
     public static int Run(string[] args)
     {
@@ -56,26 +55,14 @@ public static class RunBench
         int standIns = BenchTemplates.RegisterMissing(rt.Assets, boot.Content);
         var gm = GameManager.Instance;
 
-        // The hardest scenario (the last in play order) on the largest floor.
-        var hardest = gm.Scenarios[^1];
-        var largest = FloorTemplates.Designs.MaxBy(d => FloorLayout.Parse(d.Map).Cells.Count)!;
-        hardest.addressableReference = new AssetReference(ContentKeys.Floor + largest.Key);
-        hardest.floor = hardest.addressableReference;
-        var push = new Wave
-        {
-            enterTime = 0,
-            exitTime = 3600,
-            spawnRate = Dt,
-            items = [new WaveItem { model = hardest.waves[0].items[0].model, weight = 100 }],
-        };
-        hardest.waves = [.. hardest.waves, push];
-        UserValues.CurrentScenario = hardest.ID;
-        Console.WriteLine($"run: scenario {hardest.ID} on floor/{largest.Key} ({FloorLayout.Parse(largest.Map).Cells.Count} tiles), {standIns} stand-in templates");
+        // The hardest scenario on the largest floor, its waves pushed (the same set-up as the window's --busy-run).
+        var busy = BusyRun.Prepare(rt);
+        Console.WriteLine($"run: scenario {busy.Scenario.ID} on floor/{busy.Floor.Key} ({busy.FloorLayout.Cells.Count} tiles), {standIns} stand-in templates");
 
         for (int i = 0; i < 10; i++) rt.Step(Dt);
 
         // The switch, with frames lasting what they cost (at least a 60 Hz frame).
-        SceneLoader.LoadGameSceneAsync(SceneLoader.GameScene);
+        busy.BeginSwitch();
         var frame = new Stopwatch();
         float dt = Dt;
         int switchFrames = 0;
@@ -90,39 +77,17 @@ public static class RunBench
         Console.WriteLine($"switch Ui -> ZorGame: {SceneLoader.LastSwitchSeconds:F3} s in {switchFrames} frames, {beyond:F3} s beyond the two pauses (preparation work {SceneLoader.LastSwitchWorkSeconds * 1000:F1} ms)");
 
         // Wait for the world, start the run.
-        var controller = rt.FindObjectOfType<ZorGameController>()!;
-        var around = rt.FindObjectOfType<ZorSpawnAroundObject>()!;
-        var limit = rt.FindObjectOfType<LevelLimit>()!;
-        if (around.spawnGroups.Length == 0)
+        if (!busy.Arrive())
         {
-            // What the level setter does once it is there.
-            around.DestroyCreated();
-            around.AddSpawnGroups([hardest.obstacles, hardest.powerups, hardest.items, hardest.uniqueItems]);
+            Console.WriteLine("run: the gameplay scene has no run in it");
+            foreach (var e in firstErrors) Console.WriteLine("error logged: " + e);
+            return 1;
         }
         Probe(rt, "idle gameplay scene");
-        for (int i = 0; i < 600 && !controller.IsReadyToInitialize; i++) rt.Step(Dt);
-        if (controller.playerObject is null)
-        {
-            var stand = rt.Assets.InstantiateNow(gm.FindCarById(UserValues.CurrentCar)!.CarAssetReference)!;
-            stand.Tag = "Player";
-            stand.Name = "Player";
-            controller.playerObject = stand.GetComponent<ZorCar>();
-        }
-        var player = controller.playerObject!.SceneObject;
-        player.AddComponent<BenchPlayer>();
-        controller.StartGame();
-        if (gm.GameStatus != GameEvents.Started) gm.SetGameState(GameEvents.Started);
-        around.isSpawning = true;
-        limit.checking = true;
-        foreach (var car in rt.FindObjectsOfType<ZorCar>())
-            if (!car.isPlayerCar) car.SetTarget(player);
+        for (int i = 0; i < 600 && !busy.IsReady; i++) rt.Step(Dt);
+        busy.Start();
 
         Probe(rt, "started, before the chase");
-        // The tiles a fresh grid starts with taken (the start tile and its neighbours).
-        var grid = limit.GetGrid();
-        var takenAtStart = grid.Select(t => t.occupied).ToArray();
-        int renewals = 0;
-        var enemies = rt.Find("EnemyCars")!;
         int frames = (int)Math.Round(seconds / Dt);
         var cost = new double[frames];
         var bytes = new long[frames];
@@ -137,27 +102,12 @@ public static class RunBench
         alloc.On = allocTypes;
         for (int f = 0; f < frames; f++)
         {
-            // Keep the push wave going until the chase is 60 strong, then hold it there.
-            int cars = Chasing(enemies);
+            // Keep the push wave going until the chase is 60 strong, then hold it there; a fresh floor when it is full.
+            int cars = busy.Upkeep();
             if (Environment.GetEnvironmentVariable("KESTROV_TRACE") is not null && f % 300 == 0)
-                Console.WriteLine($"t={f * Dt:F0}s children={enemies.Transform.Children.Count} chasing={cars} cars={rt.FindObjectsOfType<ZorCar>().Count} state={gm.GameStatus} spawning={around.isSpawning} free tiles={limit.GetGrid().Count(t => !t.occupied)} spawned={rt.Find("SpawnedObjects")!.Transform.Children.Count} objects={rt.Objects.Count} colliders={rt.Physics.ColliderCount} pairs={rt.Physics.OverlapCount}");
+                Console.WriteLine($"t={f * Dt:F0}s children={rt.Find("EnemyCars")!.Transform.Children.Count} chasing={cars} cars={rt.FindObjectsOfType<ZorCar>().Count} state={gm.GameStatus} spawning={busy.Spawner!.isSpawning} free tiles={busy.Limit!.GetGrid().Count(t => !t.occupied)} spawned={busy.SpawnedObjects} objects={rt.Objects.Count} colliders={rt.Physics.ColliderCount} pairs={rt.Physics.OverlapCount}");
             if (Environment.GetEnvironmentVariable("KESTROV_TRACE") is not null && f % 1800 == 0) Histogram(rt, f * Dt);
-            if (cars >= TargetCars)
-            {
-                push.spawnRateCount = float.MaxValue;
-                foreach (var w in hardest.waves) w.spawnRateCount = float.MaxValue;
-                if (steadyFrom < 0) steadyFrom = f + 600;
-            }
-            else if (push.spawnRateCount > 1e6f) push.spawnRateCount = 0;
-
-            // Obstacles keep their tiles for the whole run, so the hardest groups fill this floor in about
-            // four minutes; the ghost car never dies, but a real run at this pace ends long before that.
-            // When the floor is full the bench does what the next run would: a fresh floor.
-            if (f % 60 == 0 && FloorFull(grid))
-            {
-                RenewFloor(rt, grid, takenAtStart);
-                renewals++;
-            }
+            if (cars >= BusyRun.TargetCars && steadyFrom < 0) steadyFrom = f + 600;
 
             int objectsBefore = rt.Objects.Count;
             bool pendingBefore = rt.Assets.PendingCount > 0;
@@ -183,43 +133,18 @@ public static class RunBench
                 foreach (var (k, v) in alloc.Types.OrderByDescending(x => x.Value).Take(15)) Console.WriteLine($"allocation samples {v,5} {k}");
         }
 
-        int live = Chasing(enemies);
-        int spawned = rt.Find("SpawnedObjects")!.Transform.Children.Count;
+        int live = busy.Chasing;
+        int spawned = busy.SpawnedObjects;
         Console.WriteLine($"run: {frames} frames ({seconds:F0} s of game time), {live} enemy cars chasing at the end, {spawned} spawned objects, {rt.Physics.ColliderCount} colliders, {errors} errors logged");
-        Console.WriteLine($"floor renewed {renewals} times (full of obstacles, as a next run would find it fresh)");
+        Console.WriteLine($"floor renewed {busy.Renewals} times (full of obstacles, as a next run would find it fresh)");
         Report("all frames", cost, bytes, creating, routines, 0, frames);
         if (steadyFrom >= 0 && steadyFrom < frames) Report($"steady (60 cars, from {steadyFrom * Dt:F0} s)", cost, bytes, creating, routines, steadyFrom, frames);
         else Console.WriteLine("steady state: 60 cars were never reached");
         Console.WriteLine($"gen-0 collections during the run: {gcs}");
         foreach (var e in firstErrors) Console.WriteLine("error logged: " + e);
 
-        bool ok = live >= TargetCars && beyond <= 0.5;
+        bool ok = live >= BusyRun.TargetCars && beyond <= 0.5;
         return ok ? 0 : 1;
-    }
-
-    /// <summary>Enemy cars still in the chase (not dying, not fallen).</summary>
-    private static int Chasing(SceneObject enemies)
-    {
-        var children = enemies.Transform.Children;
-        int n = 0;
-        for (int i = 0; i < children.Count; i++)
-            if (children[i].SceneObject.GetComponent<ZorCar>() is { IsDead: false }) n++;
-        return n;
-    }
-
-    private static bool FloorFull(LevelLimitGrid[] grid)
-    {
-        for (int i = 0; i < grid.Length; i++)
-            if (!grid[i].occupied) return false;
-        return grid.Length > 0;
-    }
-
-    /// <summary>Removes the obstacles and frees their tiles, as the grid of a new run starts.</summary>
-    private static void RenewFloor(EngineRuntime rt, LevelLimitGrid[] grid, bool[] takenAtStart)
-    {
-        foreach (var obstacle in rt.FindObjectsOfType<ZorObstacle>())
-            if (!obstacle.SceneObject.IsDestroyed) rt.Destroy(obstacle.SceneObject);
-        for (int i = 0; i < grid.Length; i++) grid[i].occupied = takenAtStart[i];
     }
 
     /// <summary>The live objects by name (digits dropped, so numbered copies count together), most first.</summary>

@@ -46,6 +46,9 @@ public sealed class DesktopApp : IScriptHost
     /// <summary>How scripted clicks reach the interface; null for <see cref="PointerScriptUi"/> over the layers.</summary>
     public IScriptUi? ScriptUi { get; set; }
 
+    /// <summary>Development builds: a line logged after the frame times once a second (null: none).</summary>
+    public Func<string?>? DevelopmentStatus { get; set; }
+
     /// <summary>The running script, once <see cref="Run"/> has started it.</summary>
     public ScriptRunner? Script { get; private set; }
 
@@ -164,6 +167,7 @@ public sealed class DesktopApp : IScriptHost
             {
                 log.Info(line);
                 if (_profile is not null) log.Info(_profile.Flush());
+                if (DevelopmentStatus?.Invoke() is { } status) log.Info(status);
             }
 
             if (Script is { IsFinished: true } script)

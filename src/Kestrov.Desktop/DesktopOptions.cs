@@ -29,6 +29,9 @@ public sealed record DesktopOptions
 
     public string? ScriptPath { get; init; }
 
+    /// <summary>Development only: play the benchmark's busy run (60 chasing cars) to measure the frame rate.</summary>
+    public bool BusyRun { get; init; }
+
     /// <summary>Open the engine showcase instead of the game.</summary>
     public bool Showcase { get; init; }
 
@@ -50,6 +53,8 @@ public sealed record DesktopOptions
           --lang en|es          language of the game's texts (default: the system language)
           --seed N              seed of the game's random numbers (a whole number)
           --dev                 development build: frame times once a second, development keys
+          --busy-run            with --dev: play the benchmark's busy run (60 chasing cars on the
+                                largest floor, the car driving itself) to measure the frame rate
           --showcase            open the engine showcase instead of the game
           --script FILE         drive the game with the scripted input in FILE (see README.md)
           --screenshot-dir DIR  where scripted screenshots go (default: <data dir>/screenshots)
@@ -86,6 +91,12 @@ public sealed record DesktopOptions
             {
                 if (inline is not null) return Fail("--dev takes no value");
                 o = o with { Development = true };
+                continue;
+            }
+            if (name == "--busy-run")
+            {
+                if (inline is not null) return Fail("--busy-run takes no value");
+                o = o with { BusyRun = true };
                 continue;
             }
             if (name == "--showcase")
@@ -138,6 +149,8 @@ public sealed record DesktopOptions
                     break;
             }
         }
+        if (o.BusyRun && !o.Development) return Fail("--busy-run is a development aid: it needs --dev");
+        if (o.BusyRun && o.Showcase) return Fail("--busy-run and --showcase cannot go together");
         return new OptionsParseResult(o, null, ShowHelp: false);
     }
 

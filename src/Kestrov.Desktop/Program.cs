@@ -56,6 +56,22 @@ public static class Program
             {
                 app.Boot = runtime => Showcase.Load(runtime, options);
             }
+            else if (options.BusyRun)
+            {
+                // The benchmark's busy run in the window: its seed unless one is given, the menu first, then the run.
+                BusyRunDriver? busy = null;
+                app.Boot = runtime =>
+                {
+                    GameBoot.Start(runtime, new GameBootOptions(dataDirectory)
+                    {
+                        Language = options.Language,
+                        DevelopmentBuild = true,
+                        Seed = options.Seed ?? BusyRun.DefaultSeed,
+                    });
+                    busy = BusyRunDriver.Install(runtime);
+                };
+                app.DevelopmentStatus = () => busy?.Status;
+            }
             else if (Environment.GetEnvironmentVariable("KESTROV_PREVIEW") == "screens")
             {
                 // The gameplay screens without a level, to look at them (see ScreensPreview).

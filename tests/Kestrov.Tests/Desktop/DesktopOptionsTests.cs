@@ -17,12 +17,12 @@ public class DesktopOptionsTests
     public void EveryOptionIsRead()
     {
         var r = DesktopOptions.Parse(["--data-dir", "/tmp/k", "--lang", "ES", "--seed=-7", "--dev", "--script", "s.txt",
-            "--screenshot-dir", "shots", "--size", "720x1280"]);
+            "--screenshot-dir", "shots", "--size", "720x1280", "--busy-run"]);
         Assert.True(r.ShouldRun);
         Assert.Equal(new DesktopOptions
         {
             DataDirectory = "/tmp/k", Language = "es", Seed = -7, Development = true, ScriptPath = "s.txt",
-            ScreenshotDirectory = "shots", Width = 720, Height = 1280,
+            ScreenshotDirectory = "shots", Width = 720, Height = 1280, BusyRun = true,
         }, r.Options);
     }
 
@@ -37,6 +37,7 @@ public class DesktopOptionsTests
         Assert.False(r.ShouldRun);
         Assert.Equal(0, r.ExitCode);
         Assert.Contains("--data-dir DIR", DesktopOptions.Usage);
+        Assert.Contains("--busy-run", DesktopOptions.Usage);
     }
 
     [Theory]
@@ -52,6 +53,10 @@ public class DesktopOptionsTests
     [InlineData("--size: '50x960' is not WIDTHxHEIGHT", "--size", "50x960")]
     [InlineData("--size: '-540x960' is not WIDTHxHEIGHT", "--size", "-540x960")]
     [InlineData("--dev takes no value", "--dev=yes")]
+    [InlineData("--busy-run is a development aid: it needs --dev", "--busy-run")]
+    [InlineData("--busy-run is a development aid: it needs --dev", "--busy-run", "--seed", "3")]
+    [InlineData("--busy-run takes no value", "--dev", "--busy-run=on")]
+    [InlineData("--busy-run and --showcase cannot go together", "--busy-run", "--showcase", "--dev")]
     public void BadCommandLinesSayWhatIsWrongAndExitTwo(string message, params string[] args)
     {
         var r = DesktopOptions.Parse(args);
