@@ -13,12 +13,15 @@ namespace Kestrov.Desktop;
 /// of time on every draw call however small, and a run has hundreds of small parts (wheels,
 /// lights, health bars, floor tiles). The colour's alpha carries the material's emission (the
 /// batched surfaces are opaque); <see cref="SceneShaders.BatchedVertex"/> reads it so.
-/// With <c>positionsOnly</c> the batch carries positions alone (the ground shadows).
+/// With <c>positionsOnly</c> the batch carries positions alone (the ground shadows). Corners are
+/// shared through an index buffer, as in the meshes themselves, so a vertex is moved and lit once.
 /// </summary>
 internal sealed unsafe class RaylibBatch : IDisposable
 {
     /// <summary>Meshes with more vertices than this are drawn on their own.</summary>
     public const int MaxMeshVertices = 4096;
+
+    private const int IndexCapacity = 3 * 40_000;
 
     private readonly int _capacity;
     private readonly bool _positionsOnly;
@@ -26,10 +29,14 @@ internal sealed unsafe class RaylibBatch : IDisposable
     private readonly List<EMesh> _evict = [];
     private long _frame;
     private RlMesh _mesh;
+
+    /// <summary>Where raylib keeps a mesh's index buffer among its buffers.</summary>
+    private const int IndexBuffer = 6;
     private int _count;
+    private int _indexCount;
     private bool _uploaded;
 
-    /// <summary>A mesh's triangles as corners in upload order (what the GPU copy of it holds).</summary>
+    /// <summary>A mesh's vertices, colours as fractions, and its triangles' corners in upload order.</summary>
     private sealed class Unrolled
     {
         public int Version;
@@ -37,18 +44,19 @@ internal sealed unsafe class RaylibBatch : IDisposable
         public Vector3[] Positions = [];
         public Vector3[] Normals = [];
         public Vector4[] Colors = [];
+        public ushort[] Indices = [];
     }
 
     public RaylibBatch(int capacityVertices, bool positionsOnly)
     {
-        _capacity = capacityVertices - capacityVertices % 3;
+        _capacity = Math.Min(capacityVertices, ushort.MaxValue);
         _positionsOnly = positionsOnly;
     }
 
     /// <summary>Draw calls made since the batch was created (for the frame profile).</summary>
     public int Flushes { get; private set; }
 
-    public static bool Fits(EMesh mesh) => mesh.TriangleCount * 3 <= MaxMeshVertices;
+    public static bool Fits(EMesh mesh) => mesh.VertexCount <= MaxMeshVertices && mesh.TriangleCount * 3 <= IndexCapacity;
 
     /// <summary>
     /// Adds a mesh placed by <paramref name="world"/> (row vectors, v · M), tinted by
@@ -60,7 +68,11 @@ internal sealed unsafe class RaylibBatch : IDisposable
         int n = u.Positions.Length;
         if (n == 0) return;
         EnsureUploaded();
-        if (_count + n > _capacity) Flush(material);
+        var indices = u.Indices;
+        if (_count + n > _capacity || _indexCount + indices.Length > IndexCapacity) Flush(material);
+        var dst = new Span<ushort>(_mesh.Indices, IndexCapacity);
+        for (int i = 0; i < indices.Length; i++) dst[_indexCount + i] = (ushort)(indices[i] + _count);
+        _indexCount += indices.Length;
         var pos = new Span<Vector3>(_mesh.Vertices, _capacity);
         var src = u.Positions;
         for (int i = 0; i < n; i++) pos[_count + i] = Vector3.Transform(src[i], world);
@@ -86,8 +98,9 @@ internal sealed unsafe class RaylibBatch : IDisposable
     /// <summary>Sends and draws what has been added, with <paramref name="material"/>'s shader at identity placement.</summary>
     public void Flush(RlMaterial material)
     {
-        if (_count == 0) return;
+        if (_indexCount == 0) return;
         Raylib.UpdateMeshBuffer(_mesh, 0, _mesh.Vertices, _count * sizeof(Vector3), 0);
+        Raylib.UpdateMeshBuffer(_mesh, IndexBuffer, _mesh.Indices, _indexCount * sizeof(ushort), 0);
         if (!_positionsOnly)
         {
             Raylib.UpdateMeshBuffer(_mesh, 2, _mesh.Normals, _count * sizeof(Vector3), 0);
@@ -95,12 +108,13 @@ internal sealed unsafe class RaylibBatch : IDisposable
         }
         var draw = _mesh;
         draw.VertexCount = _count;
-        draw.TriangleCount = _count / 3;
+        draw.TriangleCount = _indexCount / 3;
         DrawCounters.Meshes++;
-        DrawCounters.Triangles += _count / 3;
+        DrawCounters.Triangles += _indexCount / 3;
         Raylib.DrawMesh(draw, material, Matrix4x4.Identity);
         Flushes++;
         _count = 0;
+        _indexCount = 0;
     }
 
     /// <summary>Ends a frame: meshes not drawn for a while are forgotten (unrolled again if they come back).</summary>
@@ -124,30 +138,28 @@ internal sealed unsafe class RaylibBatch : IDisposable
         u ??= new Unrolled();
         u.LastUsed = _frame;
         u.Version = mesh.Version;
-        int triangles = mesh.TriangleCount;
-        u.Positions = new Vector3[triangles * 3];
-        u.Normals = _positionsOnly ? [] : new Vector3[triangles * 3];
-        u.Colors = _positionsOnly ? [] : new Vector4[triangles * 3];
-        var v = mesh.Vertices;
-        var nm = mesh.Normals;
-        var c = mesh.Colors;
+        int vertices = mesh.VertexCount;
+        u.Positions = (Vector3[])mesh.Vertices.Clone();
+        u.Normals = _positionsOnly ? [] : (Vector3[])mesh.Normals.Clone();
+        u.Colors = _positionsOnly ? [] : new Vector4[vertices];
+        if (!_positionsOnly)
+        {
+            var c = mesh.Colors;
+            for (int i = 0; i < vertices; i++)
+            {
+                var col = c is null ? RlColor.White : RaylibColors.ToRaylib(c[i]);
+                u.Colors[i] = new Vector4(col.R, col.G, col.B, 0f) / 255f;
+            }
+        }
         var t = mesh.Triangles;
         var (o0, o1, o2) = RaylibSpace.UploadOrder;
-        Span<int> order = [o0, o1, o2];
-        int k = 0;
-        for (int tri = 0; tri < triangles; tri++)
-            for (int corner = 0; corner < 3; corner++)
-            {
-                int s = t[tri * 3 + order[corner]];
-                u.Positions[k] = v[s];
-                if (!_positionsOnly)
-                {
-                    u.Normals[k] = nm[s];
-                    var col = c is null ? RlColor.White : RaylibColors.ToRaylib(c[s]);
-                    u.Colors[k] = new Vector4(col.R, col.G, col.B, 0f) / 255f;
-                }
-                k++;
-            }
+        u.Indices = new ushort[t.Length];
+        for (int tri = 0; tri < t.Length; tri += 3)
+        {
+            u.Indices[tri] = (ushort)t[tri + o0];
+            u.Indices[tri + 1] = (ushort)t[tri + o1];
+            u.Indices[tri + 2] = (ushort)t[tri + o2];
+        }
         _unrolled[mesh] = u;
         return u;
     }
@@ -155,8 +167,9 @@ internal sealed unsafe class RaylibBatch : IDisposable
     private void EnsureUploaded()
     {
         if (_uploaded) return;
-        _mesh = new RlMesh(_capacity, _capacity / 3);
+        _mesh = new RlMesh(_capacity, IndexCapacity / 3);
         _mesh.AllocVertices();
+        _mesh.AllocIndices();
         if (!_positionsOnly)
         {
             _mesh.AllocNormals();

@@ -19,19 +19,20 @@ internal static class SceneShaders
         {
             vec3 worldPos = vec3(matModel * vec4(vertexPosition, 1.0));
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            light(worldPos, n, vertexColor * colDiffuse, emission);
+            light(worldPos, n, vertexColor * colDiffuse, emission, true);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     /// <summary>
     /// The same light for surfaces batched in world space (see <see cref="RaylibBatch"/>): the
-    /// vertex colour already carries the material colour, and its alpha the emission.
+    /// vertex colour already carries the material colour, and its alpha the emission. Batched
+    /// surfaces are one-sided, so their back is never lit.
     /// </summary>
     public const string BatchedVertex = LitVertexHead + """
         void main()
         {
-            light(vertexPosition, normalize(vertexNormal), vec4(vertexColor.rgb, 1.0), vertexColor.a);
+            light(vertexPosition, normalize(vertexNormal), vec4(vertexColor.rgb, 1.0), vertexColor.a, false);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -60,16 +61,17 @@ internal static class SceneShaders
             vec3 ambient = mix(ambientGround, ambientSky, clamp(n.y * 0.5 + 0.5, 0.0, 1.0));
             vec3 lit = base * (ambient + lightColor * ndl);
             // A soft rim towards the viewer keeps dark sides readable.
-            float rim = pow(clamp(1.0 - dot(n, toEye), 0.0, 1.0), 3.0) * 0.12;
+            float edge = clamp(1.0 - dot(n, toEye), 0.0, 1.0);
+            float rim = edge * edge * edge * 0.12;
             lit += base * rim;
             return mix(lit, base, clamp(emission, 0.0, 1.0));
         }
 
-        void light(vec3 worldPos, vec3 n, vec4 base, float emission)
+        void light(vec3 worldPos, vec3 n, vec4 base, float emission, bool twoSided)
         {
             vec3 toEye = orthographic == 1 ? -viewDir : normalize(viewPos - worldPos);
             litFront = shade(n, base.rgb, toEye, emission);
-            litBack = shade(-n, base.rgb, toEye, emission);
+            litBack = twoSided ? shade(-n, base.rgb, toEye, emission) : litFront;
             fogDistance = orthographic == 1 ? dot(worldPos - viewPos, viewDir) : length(worldPos - viewPos);
             alpha = base.a;
         }

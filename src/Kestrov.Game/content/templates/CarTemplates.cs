@@ -99,7 +99,8 @@ public static class CarTemplates
         {
             var wheel = Child(body, name, new Vector3(x, axle, z));
             var tyre = Child(wheel, CarWheel.WheelObjectName, Vector3.Zero);
-            Draw(tyre, wheelMesh, wheelPaint);
+            // The body's shadow covers the wheels': theirs would only add triangles.
+            Draw(tyre, wheelMesh, wheelPaint, shadows: false);
             wheels.Add(wheel.AddComponent<CarWheel>());
         }
 
