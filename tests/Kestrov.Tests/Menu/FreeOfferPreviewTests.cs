@@ -100,4 +100,21 @@ public sealed class FreeOfferPreviewTests
         Assert.True(w.Find<UIFreeOfferButton>().trailOffer!.ActiveInHierarchy);
         Assert.Empty(w.Errors);
     }
+
+    [Fact]
+    public void A_car_model_that_fails_to_load_leaves_the_garage_picture_and_the_buttons_icon_and_is_logged()
+    {
+        using var w = new MenuWorld(beforeLoad: m => m.Game.Manager.FindCarById(RewardsUi.FreeCarId)!.CarAssetReference = new AssetReference("cars/no-such-model"));
+        var preview = Preview(w);
+        Assert.Null(preview.currentCar);
+        Assert.Contains(w.Errors, e => e.StartsWith("The free offer could not show the car " + RewardsUi.FreeCarId, StringComparison.Ordinal));
+        Assert.True(preview.fallbackPicture!.SceneObject.ActiveSelf);
+        var button = w.Find<UIFreeOfferButton>();
+        Assert.True(button.carIcon!.ActiveInHierarchy);
+        Assert.False(button.carPicture!.ActiveInHierarchy);
+
+        w.Click("FreeCarButton");
+        w.Seconds(0.5f);
+        Assert.True(preview.fallbackPicture.SceneObject.ActiveInHierarchy);
+    }
 }
