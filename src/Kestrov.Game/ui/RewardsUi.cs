@@ -361,28 +361,70 @@ public static class RewardsUi
 
     // --- free offer --------------------------------------------------------------------------------------
 
-    /// <summary>The free-offer popup: the car panel and the trail panel, five videos each.</summary>
-    public static SceneObject FreeOfferPopup(string freeCarId, string freeTrailId)
+    /// <summary>
+    /// The free-offer popup: the car panel and the trail panel, five videos each. With
+    /// <paramref name="carStage"/> (built by <see cref="FreeOfferStage"/> and put in the scene by the
+    /// caller) the car panel shows the free car in 3D; without it, a garage picture.
+    /// </summary>
+    public static SceneObject FreeOfferPopup(string freeCarId, string freeTrailId, UIPreviewStage.Stage? carStage = null)
     {
         var (root, _, content) = PopupFrame(FreeOfferPopupName, new Vector2(940, 1300), WordIDs.InitialFreeOffer);
         var offer = root.AddComponent<UIFreeOffer>();
         offer.freeCarId = freeCarId;
         offer.freeTrailId = freeTrailId;
         offer.closeButton = CloseButton(content);
-        offer.freeCarOffer = OfferPanel(content, "CarOffer", "garage", Display(freeCarId), WordIDs.FreeCarDescription);
-        offer.freeTrailOffer = OfferPanel(content, "TrailOffer", "star", Display(freeTrailId), WordIDs.VideoOffer);
+        offer.freeCarOffer = carStage is null
+            ? OfferPanel(content, "CarOffer", "garage", Display(freeCarId), WordIDs.FreeCarDescription, PicturePosition, GlowSize)
+            : OfferPanel(content, "CarOffer", "garage", Display(freeCarId), WordIDs.FreeCarDescription, CarPreviewPosition, CarGlowSize);
+        offer.freeTrailOffer = OfferPanel(content, "TrailOffer", "star", Display(freeTrailId), WordIDs.VideoOffer, PicturePosition, GlowSize);
+        if (carStage is not null) offer.carPreview = CarPreview(offer.freeCarOffer, carStage);
         return root;
     }
 
-    private static UIFreeOfferOffer OfferPanel(SceneObject parent, string name, string icon, string title, WordIDs description)
+    /// <summary>The free car's stage with its <see cref="UIFreeOfferPreview"/>: a warm podium, its camera off until the popup opens.</summary>
+    public static UIPreviewStage.Stage FreeOfferStage(Vector3 worldPosition)
+    {
+        var stage = UIPreviewStage.Build("OfferStage", UIPreviewStage.OfferLayer, worldPosition, Color.FromHex("#6A3FA8"), 640, OfferAspect);
+        // Closer than the other stages: the panel's picture is smaller than theirs.
+        stage.Camera.Transform.LocalPosition = UIPreviewStage.CameraPosition * OfferCameraDistance;
+        stage.Camera.Enabled = false;
+        var preview = stage.Root.AddComponent<UIFreeOfferPreview>();
+        preview.podium = stage.CarContainer.GetComponentsInChildren<MeshRenderer>(includeInactive: true).ToArray();
+        return stage;
+    }
+
+    // The trail's picture and its glow; the car's preview is wider and sits a little higher.
+    private static readonly Vector2 PicturePosition = new(0, -470);
+    private static readonly Vector2 GlowSize = new(520, 520);
+    private static readonly Vector2 OfferPreviewSize = new(820, 560);
+    private static readonly Vector2 CarPreviewPosition = new(0, -400);
+    private static readonly Vector2 CarGlowSize = new(700, 560);
+    private const float OfferCameraDistance = 0.8f;
+    private static float OfferAspect => OfferPreviewSize.X / OfferPreviewSize.Y;
+
+    /// <summary>Puts the 3D preview where the car panel's picture was; the picture stays as the fallback.</summary>
+    private static UIFreeOfferPreview CarPreview(UIFreeOfferOffer panel, UIPreviewStage.Stage stage)
+    {
+        var o = UIKit.Child(panel.SceneObject, "CarPreview");
+        UIKit.Rect(o, Top, CarPreviewPosition, OfferPreviewSize);
+        // Behind the name and the rest of the panel, in front of the glow and the fallback picture.
+        o.Transform.SetSiblingIndex(2);
+        var widget = UIPreviewStage.Widget(o, stage);
+        var preview = stage.Root.GetComponent<UIFreeOfferPreview>() ?? stage.Root.AddComponent<UIFreeOfferPreview>();
+        preview.previewWidget = widget;
+        preview.fallbackPicture = panel.picture;
+        return preview;
+    }
+
+    private static UIFreeOfferOffer OfferPanel(SceneObject parent, string name, string icon, string title, WordIDs description, Vector2 picturePosition, Vector2 glowSize)
     {
         var o = UIKit.Child(parent, name);
         o.AddComponent<UIRect>().Stretch();
         var panel = o.AddComponent<UIFreeOfferOffer>();
 
-        var glow = UIKit.Icon(o, "Glow", "glow", Top, new Vector2(0, -470), new Vector2(520, 520), new Color(1f, 0.8f, 0.3f, 0.55f));
+        var glow = UIKit.Icon(o, "Glow", "glow", Top, picturePosition, glowSize, new Color(1f, 0.8f, 0.3f, 0.55f));
         glow.PreserveAspect = true;
-        panel.picture = UIKit.Icon(o, "Picture", icon, Top, new Vector2(0, -470), new Vector2(250, 250));
+        panel.picture = UIKit.Icon(o, "Picture", icon, Top, picturePosition, new Vector2(250, 250));
         panel.picture.PreserveAspect = true;
         UIKit.Title(o, "Name", title, 76, Top, new Vector2(0, -680), new Vector2(820, 100));
         var text = Loc(UIKit.Text(o, "Description", UIKit.Localize(description), 42, UIKit.Lavender, Top, new Vector2(0, -780), new Vector2(820, 100), bold: false), description);
@@ -500,13 +542,59 @@ public static class RewardsUi
     /// <summary>
     /// Gives an existing round button the free offer's two faces (a car badge and a trail badge) and
     /// the <see cref="UIFreeOfferButton"/> that follows the offer; the screen keeps its own click wiring.
+    /// With <paramref name="carStage"/> (the popup's car stage) the car face shows the free car's still
+    /// picture with a video badge in place of the button's own icon, which the trail face keeps.
     /// </summary>
-    public static UIFreeOfferButton AddFreeOfferFaces(SceneObject button)
+    public static UIFreeOfferButton AddFreeOfferFaces(SceneObject button, UIPreviewStage.Stage? carStage = null)
     {
         var faces = button.AddComponent<UIFreeOfferButton>();
         faces.opensPopup = false;
-        faces.carOffer = Badge(button, "CarFace", "garage");
-        faces.trailOffer = Badge(button, "TrailFace", "star");
+        if (carStage is null)
+        {
+            faces.carOffer = Badge(button, "CarFace", "garage");
+            faces.trailOffer = Badge(button, "TrailFace", "star");
+            return faces;
+        }
+
+        var size = button.GetComponent<UIRect>()?.SizeDelta ?? new Vector2(150, 150);
+        var carFace = UIKit.Child(button, "CarFace");
+        carFace.AddComponent<UIRect>().Stretch();
+        var trailFace = UIKit.Child(button, "TrailFace");
+        trailFace.AddComponent<UIRect>().Stretch();
+        // The button's own icon belongs to the trail face now; the car face shows it only until its picture is there.
+        if (button.Transform.Find("Icon") is { } icon)
+        {
+            icon.SetParent(trailFace.Transform, worldPositionStays: false);
+            var fallback = UIKit.Child(carFace, "CarIcon");
+            fallback.AddComponent<UIRect>().Stretch();
+            UIKit.Icon(fallback, "Icon", "video", Center, Vector2.Zero, size * 0.58f);
+            Badge(fallback, "Badge", "garage");
+            faces.carIcon = fallback;
+        }
+        Badge(trailFace, "Badge", "star");
+
+        var picture = UIKit.Child(carFace, "CarPicture");
+        picture.AddComponent<UIRect>().Stretch();
+        // A dark inner disc, so a car of the button's own colour stands out.
+        var shade = UIKit.Child(picture, "Shade");
+        UIKit.Rect(shade, Center, Vector2.Zero, size * 0.82f);
+        var shadeImage = shade.AddComponent<UIImage>();
+        shadeImage.Color = new Color(0.08f, 0.05f, 0.25f, 0.55f);
+        shadeImage.CornerRadius = size.X * 0.41f;
+        shadeImage.RaycastTarget = false;
+        var view = UIKit.Child(picture, "Car");
+        // Wider than the disc: the car stands out of the badge a little.
+        UIKit.Rect(view, Center, new Vector2(0, -8), new Vector2(size.X * 1.45f, size.X * 1.45f / OfferAspect));
+        var model = view.AddComponent<UIModelView>();
+        model.RenderTargetName = carStage.Texture.Name;
+        model.CameraObject = carStage.Camera.SceneObject;
+        model.RenderEveryFrame = false;
+        model.RaycastTarget = false;
+        Badge(picture, "Badge", "video");
+        faces.carPicture = picture;
+        picture.SetActive(false);
+        faces.carOffer = carFace;
+        faces.trailOffer = trailFace;
         return faces;
     }
 

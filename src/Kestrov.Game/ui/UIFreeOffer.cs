@@ -24,6 +24,9 @@ public sealed class UIFreeOffer : Behaviour
     public Car? freeCar;
     public Trails? freeTrail;
 
+    /// <summary>The free car in 3D on the car panel (optional: without it the panel shows its picture).</summary>
+    public UIFreeOfferPreview? carPreview;
+
     /// <summary>The offered car and trail by ID, looked up in the content when <see cref="freeCar"/> / <see cref="freeTrail"/> are not set.</summary>
     public string freeCarId = "";
     public string freeTrailId = "";
@@ -52,8 +55,15 @@ public sealed class UIFreeOffer : Behaviour
         if (freeTrail?.shopIcon is { } trailIcon && freeTrailOffer?.picture is { } trailPicture) trailPicture.Sprite = trailIcon;
 
         _popup = GetComponent<UIPopup>();
-        if (_popup is not null) _popup.OnShowEvent += OnShowStart;
+        if (_popup is not null)
+        {
+            _popup.OnShowEvent += OnShowStart;
+            _popup.OnHideEvent += OnHideStart;
+        }
         closeButton?.OnClick.AddListener(Close);
+        // The car is placed on its stage at once: the play screen's button shows its picture before
+        // the popup has ever opened (the composer puts the popup away before it starts).
+        carPreview?.SetCar(GetActiveOffer() == OfferType.Car ? freeCar : null);
         freeCarOffer?.claimButton?.OnClick.AddListener(Claim);
         freeTrailOffer?.claimButton?.OnClick.AddListener(Claim);
     }
@@ -77,6 +87,15 @@ public sealed class UIFreeOffer : Behaviour
     {
         if (UserValues.IsLoaded) activeIndex = UserValues.FreeOfferIndex;
         Refresh();
+        if (activeOffer == OfferType.Car) carPreview?.Show();
+    }
+
+    private void OnHideStart() => carPreview?.Hide();
+
+    // The composer may put the popup away without hiding it (when another popup opens).
+    protected override void OnDisable()
+    {
+        if (carPreview is { showing: true }) carPreview.Hide();
     }
 
     /// <summary>Shows the panel of the active offer at the current video.</summary>
@@ -85,6 +104,8 @@ public sealed class UIFreeOffer : Behaviour
         activeOffer = GetActiveOffer();
         freeCarOffer?.SetActive(activeOffer == OfferType.Car);
         freeTrailOffer?.SetActive(activeOffer == OfferType.Trail);
+        // The car's model stays loaded only while the car is on offer.
+        carPreview?.SetCar(activeOffer == OfferType.Car ? freeCar : null);
         ActivePanel?.SetIndex(activeIndex);
     }
 
@@ -157,6 +178,7 @@ public sealed class UIFreeOffer : Behaviour
         Hide();
         UserValues.Save();
         activeOffer = GetActiveOffer();
+        if (activeOffer != OfferType.Car) carPreview?.SetCar(null);
     }
 
     private void SendEvent(params (string Key, object Value)[] values)

@@ -11,6 +11,10 @@ public sealed class UIFreeOfferButton : Behaviour
     public SceneObject? carOffer;
     public SceneObject? trailOffer;
 
+    /// <summary>On the car face: the still picture of the free car, and the icon shown until the picture is there (both optional).</summary>
+    public SceneObject? carPicture;
+    public SceneObject? carIcon;
+
     /// <summary>Whether a click opens the free-offer popup (off where the screen wires the button itself).</summary>
     public bool opensPopup = true;
 
@@ -33,6 +37,12 @@ public sealed class UIFreeOfferButton : Behaviour
         var offer = popups[0].GetActiveOffer();
         carOffer?.SetActive(offer == UIFreeOffer.OfferType.Car);
         trailOffer?.SetActive(offer == UIFreeOffer.OfferType.Trail);
+        if (offer == UIFreeOffer.OfferType.Car)
+        {
+            bool picture = popups[0].carPreview?.HasPicture == true;
+            carPicture?.SetActive(picture);
+            carIcon?.SetActive(!picture);
+        }
         if (offer == UIFreeOffer.OfferType.None) World.Destroy(SceneObject);
     }
 }

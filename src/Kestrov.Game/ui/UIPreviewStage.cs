@@ -14,6 +14,7 @@ public static class UIPreviewStage
     public const int PlayLayer = 20;
     public const int GarageLayer = 21;
     public const int UnlockLayer = 22;
+    public const int OfferLayer = 23;
 
     public static readonly Vector3 CameraPosition = new(0f, 3.0f, 7.6f);
     public static readonly Vector3 CameraAngles = new(20f, 180f, 0f);

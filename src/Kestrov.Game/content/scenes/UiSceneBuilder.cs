@@ -27,6 +27,7 @@ public static class UiSceneBuilder
         var playStage = UIPreviewStage.Build("PlayStage", UIPreviewStage.PlayLayer, new Vector3(0, -500, 0), Color.FromHex("#3A3F9E"), 720);
         var garageStage = UIPreviewStage.Build("GarageStage", UIPreviewStage.GarageLayer, new Vector3(100, -500, 0), Color.FromHex("#2E5A8E"), 720, 1.4f);
         var unlockStage = BuildUnlockStage();
+        var offerStage = RewardsUi.FreeOfferStage(new Vector3(300, -500, 0));
         var sun = new SceneObject("MenuLight");
         sun.Transform.LocalEulerAngles = new Vector3(50, 150, 0);
         var light = sun.AddComponent<Light>();
@@ -35,6 +36,7 @@ public static class UiSceneBuilder
         b.Add(playStage.Root);
         b.Add(garageStage.Root);
         b.Add(unlockStage.Root);
+        b.Add(offerStage.Root);
         b.Add(sun);
 
         var root = UIKit.Canvas("MenuCanvas");
@@ -64,7 +66,7 @@ public static class UiSceneBuilder
         var hud = BuildHud(root);
         var nav = BuildNavigation(root);
         var shop = BuildShop(shopPanel, hud, nav);
-        var play = BuildPlay(playPanel, playStage);
+        var play = BuildPlay(playPanel, playStage, offerStage);
         var garage = BuildGarage(garagePanel, garageStage);
 
         var backdrop = UIKit.Child(root, "Backdrop");
@@ -82,7 +84,7 @@ public static class UiSceneBuilder
             Item(PopUpType.UnlockCar, BuildUnlockPopup(root, unlockStage)),
             Item(PopUpType.Settings, RewardsUi.AddPopup(root, RewardsUi.SettingsPopup())),
             Item(PopUpType.DailyRewards, RewardsUi.AddPopup(root, RewardsUi.DailyRewardsPopup())),
-            Item(PopUpType.FreeOffer, RewardsUi.AddPopup(root, RewardsUi.FreeOfferPopup(RewardsUi.FreeCarId, RewardsUi.FreeTrailId))),
+            Item(PopUpType.FreeOffer, RewardsUi.AddPopup(root, RewardsUi.FreeOfferPopup(RewardsUi.FreeCarId, RewardsUi.FreeTrailId, offerStage))),
         };
         for (int i = 0; i < popups.Count; i++) popups[i].index = i;
 
@@ -309,7 +311,7 @@ public static class UiSceneBuilder
 
     // --- play screen -----------------------------------------------------------------------------
 
-    private static UIPlay BuildPlay(SceneObject panel, UIPreviewStage.Stage stage)
+    private static UIPlay BuildPlay(SceneObject panel, UIPreviewStage.Stage stage, UIPreviewStage.Stage offerStage)
     {
         var menu = panel.GetComponent<UIMenu>()!;
         menu.cameraCorrection = UIPreviewStage.Correction();
@@ -337,7 +339,7 @@ public static class UiSceneBuilder
         free.GetComponent<UIRect>()!.AnchorMin = free.GetComponent<UIRect>()!.AnchorMax = Bottom;
         free.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(400, 345);
         UIKit.Text(free.SceneObject, "FreeLabel", UIKit.Localize(WordIDs.Free), 34, Color.White, Center, new Vector2(0, -98), new Vector2(200, 46));
-        RewardsUi.AddFreeOfferFaces(free.SceneObject);
+        RewardsUi.AddFreeOfferFaces(free.SceneObject, offerStage);
 
         var ui = panel.AddComponent<UIPlay>();
         ui.modelContainer = preview.GetComponent<UIRect>();
