@@ -39,7 +39,11 @@ public sealed class UIPreview3D : Behaviour
         get => view?.RenderEveryFrame ?? false;
         set
         {
-            if (view is not null) view.RenderEveryFrame = value && !frameRateLimited;
+            bool constant = value && !frameRateLimited;
+            if (view is not null) view.RenderEveryFrame = constant;
+            // A camera left on draws its stage every frame whether or not anyone looks at the
+            // picture; off, it draws only the single pictures asked for.
+            if (previewCamera is not null) previewCamera.Enabled = constant;
             if (value) RequestRender();
         }
     }
@@ -50,7 +54,11 @@ public sealed class UIPreview3D : Behaviour
         previewCamera?.Render();
     }
 
-    public void LimitFrameRate() => frameRateLimited = true;
+    public void LimitFrameRate()
+    {
+        frameRateLimited = true;
+        if (previewCamera is not null) previewCamera.Enabled = false;
+    }
 
     public void SetTint(Color color)
     {
