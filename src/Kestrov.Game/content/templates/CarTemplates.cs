@@ -180,7 +180,7 @@ public static class CarTemplates
         var obj = Child(chassis, "LightBar", bar.Position - new Vector3(0, axle, 0));
         var baseMesh = new MeshBuilder().AddBox(new Vector3(bar.Width + 0.1f, 0.06f, 0.3f), Dark).Build("lightbar base");
         Part(obj, "Mount", Vector3.Zero, baseMesh, Paint("lightbar"));
-        var lamp = new MeshBuilder().AddBeveledBox(new Vector3(bar.Width / 2f, 0.14f, 0.26f), 0.03f, Color.White).Build("lightbar lamp");
+        var lamp = new MeshBuilder().AddBox(new Vector3(bar.Width / 2f, 0.14f, 0.26f), Color.White).Build("lightbar lamp");
         var red = Part(obj, "Red", new Vector3(-bar.Width / 4f, 0.09f, 0), lamp, Glow("siren_red", Hex("#FF2B2B")), shadows: false);
         var blue = Part(obj, "Blue", new Vector3(bar.Width / 4f, 0.09f, 0), lamp, Glow("siren_blue", Hex("#2B6BFF")), shadows: false);
         var lights = obj.AddComponent<SirenLights>();
@@ -195,7 +195,9 @@ public static class CarTemplates
         var b = new MeshBuilder();
         var side = new Vector3(0, 0, 90);
         b.AddCylinder(radius, width, Tyre, At(Vector3.Zero, side), segments: 10);
-        b.AddCylinder(radius * 0.58f, width * 1.06f, Rim, At(Vector3.Zero, side), segments: 8);
+        // The rim: a face on each side of the tyre (its edge would hide inside the tyre anyway).
+        b.AddDisc(radius * 0.58f, Rim, At(new Vector3(width * 0.53f, 0, 0), new Vector3(0, 0, -90)), segments: 8);
+        b.AddDisc(radius * 0.58f, Rim, At(new Vector3(-width * 0.53f, 0, 0), side), segments: 8);
         // A spoke across the rim so the roll can be seen.
         b.AddBox(new Vector3(width * 1.12f, radius * 0.95f, radius * 0.22f), Dark);
         return b.Build("wheel");
