@@ -12,6 +12,8 @@ public sealed class ScreensPreviewDriver : Behaviour
     protected override void Start()
     {
         World.FindObjectOfType<UILoadingFader>()?.FadeOut(false);
+        // No level here, so the controller is never ready: offer the start menu as the composer would.
+        World.FindObjectOfType<UIGameMenu>(includeInactive: true)?.SetActive(true);
     }
 
     protected override void Update()

@@ -72,7 +72,7 @@ public static class InGameScreens
         composer.backdrop = backdrop;
         composer.errorMessagePopup = error;
         composer.shopPopup = shop;
-        _ = startMenu;
+        composer.startMenu = startMenu.GetComponent<UIGameMenu>();
         return root;
     }
 

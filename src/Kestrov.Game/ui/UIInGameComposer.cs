@@ -22,6 +22,9 @@ public sealed class UIInGameComposer : Behaviour
     public ZorGameController? gameController;
     public string MainMenuScene = SceneLoader.UiScene;
     public UILoadingFader? fader;
+
+    /// <summary>The start menu with Go: offered only once the run controller is ready (see <see cref="LoadScenarioFloor"/>).</summary>
+    public UIGameMenu? startMenu;
     public UIHudInGame? hudMenu;
     public UIPause? pauseMenu;
     public UIInGameResults? resultsScreen;
@@ -46,6 +49,10 @@ public sealed class UIInGameComposer : Behaviour
             if (backdrop.GetComponent<UIRect>() is { } r) r.AnchoredPosition = Vector2.Zero;
         }
 
+        // Go must wait for the arena and the first spawns: behind the dark fader a Confirm key (or a
+        // scripted click) would otherwise start the run on a floor that is not built yet, and the
+        // arena's edge check would drop the car at once.
+        if (gameController is { IsReadyToInitialize: false }) startMenu?.SetActive(false);
         hudMenu?.SetActive(false);
         pauseMenu?.SetActive(false);
         resultsScreen?.SetActive(false);
@@ -103,11 +110,13 @@ public sealed class UIInGameComposer : Behaviour
         if (Runtime is not null) EventSystem.Get(Runtime).MoveSelectionWithDirections = true;
     }
 
-    /// <summary>Waits until the run controller is ready, then fades the scene in.</summary>
+    /// <summary>Waits until the run controller is ready, then offers the start menu and fades the scene in.</summary>
     public IEnumerator LoadScenarioFloor()
     {
         if (gameController is null) World.Log.Error("In-game composer: the scene has no run controller");
         while (gameController is { IsReadyToInitialize: false }) yield return null;
+        if (startMenu is { IsDestroyed: false } menu && !menu.SceneObject.ActiveSelf && gameController is not { gameStarted: true })
+            menu.SetActive(true);
         fader?.FadeOut(false);
     }
 

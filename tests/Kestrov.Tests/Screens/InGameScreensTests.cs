@@ -22,7 +22,11 @@ public sealed class InGameScreensTests : IDisposable
         _dir = dir;
         _world = new GameWorld(dir, b =>
         {
+            // No level here: both spawners report their first spawn done, so the controller is ready
+            // and the start menu is offered.
             var controller = new SceneObject("GameController");
+            controller.AddComponent<ZorSpawnAroundObject>().initialSpawnDone = true;
+            controller.AddComponent<LevelObjectSpawner>().initialSpawnDone = true;
             controller.AddComponent<ZorGameController>();
             b.Add(controller);
         });

@@ -1,0 +1,76 @@
+using Kestrov.Engine;
+using Kestrov.Game;
+using Kestrov.Tests.Core;
+using Kestrov.Tests.World;
+
+namespace Kestrov.Tests.Run;
+
+/// <summary>The start of a run in the real gameplay scene, reached from the menu through the loading screen.</summary>
+[Collection("Statics")]
+public sealed class RunStartTests : IDisposable
+{
+    private readonly GameWorld _game;
+
+    public RunStartTests()
+    {
+        ArenaKit.ResetLoaders();
+        _game = new GameWorld();
+        GameAssets.RegisterAll(_game.Runtime.Assets, _game.Content);
+        GameScenes.RegisterAll(_game.Runtime.Scenes, _game.Content);
+        _game.Runtime.Scenes.LoadScene(SceneLoader.UiScene);
+        _game.Step(3);
+    }
+
+    public void Dispose()
+    {
+        ArenaKit.ResetLoaders();
+        _game.Dispose();
+    }
+
+    /// <summary>
+    /// A player who keeps pressing Confirm from the moment the gameplay scene appears (while the
+    /// screen is still dark) gets the run only once the arena is built and the first spawns are out,
+    /// and the car is still driving two and a half seconds later, short of the arena's edge. Loading
+    /// frames are short, or as slow as the window's first frames after a scene switch.
+    /// </summary>
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(0.25f)]
+    public void Go_pressed_as_soon_as_the_run_scene_appears_starts_the_run_only_on_a_ready_arena(float loadingFrame)
+    {
+        var rt = _game.Runtime;
+        SceneLoader.LoadGameSceneAsync(SceneLoader.GameScene);
+        for (int i = 0; i < 3000 && rt.Scenes.ActiveScene?.Name != SceneLoader.GameScene; i++) _game.Step(1, loadingFrame);
+        Assert.Equal(SceneLoader.GameScene, rt.Scenes.ActiveScene?.Name);
+
+        var controller = rt.FindObjectOfType<ZorGameController>()!;
+        var limit = rt.FindObjectOfType<LevelLimit>()!;
+        bool? readyAtStart = null, floorAtStart = null;
+        _game.Manager.GameEvent += e =>
+        {
+            if (e != GameEvents.Started) return;
+            readyAtStart = controller.IsReadyToInitialize;
+            floorAtStart = limit.IsInitialized;
+        };
+
+        for (int i = 0; i < 600 && !controller.gameStarted; i++)
+        {
+            rt.Input.BeginFrame();
+            rt.Input.SetKey(KeyCode.Return, i % 2 == 0);
+            _game.Step(1, loadingFrame);
+        }
+        rt.Input.BeginFrame();
+        rt.Input.ReleaseAll();
+        Assert.True(controller.gameStarted, "Confirm never started the run");
+        Assert.True(readyAtStart, "the run started before both spawners had placed their first objects");
+        Assert.True(floorAtStart, "the run started before the arena's floor was built");
+
+        // The frames right after Go are as slow as the loading ones, then the window catches up.
+        _game.Step(4, loadingFrame);
+        _game.Step(90);
+        var car = controller.playerObject;
+        Assert.NotNull(car);
+        Assert.False(car.IsDead, $"the player's car died at the start of the run (at {car.Transform.Position}, out of bounds: {car.isOutOfBounds})");
+        Assert.False(controller.isGameOver);
+    }
+}
