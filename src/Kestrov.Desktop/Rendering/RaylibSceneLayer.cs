@@ -229,18 +229,19 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
         SetLighting(world, settings, cam);
         Collect(world, cam);
 
+        // The batch first: it holds the floor and the cars, in front of the large meshes (the ground
+        // far below, the scenery), whose hidden pixels then fail the depth test before being shaded.
         for (int i = 0; i < _opaque.Count; i++)
         {
             var mr = _opaque[i];
-            if (Batchable(mr))
-            {
-                var mat = mr.SharedMaterial;
-                var c = mat?.Color ?? Color.White;
-                _litBatch.Add(mr.Mesh!, mr.Transform.LocalToWorldMatrix, new Vector3(c.R, c.G, c.B), mat?.Emission ?? 0f, _batchedMaterial);
-            }
-            else DrawMeshRenderer(mr, 1f);
+            if (!Batchable(mr)) continue;
+            var mat = mr.SharedMaterial;
+            var c = mat?.Color ?? Color.White;
+            _litBatch.Add(mr.Mesh!, mr.Transform.LocalToWorldMatrix, new Vector3(c.R, c.G, c.B), mat?.Emission ?? 0f, _batchedMaterial);
         }
         _litBatch.Flush(_batchedMaterial);
+        for (int i = 0; i < _opaque.Count; i++)
+            if (!Batchable(_opaque[i])) DrawMeshRenderer(_opaque[i], 1f);
         DrawSkidMarks(world, cam);
         DrawShadows(settings);
 
