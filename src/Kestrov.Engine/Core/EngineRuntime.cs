@@ -607,15 +607,18 @@ public sealed class EngineRuntime
     private void DestroyComponentNow(Component c)
     {
         if (c.IsDestroyed) return;
-        if (c is Behaviour b)
-        {
-            DisableIfNeeded(b);
-            Routines.StopAll(b);
-            Routines.CancelCalls(b, null);
-            if (b.Awoken) SafeCall(b, static x => x.OnDestroy());
-        }
+        if (c is Behaviour b) TearDown(b);
         c.IsDestroyed = true;
         c.SceneObject.RemoveComponentInternal(c);
+    }
+
+    /// <summary>A behaviour's last moments: disabled, its routines and calls stopped, OnDestroy.</summary>
+    private void TearDown(Behaviour b)
+    {
+        DisableIfNeeded(b);
+        Routines.StopAll(b);
+        Routines.CancelCalls(b, null);
+        if (b.Awoken) SafeCall(b, static x => x.OnDestroy());
     }
 
     private void DestroyHierarchy(SceneObject obj)
@@ -652,13 +655,7 @@ public sealed class EngineRuntime
             components.AddRange(obj.ComponentList);
             foreach (var c in components)
             {
-                if (c is Behaviour b)
-                {
-                    DisableIfNeeded(b);
-                    Routines.StopAll(b);
-                    Routines.CancelCalls(b, null);
-                    if (b.Awoken) SafeCall(b, static x => x.OnDestroy());
-                }
+                if (c is Behaviour b) TearDown(b);
                 c.IsDestroyed = true;
             }
         }

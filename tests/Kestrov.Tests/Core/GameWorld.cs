@@ -1,5 +1,6 @@
 using Kestrov.Engine;
 using Kestrov.Game;
+using Kestrov.Tests.World;
 
 namespace Kestrov.Tests.Core;
 
@@ -34,6 +35,22 @@ public sealed class GameWorld : IDisposable
     }
 
     private readonly bool _ownsDirectory;
+    private bool _resetsLoaders;
+
+    /// <summary>
+    /// The real game from its menu: every asset and scene registered, "Ui" loaded and started. The
+    /// scene and asset loaders are reset before and again on <see cref="Dispose"/>.
+    /// </summary>
+    public static GameWorld InMenu()
+    {
+        ArenaKit.ResetLoaders();
+        var game = new GameWorld { _resetsLoaders = true };
+        GameAssets.RegisterAll(game.Runtime.Assets, game.Content);
+        GameScenes.RegisterAll(game.Runtime.Scenes, game.Content);
+        game.Runtime.Scenes.LoadScene(SceneLoader.UiScene);
+        game.Step(3);
+        return game;
+    }
 
     public string DataDirectory { get; }
     public DateTime Now { get; set; } = Start;
@@ -66,6 +83,7 @@ public sealed class GameWorld : IDisposable
 
     public void Dispose()
     {
+        if (_resetsLoaders) ArenaKit.ResetLoaders();
         (Platform.RemoteConfig as IDisposable)?.Dispose();
         ResetStatics();
         if (_ownsDirectory) DeleteDirectory(DataDirectory);

@@ -12,21 +12,9 @@ public sealed class ReturnFromRunTests : IDisposable
 {
     private readonly GameWorld _game;
 
-    public ReturnFromRunTests()
-    {
-        ArenaKit.ResetLoaders();
-        _game = new GameWorld();
-        GameAssets.RegisterAll(_game.Runtime.Assets, _game.Content);
-        GameScenes.RegisterAll(_game.Runtime.Scenes, _game.Content);
-        _game.Runtime.Scenes.LoadScene(SceneLoader.UiScene);
-        _game.Step(3);
-    }
+    public ReturnFromRunTests() => _game = GameWorld.InMenu();
 
-    public void Dispose()
-    {
-        ArenaKit.ResetLoaders();
-        _game.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 
     private void Switch(string scene)
     {

@@ -13,21 +13,9 @@ public sealed class BusyRunTests : IDisposable
     private const float Dt = 1f / 60f;
     private readonly GameWorld _game;
 
-    public BusyRunTests()
-    {
-        ArenaKit.ResetLoaders();
-        _game = new GameWorld();
-        GameAssets.RegisterAll(_game.Runtime.Assets, _game.Content);
-        GameScenes.RegisterAll(_game.Runtime.Scenes, _game.Content);
-        _game.Runtime.Scenes.LoadScene(SceneLoader.UiScene);
-        _game.Step(3);
-    }
+    public BusyRunTests() => _game = GameWorld.InMenu();
 
-    public void Dispose()
-    {
-        ArenaKit.ResetLoaders();
-        _game.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 
     [Fact]
     public void From_the_menu_the_driver_reaches_a_chase_of_many_cars_round_a_player_that_never_dies()

@@ -11,21 +11,9 @@ public sealed class RunStartTests : IDisposable
 {
     private readonly GameWorld _game;
 
-    public RunStartTests()
-    {
-        ArenaKit.ResetLoaders();
-        _game = new GameWorld();
-        GameAssets.RegisterAll(_game.Runtime.Assets, _game.Content);
-        GameScenes.RegisterAll(_game.Runtime.Scenes, _game.Content);
-        _game.Runtime.Scenes.LoadScene(SceneLoader.UiScene);
-        _game.Step(3);
-    }
+    public RunStartTests() => _game = GameWorld.InMenu();
 
-    public void Dispose()
-    {
-        ArenaKit.ResetLoaders();
-        _game.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 
     /// <summary>
     /// A player who keeps pressing Confirm from the moment the gameplay scene appears (while the
