@@ -53,9 +53,6 @@ internal sealed unsafe class RaylibBatch : IDisposable
         _positionsOnly = positionsOnly;
     }
 
-    /// <summary>Draw calls made since the batch was created (for the frame profile).</summary>
-    public int Flushes { get; private set; }
-
     public static bool Fits(EMesh mesh) => mesh.VertexCount <= MaxMeshVertices && mesh.TriangleCount * 3 <= IndexCapacity;
 
     /// <summary>
@@ -112,7 +109,6 @@ internal sealed unsafe class RaylibBatch : IDisposable
         DrawCounters.Meshes++;
         DrawCounters.Triangles += _indexCount / 3;
         Raylib.DrawMesh(draw, material, Matrix4x4.Identity);
-        Flushes++;
         _count = 0;
         _indexCount = 0;
     }

@@ -25,6 +25,7 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
 
     private readonly RaylibMeshCache _meshes = new();
     private readonly List<MeshRenderer> _opaque = [];
+    private readonly List<MeshRenderer> _large = [];
     private readonly List<SortEntry> _transparent = [];
     private readonly List<Renderer> _ribbons = [];
     private readonly List<Vector3> _ribbonPoints = [];
@@ -231,17 +232,21 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
 
         // The batch first: it holds the floor and the cars, in front of the large meshes (the ground
         // far below, the scenery), whose hidden pixels then fail the depth test before being shaded.
+        _large.Clear();
         for (int i = 0; i < _opaque.Count; i++)
         {
             var mr = _opaque[i];
-            if (!Batchable(mr)) continue;
+            if (!Batchable(mr))
+            {
+                _large.Add(mr);
+                continue;
+            }
             var mat = mr.SharedMaterial;
             var c = mat?.Color ?? Color.White;
             _litBatch.Add(mr.Mesh!, mr.Transform.LocalToWorldMatrix, new Vector3(c.R, c.G, c.B), mat?.Emission ?? 0f, _batchedMaterial);
         }
         _litBatch.Flush(_batchedMaterial);
-        for (int i = 0; i < _opaque.Count; i++)
-            if (!Batchable(_opaque[i])) DrawMeshRenderer(_opaque[i], 1f);
+        for (int i = 0; i < _large.Count; i++) DrawMeshRenderer(_large[i], 1f);
         DrawSkidMarks(world, cam);
         DrawShadows(settings);
 

@@ -110,15 +110,7 @@ public static class InGameScreens
     {
         var o = UIKit.Child(parent, name);
         UIKit.Rect(o, anchor, pos, size);
-        var frame = o.AddComponent<UIImage>();
-        frame.Color = UIKit.PanelTop;
-        frame.GradientBottom = UIKit.PanelBottom;
-        frame.CornerRadius = size.Y / 2;
-        frame.BorderColor = new Color(1, 1, 1, 0.14f);
-        frame.BorderWidth = 3;
-        frame.ShadowColor = UIKit.Shadow;
-        frame.ShadowOffset = new Vector2(0, -8);
-        frame.RaycastTarget = false;
+        var frame = UIKit.Card(o, UIKit.PanelTop, UIKit.PanelBottom, size.Y / 2, border: 0.14f, drop: 8, raycast: false);
 
         float inner = size.Y - 20;
         var track = UIKit.Child(o, "Track");

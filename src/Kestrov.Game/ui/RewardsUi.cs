@@ -110,13 +110,7 @@ public static class RewardsUi
     {
         var o = UIKit.Child(parent, name);
         o.AddComponent<UIRect>().Stretch();
-        var img = o.AddComponent<UIImage>();
-        img.Color = top;
-        img.GradientBottom = bottom;
-        img.CornerRadius = 50;
-        img.BorderColor = new Color(1, 1, 1, 0.22f);
-        img.BorderWidth = 3;
-        img.RaycastTarget = false;
+        var img = UIKit.Card(o, top, bottom, 50, border: 0.22f, raycast: false);
         var knob = UIKit.Child(o, "Knob");
         UIKit.Rect(knob, new Vector2(knobRight ? 1 : 0, 0.5f), new Vector2(knobRight ? -50 : 50, 0), new Vector2(80, 80));
         var k = knob.AddComponent<UIImage>();
@@ -169,14 +163,7 @@ public static class RewardsUi
     {
         var o = new SceneObject(LeaderboardsButtonName);
         UIKit.Rect(o, anchor, position, new Vector2(size, size));
-        var img = o.AddComponent<UIImage>();
-        img.Color = UIKit.BlueTop;
-        img.GradientBottom = UIKit.BlueBottom;
-        img.CornerRadius = size / 2;
-        img.BorderColor = new Color(1, 1, 1, 0.22f);
-        img.BorderWidth = 4;
-        img.ShadowColor = UIKit.Shadow;
-        img.ShadowOffset = new Vector2(0, -10);
+        var img = UIKit.Card(o, UIKit.BlueTop, UIKit.BlueBottom, size / 2, border: 0.22f, borderWidth: 4, drop: 10);
         UIKit.Icon(o, "Icon", "trophy", Center, Vector2.Zero, new Vector2(size * 0.6f, size * 0.6f));
         o.AddComponent<UIButton>();
         o.AddComponent<UILeaderboardsButton>();
@@ -304,15 +291,7 @@ public static class RewardsUi
     {
         var root = new SceneObject(DailyRewardsOfferName);
         UIKit.Rect(root, anchor, position, new Vector2(980, 300));
-        var card = root.AddComponent<UIImage>();
-        card.Color = UIKit.OrangeTop;
-        card.GradientBottom = UIKit.OrangeBottom;
-        card.CornerRadius = 48;
-        card.BorderColor = new Color(1, 1, 1, 0.2f);
-        card.BorderWidth = 3;
-        card.ShadowColor = UIKit.Shadow;
-        card.ShadowOffset = new Vector2(0, -18);
-        card.RaycastTarget = false;
+        var card = UIKit.Card(root, UIKit.OrangeTop, UIKit.OrangeBottom, 48, border: 0.2f, drop: 18, raycast: false);
         var offer = root.AddComponent<UIDailyRewards>();
         var left = new Vector2(0, 1);
         Loc(UIKit.Title(root, "Title", UIKit.Localize(WordIDs.DailyRewardsTitle), 56, left, new Vector2(345, -48), new Vector2(640, 76)), WordIDs.DailyRewardsTitle);
@@ -473,16 +452,7 @@ public static class RewardsUi
     {
         var o = UIKit.Child(parent, name);
         o.AddComponent<UIRect>().Stretch();
-        var img = o.AddComponent<UIImage>();
-        img.Color = top;
-        img.GradientBottom = bottom;
-        img.CornerRadius = 50;
-        img.BorderColor = new Color(1, 1, 1, 0.3f);
-        img.BorderWidth = 4;
-        img.ShadowColor = UIKit.Shadow;
-        img.ShadowOffset = new Vector2(0, -6);
-        img.ShadowSoftness = 10;
-        img.RaycastTarget = false;
+        var img = UIKit.Card(o, top, bottom, 50, border: 0.3f, borderWidth: 4, drop: 6, softness: 10, raycast: false);
         UIKit.Icon(o, "Icon", icon, Center, Vector2.Zero, new Vector2(54, 54), iconTint);
         return o;
     }
@@ -492,14 +462,7 @@ public static class RewardsUi
     {
         var o = new SceneObject(FreeOfferButtonName);
         UIKit.Rect(o, anchor, position, new Vector2(230, 230));
-        var img = o.AddComponent<UIImage>();
-        img.Color = UIKit.OrangeTop;
-        img.GradientBottom = UIKit.OrangeBottom;
-        img.CornerRadius = 60;
-        img.BorderColor = new Color(1, 1, 1, 0.25f);
-        img.BorderWidth = 4;
-        img.ShadowColor = UIKit.Shadow;
-        img.ShadowOffset = new Vector2(0, -12);
+        var img = UIKit.Card(o, UIKit.OrangeTop, UIKit.OrangeBottom, 60, border: 0.25f, borderWidth: 4, drop: 12);
         o.AddComponent<UIButton>();
         var button = o.AddComponent<UIFreeOfferButton>();
         button.carOffer = Face(o, "CarFace", "garage");
@@ -602,13 +565,7 @@ public static class RewardsUi
     {
         var o = UIKit.Child(parent, name);
         UIKit.Rect(o, new Vector2(1, 1), new Vector2(-12, -12), new Vector2(66, 66));
-        var img = o.AddComponent<UIImage>();
-        img.Color = UIKit.Gold;
-        img.GradientBottom = UIKit.OrangeTop;
-        img.CornerRadius = 33;
-        img.BorderColor = new Color(1, 1, 1, 0.5f);
-        img.BorderWidth = 3;
-        img.RaycastTarget = false;
+        var img = UIKit.Card(o, UIKit.Gold, UIKit.OrangeTop, 33, border: 0.5f, raycast: false);
         UIKit.Icon(o, "Icon", icon, Center, Vector2.Zero, new Vector2(40, 40), UIKit.Ink);
         return o;
     }
@@ -624,15 +581,7 @@ public static class RewardsUi
     {
         var root = new SceneObject(name);
         UIKit.Rect(root, Center, new Vector2(-5000, 0), size);
-        var card = root.AddComponent<UIImage>();
-        card.Color = UIKit.PanelTop;
-        card.GradientBottom = UIKit.PanelBottom;
-        card.CornerRadius = 60;
-        card.BorderColor = new Color(1, 1, 1, 0.10f);
-        card.BorderWidth = 3;
-        card.ShadowColor = UIKit.Shadow;
-        card.ShadowOffset = new Vector2(0, -22);
-        card.ShadowSoftness = 46;
+        var card = UIKit.Card(root, UIKit.PanelTop, UIKit.PanelBottom, 60, border: 0.10f, drop: 22, softness: 46);
         var popup = root.AddComponent<UIPopup>();
         popup.hidePosition = new Vector3(-5000, 0, 0);
         popup.showPosition = Vector3.Zero;
@@ -656,15 +605,7 @@ public static class RewardsUi
     {
         var o = UIKit.Child(parent, name);
         UIKit.Rect(o, new Vector2(1, 1), new Vector2(-40, -40), new Vector2(120, 120));
-        var img = o.AddComponent<UIImage>();
-        img.Color = Color.FromHex("#FF5A6E");
-        img.GradientBottom = Color.FromHex("#C9264A");
-        img.CornerRadius = 60;
-        img.BorderColor = new Color(1, 1, 1, 0.25f);
-        img.BorderWidth = 4;
-        img.ShadowColor = UIKit.Shadow;
-        img.ShadowOffset = new Vector2(0, -8);
-        img.ShadowSoftness = 16;
+        var img = UIKit.Card(o, Color.FromHex("#FF5A6E"), Color.FromHex("#C9264A"), 60, border: 0.25f, borderWidth: 4, drop: 8, softness: 16);
         UIKit.Icon(o, "Icon", "close", Center, Vector2.Zero, new Vector2(64, 64));
         return o.AddComponent<UIButton>();
     }

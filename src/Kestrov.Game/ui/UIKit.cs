@@ -85,15 +85,30 @@ public static class UIKit
     {
         var o = Child(parent, name);
         Rect(o, anchor, position, size);
+        return Card(o, PanelTop, PanelBottom, radius, border: 0.10f, drop: 22, softness: 46);
+    }
+
+    /// <summary>
+    /// The kit's card look on <paramref name="o"/>: a rounded gradient with a light border of
+    /// <paramref name="border"/> opacity and, when <paramref name="drop"/> is above 0, a shadow that
+    /// far below it (of <paramref name="softness"/>, or the image's default).
+    /// </summary>
+    public static UIImage Card(SceneObject o, Color top, Color bottom, float radius, float border, float borderWidth = 3,
+        float drop = 0, float? softness = null, bool raycast = true)
+    {
         var img = o.AddComponent<UIImage>();
-        img.Color = PanelTop;
-        img.GradientBottom = PanelBottom;
+        img.Color = top;
+        img.GradientBottom = bottom;
         img.CornerRadius = radius;
-        img.BorderColor = new Color(1, 1, 1, 0.10f);
-        img.BorderWidth = 3;
-        img.ShadowColor = Shadow;
-        img.ShadowOffset = new Vector2(0, -22);
-        img.ShadowSoftness = 46;
+        img.BorderColor = new Color(1, 1, 1, border);
+        img.BorderWidth = borderWidth;
+        if (drop > 0)
+        {
+            img.ShadowColor = Shadow;
+            img.ShadowOffset = new Vector2(0, -drop);
+            if (softness is { } soft) img.ShadowSoftness = soft;
+        }
+        img.RaycastTarget = raycast;
         return img;
     }
 
@@ -139,15 +154,7 @@ public static class UIKit
     {
         var o = Child(parent, name);
         Rect(o, anchor, position, size);
-        var img = o.AddComponent<UIImage>();
-        img.Color = top;
-        img.GradientBottom = bottom;
-        img.CornerRadius = MathF.Min(size.Y / 2, 60);
-        img.BorderColor = new Color(1, 1, 1, 0.22f);
-        img.BorderWidth = 4;
-        img.ShadowColor = Shadow;
-        img.ShadowOffset = new Vector2(0, -14);
-        img.ShadowSoftness = 24;
+        var img = Card(o, top, bottom, MathF.Min(size.Y / 2, 60), border: 0.22f, borderWidth: 4, drop: 14, softness: 24);
         float textShift = 0;
         if (icon is not null)
         {
@@ -166,15 +173,7 @@ public static class UIKit
     {
         var o = Child(parent, name);
         Rect(o, anchor, position, new Vector2(size, size));
-        var img = o.AddComponent<UIImage>();
-        img.Color = top;
-        img.GradientBottom = bottom;
-        img.CornerRadius = size / 2;
-        img.BorderColor = new Color(1, 1, 1, 0.25f);
-        img.BorderWidth = 4;
-        img.ShadowColor = Shadow;
-        img.ShadowOffset = new Vector2(0, -10);
-        img.ShadowSoftness = 20;
+        var img = Card(o, top, bottom, size / 2, border: 0.25f, borderWidth: 4, drop: 10, softness: 20);
         Icon(o, "Icon", icon, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size * 0.55f, size * 0.55f));
         return Interactive(o, img);
     }

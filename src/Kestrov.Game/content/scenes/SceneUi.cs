@@ -63,12 +63,7 @@ public static class SceneUi
     {
         var o = Child(parent, name);
         Rect(o, anchor, position, size);
-        var img = o.AddComponent<UIImage>();
-        img.Color = top;
-        img.GradientBottom = bottom;
-        img.CornerRadius = size.Y * 0.5f;
-        img.BorderColor = new Color(1, 1, 1, 0.25f);
-        img.BorderWidth = 4;
+        var img = UIKit.Card(o, top, bottom, size.Y * 0.5f, border: 0.25f, borderWidth: 4);
         img.ShadowColor = new Color(0.02f, 0.01f, 0.12f, 0.55f);
         img.ShadowOffset = new Vector2(0, -14);
         img.ShadowSoftness = 30;

@@ -173,13 +173,7 @@ public static class UiSceneBuilder
     {
         var pill = UIKit.Child(bar, name + "Balance");
         UIKit.Rect(pill, Center, position, new Vector2(360, 104));
-        var img = pill.AddComponent<UIImage>();
-        img.Color = Dark;
-        img.GradientBottom = Color.FromHex("#0D0A2C");
-        img.CornerRadius = 52;
-        img.BorderColor = new Color(1, 1, 1, 0.12f);
-        img.BorderWidth = 3;
-        img.RaycastTarget = false;
+        var img = UIKit.Card(pill, Dark, Color.FromHex("#0D0A2C"), 52, border: 0.12f, raycast: false);
         var iconImage = UIKit.Icon(pill, name + "Icon", icon, new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(118, 118));
         var text = UIKit.Text(pill, name + "Amount", "0", 62, Color.White, Center, new Vector2(10, 0), new Vector2(190, 90));
         text.OutlineColor = UIKit.Ink;
@@ -915,15 +909,7 @@ public static class UiSceneBuilder
     {
         var o = UIKit.Child(parent, name);
         UIKit.Rect(o, Center, position, new Vector2(size, size));
-        var img = o.AddComponent<UIImage>();
-        img.Color = top;
-        img.GradientBottom = bottom;
-        img.CornerRadius = size / 2;
-        img.BorderColor = new Color(1, 1, 1, 0.25f);
-        img.BorderWidth = 4;
-        img.ShadowColor = UIKit.Shadow;
-        img.ShadowOffset = new Vector2(0, -8);
-        img.ShadowSoftness = 16;
+        var img = UIKit.Card(o, top, bottom, size / 2, border: 0.25f, borderWidth: 4, drop: 8, softness: 16);
         if (icon is not null) UIKit.Icon(o, "Icon", icon, Center, Vector2.Zero, new Vector2(size * 0.58f, size * 0.58f));
         if (text is not null)
         {
