@@ -4,7 +4,8 @@ namespace Kestrov.Desktop;
 
 /// <summary>
 /// The OpenGL calls raylib does not wrap: the depth test function (ground
-/// shadows use "strictly nearer" so that overlapping shadow triangles darken the ground once) and glFinish (frame profiling).
+/// shadows use "strictly nearer" so that overlapping shadow triangles darken the ground once),
+/// glFlush (the scene hands its heaviest part on early) and glFinish (frame profiling).
 /// Found in the system's OpenGL library; without it the shadows are drawn all the same. Also the
 /// name of the renderer (to tell a software rasterizer from a graphics card).
 /// </summary>
@@ -15,6 +16,7 @@ internal static unsafe class GlDirect
 
     private static delegate* unmanaged<int, void> _depthFunc;
     private static delegate* unmanaged<void> _finish;
+    private static delegate* unmanaged<void> _flush;
     private static delegate* unmanaged<int, byte*> _getString;
     private const int GlRenderer = 0x1F01;
     private static bool _looked;
@@ -34,6 +36,13 @@ internal static unsafe class GlDirect
         if (_finish != null) _finish();
     }
 
+    /// <summary>Sends what has been asked so far on to the GPU without waiting for it.</summary>
+    public static void Flush()
+    {
+        Look();
+        if (_flush != null) _flush();
+    }
+
     /// <summary>The current context's renderer name (GL_RENDERER), or null when it cannot be read.</summary>
     public static string? Renderer()
     {
@@ -49,6 +58,7 @@ internal static unsafe class GlDirect
         _looked = true;
         _depthFunc = (delegate* unmanaged<int, void>)Find("glDepthFunc");
         _finish = (delegate* unmanaged<void>)Find("glFinish");
+        _flush = (delegate* unmanaged<void>)Find("glFlush");
         _getString = (delegate* unmanaged<int, byte*>)Find("glGetString");
     }
 

@@ -13,8 +13,8 @@ namespace Kestrov.Desktop;
 /// of time on every draw call however small, and a run has hundreds of small parts (wheels,
 /// lights, health bars, floor tiles). The colour's alpha carries the material's emission (the
 /// batched surfaces are opaque); <see cref="SceneShaders.BatchedVertex"/> reads it so.
-/// With <c>positionsOnly</c> the batch carries positions alone (the ground shadows). Corners are
-/// shared through an index buffer, as in the meshes themselves, so a vertex is moved and lit once.
+/// With <c>positionsOnly</c> the batch carries positions alone (the ground shadows). Equal corners
+/// are shared through an index buffer (see <see cref="MeshWeld"/>), so a vertex is moved and lit once.
 /// </summary>
 internal sealed unsafe class RaylibBatch : IDisposable
 {
@@ -36,7 +36,7 @@ internal sealed unsafe class RaylibBatch : IDisposable
     private int _indexCount;
     private bool _uploaded;
 
-    /// <summary>A mesh's vertices, colours as fractions, and its triangles' corners in upload order.</summary>
+    /// <summary>A mesh's shared corners, colours as fractions, and its triangles' corners in upload order.</summary>
     private sealed class Unrolled
     {
         public int Version;
@@ -134,27 +134,16 @@ internal sealed unsafe class RaylibBatch : IDisposable
         u ??= new Unrolled();
         u.LastUsed = _frame;
         u.Version = mesh.Version;
-        int vertices = mesh.VertexCount;
-        u.Positions = (Vector3[])mesh.Vertices.Clone();
-        u.Normals = _positionsOnly ? [] : (Vector3[])mesh.Normals.Clone();
-        u.Colors = _positionsOnly ? [] : new Vector4[vertices];
-        if (!_positionsOnly)
+        // Equal corners shared (a mesh that fits the batch has far fewer than 65536 of them).
+        var welded = MeshWeld.Weld(mesh, positionsOnly: _positionsOnly)!.Value;
+        u.Positions = welded.Positions;
+        u.Indices = welded.Indices;
+        u.Normals = _positionsOnly ? [] : welded.Normals;
+        u.Colors = _positionsOnly ? [] : new Vector4[welded.Colors.Length];
+        for (int i = 0; i < u.Colors.Length; i++)
         {
-            var c = mesh.Colors;
-            for (int i = 0; i < vertices; i++)
-            {
-                var col = c is null ? RlColor.White : RaylibColors.ToRaylib(c[i]);
-                u.Colors[i] = new Vector4(col.R, col.G, col.B, 0f) / 255f;
-            }
-        }
-        var t = mesh.Triangles;
-        var (o0, o1, o2) = RaylibSpace.UploadOrder;
-        u.Indices = new ushort[t.Length];
-        for (int tri = 0; tri < t.Length; tri += 3)
-        {
-            u.Indices[tri] = (ushort)t[tri + o0];
-            u.Indices[tri + 1] = (ushort)t[tri + o1];
-            u.Indices[tri + 2] = (ushort)t[tri + o2];
+            var col = welded.Colors[i];
+            u.Colors[i] = new Vector4(col.R, col.G, col.B, 0f) / 255f;
         }
         _unrolled[mesh] = u;
         return u;

@@ -7,8 +7,9 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Kestrov.Desktop;
 
 /// <summary>
-/// GPU copies of engine meshes, uploaded once per mesh version (triangles unrolled, corners in
-/// <see cref="RaylibSpace.UploadOrder"/>) and freed after they have not been drawn for a while.
+/// GPU copies of engine meshes, uploaded once per mesh version (equal corners shared, see
+/// <see cref="MeshWeld"/>; corners in <see cref="RaylibSpace.UploadOrder"/>) and freed after they
+/// have not been drawn for a while.
 /// A large mesh with many triangles (the scenery of a whole arena) is uploaded as square pieces
 /// with their own bounds, so the pieces out of view are not drawn: without a GPU every triangle
 /// sent costs CPU time even when it lands off screen.
@@ -170,11 +171,25 @@ internal sealed class RaylibMeshCache
         return result;
     }
 
-    /// <summary>Uploads the whole mesh, or only the listed triangles.</summary>
+    /// <summary>Uploads the whole mesh, or only the listed triangles, with equal corners shared where 16-bit indices allow.</summary>
     private static RlMesh Upload(EMesh mesh, List<int>? only)
     {
         int triangles = only?.Count ?? mesh.TriangleCount;
         if (triangles == 0) return default;
+        if (MeshWeld.Weld(mesh, only) is { } welded)
+        {
+            var shared = new RlMesh(welded.Positions.Length, triangles);
+            shared.AllocVertices();
+            shared.AllocNormals();
+            shared.AllocColors();
+            shared.AllocIndices();
+            welded.Positions.CopyTo(shared.VerticesAs<Vector3>());
+            welded.Normals.CopyTo(shared.NormalsAs<Vector3>());
+            welded.Colors.CopyTo(shared.ColorsAs<RlColor>());
+            welded.Indices.CopyTo(shared.IndicesAs<ushort>());
+            Raylib.UploadMesh(ref shared, false);
+            return shared;
+        }
         var rl = new RlMesh(triangles * 3, triangles);
         rl.AllocVertices();
         rl.AllocNormals();

@@ -246,6 +246,9 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
             _litBatch.Add(mr.Mesh!, mr.Transform.LocalToWorldMatrix, new Vector3(c.R, c.G, c.B), mat?.Emission ?? 0f, _batchedMaterial);
         }
         _litBatch.Flush(_batchedMaterial);
+        // A software rasterizer starts on what it has been given so far while the rest of the
+        // frame is sent; a graphics card just carries on.
+        GlDirect.Flush();
         for (int i = 0; i < _large.Count; i++) DrawMeshRenderer(_large[i], 1f);
         DrawSkidMarks(world, cam);
         DrawShadows(settings);
@@ -403,12 +406,13 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
             var b = mr.Bounds;
             if (b.Min.Y < settings.ShadowPlaneHeight - 0.25f) continue; // fallen below the ground
             if (Vector3.DistanceSquared(b.Center, _camPos) > maxDistSq) continue;
-            if (RaylibBatch.Fits(mr.Mesh!))
+            var caster = mr.ShadowMesh ?? mr.Mesh!;
+            if (RaylibBatch.Fits(caster))
             {
-                _shadowBatch.Add(mr.Mesh!, mr.Transform.LocalToWorldMatrix, Vector3.One, 0f, _shadowMaterial);
+                _shadowBatch.Add(caster, mr.Transform.LocalToWorldMatrix, Vector3.One, 0f, _shadowMaterial);
                 continue;
             }
-            if (!_meshes.TryGet(mr.Mesh!, out var mesh, out var pieces)) continue;
+            if (!_meshes.TryGet(caster, out var mesh, out var pieces)) continue;
             var world = mr.Transform.LocalToWorldMatrix;
             var model = RaylibSpace.ToRaylib(world);
             if (pieces is null)

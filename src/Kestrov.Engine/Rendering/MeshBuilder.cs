@@ -14,6 +14,12 @@ public sealed class MeshBuilder
     private readonly List<Vector3> _normals = [];
     private readonly List<Color> _colors = [];
 
+    /// <summary>Where each added part (a box, a cylinder, a mesh...) starts among the vertices.</summary>
+    private readonly List<int> _partStarts = [];
+
+    /// <summary>The boxes added so far as solids: which part, the way into their own space, their half size and bevel.</summary>
+    private readonly List<(int Part, Matrix4x4 ToLocal, Vector3 Half, float Bevel)> _solids = [];
+
     public int VertexCount => _positions.Count;
 
     public int TriangleCount => _positions.Count / 3;
@@ -29,6 +35,8 @@ public sealed class MeshBuilder
         _positions.Clear();
         _normals.Clear();
         _colors.Clear();
+        _partStarts.Clear();
+        _solids.Clear();
         return this;
     }
 
@@ -37,22 +45,24 @@ public sealed class MeshBuilder
     /// <summary>One triangle facing the side where Cross(b - a, c - a) points.</summary>
     public MeshBuilder AddTriangle(Vector3 a, Vector3 b, Vector3 c, Color color, Matrix4x4? transform = null)
     {
-        var m = transform ?? Matrix4x4.Identity;
-        Emit(Vector3.Transform(a, m), Vector3.Transform(b, m), Vector3.Transform(c, m), color, m.GetDeterminant() < 0);
+        BeginPart();
+        Triangle(a, b, c, color, transform);
         return this;
     }
 
     /// <summary>A quad a-b-c-d (in order around its edge) facing like <see cref="AddTriangle"/>.</summary>
     public MeshBuilder AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color, Matrix4x4? transform = null)
     {
-        AddTriangle(a, b, c, color, transform);
-        AddTriangle(a, c, d, color, transform);
+        BeginPart();
+        Triangle(a, b, c, color, transform);
+        Triangle(a, c, d, color, transform);
         return this;
     }
 
     /// <summary>Appends another mesh's triangles (flattened), tinted by <paramref name="color"/>.</summary>
     public MeshBuilder AddMesh(Mesh mesh, Color color, Matrix4x4? transform = null)
     {
+        BeginPart();
         ArgumentNullException.ThrowIfNull(mesh);
         var m = transform ?? Matrix4x4.Identity;
         bool mirror = m.GetDeterminant() < 0;
@@ -74,9 +84,11 @@ public sealed class MeshBuilder
     /// <summary>A box whose edges and corners are cut off by <paramref name="bevel"/> (0 = sharp box).</summary>
     public MeshBuilder AddBeveledBox(Vector3 size, float bevel, Color color, Matrix4x4? transform = null)
     {
+        BeginPart();
         var m = transform ?? Matrix4x4.Identity;
         var h = Vector3.Abs(size) * 0.5f;
         float b = Math.Clamp(bevel, 0f, MathF.Min(h.X, MathF.Min(h.Y, h.Z)) * 0.999f);
+        if (Matrix4x4.Invert(m, out var toLocal)) _solids.Add((_partStarts.Count - 1, toLocal, h, b));
         // Corner points: for corner signs s and axis k, the point on face k of that corner.
         Vector3 P(int axis, float sx, float sy, float sz)
         {
@@ -117,6 +129,7 @@ public sealed class MeshBuilder
     /// <summary>A low-poly globe: <paramref name="segments"/> around, <paramref name="rings"/> from pole to pole.</summary>
     public MeshBuilder AddSphere(float radius, Color color, Matrix4x4? transform = null, int segments = 10, int rings = 6)
     {
+        BeginPart();
         var m = transform ?? Matrix4x4.Identity;
         segments = Math.Max(3, segments);
         rings = Math.Max(2, rings);
@@ -149,6 +162,7 @@ public sealed class MeshBuilder
     /// <summary>A cut cone: bottom radius, top radius, along Y, centred.</summary>
     public MeshBuilder AddFrustum(float bottomRadius, float topRadius, float height, Color color, Matrix4x4? transform = null, int segments = 12)
     {
+        BeginPart();
         var m = transform ?? Matrix4x4.Identity;
         segments = Math.Max(3, segments);
         float y0 = -height * 0.5f, y1 = height * 0.5f;
@@ -173,6 +187,7 @@ public sealed class MeshBuilder
     /// <summary>A flat rectangle at y = 0 facing up, split into cells.</summary>
     public MeshBuilder AddPlane(float width, float depth, Color color, Matrix4x4? transform = null, int cellsX = 1, int cellsZ = 1)
     {
+        BeginPart();
         var m = transform ?? Matrix4x4.Identity;
         cellsX = Math.Max(1, cellsX);
         cellsZ = Math.Max(1, cellsZ);
@@ -189,6 +204,7 @@ public sealed class MeshBuilder
     /// <summary>A rectangle in the XY plane facing -Z (towards a camera that looks along +Z).</summary>
     public MeshBuilder AddQuadPrimitive(float width, float height, Color color, Matrix4x4? transform = null)
     {
+        BeginPart();
         var m = transform ?? Matrix4x4.Identity;
         float x = width * 0.5f, y = height * 0.5f;
         QuadFacing(m, new(-x, -y, 0), new(x, -y, 0), new(x, y, 0), new(-x, y, 0), -Vector3.UnitZ, color);
@@ -198,6 +214,7 @@ public sealed class MeshBuilder
     /// <summary>A flat disc at y = 0 facing up.</summary>
     public MeshBuilder AddDisc(float radius, Color color, Matrix4x4? transform = null, int segments = 16)
     {
+        BeginPart();
         var m = transform ?? Matrix4x4.Identity;
         segments = Math.Max(3, segments);
         for (int s = 0; s < segments; s++)
@@ -215,6 +232,7 @@ public sealed class MeshBuilder
     /// </summary>
     public MeshBuilder AddWedge(Vector3 size, Color color, Matrix4x4? transform = null)
     {
+        BeginPart();
         var m = transform ?? Matrix4x4.Identity;
         var h = Vector3.Abs(size) * 0.5f;
         var inside = new Vector3(0, -h.Y * 0.5f, -h.Z * 0.5f);
@@ -231,6 +249,7 @@ public sealed class MeshBuilder
     /// <summary>A ring (torus) lying in the XZ plane around the Y axis.</summary>
     public MeshBuilder AddTorus(float radius, float tubeRadius, Color color, Matrix4x4? transform = null, int segments = 16, int sides = 6)
     {
+        BeginPart();
         var m = transform ?? Matrix4x4.Identity;
         segments = Math.Max(3, segments);
         sides = Math.Max(3, sides);
@@ -252,6 +271,7 @@ public sealed class MeshBuilder
     /// <summary>An upright capsule of full height <paramref name="height"/> (caps included), centred.</summary>
     public MeshBuilder AddCapsule(float radius, float height, Color color, Matrix4x4? transform = null, int segments = 10, int capRings = 3)
     {
+        BeginPart();
         var m = transform ?? Matrix4x4.Identity;
         segments = Math.Max(3, segments);
         capRings = Math.Max(1, capRings);
@@ -301,7 +321,149 @@ public sealed class MeshBuilder
         return mesh;
     }
 
+    /// <summary>
+    /// A rough stand-in for the shape: a box around each of the larger parts added so far (those
+    /// with at least <paramref name="minShare"/> of the largest part's box volume), leaving out
+    /// boxes that lie inside a kept one. A car body of a hundred and fifty triangles becomes two
+    /// boxes, body and cabin, whose outline is nearly the same: good enough to cast its shadow.
+    /// Flat parts (discs, quads) have no volume and are left out. Empty when nothing was added.
+    /// </summary>
+    public Mesh BuildHull(string name = "Hull", float minShare = 0.15f)
+    {
+        var boxes = new List<(Vector3 Min, Vector3 Max, float Volume)>();
+        Vector3 allMin = new(float.MaxValue), allMax = new(float.MinValue);
+        for (int p = 0; p < _partStarts.Count; p++)
+        {
+            int from = _partStarts[p], to = p + 1 < _partStarts.Count ? _partStarts[p + 1] : _positions.Count;
+            if (to <= from) continue;
+            Vector3 min = _positions[from], max = min;
+            for (int i = from + 1; i < to; i++)
+            {
+                min = Vector3.Min(min, _positions[i]);
+                max = Vector3.Max(max, _positions[i]);
+            }
+            var size = max - min;
+            boxes.Add((min, max, size.X * size.Y * size.Z));
+            allMin = Vector3.Min(allMin, min);
+            allMax = Vector3.Max(allMax, max);
+        }
+        var hull = new MeshBuilder();
+        if (boxes.Count == 0) return hull.Build(name);
+        var extent = allMax - allMin;
+        float slack = MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z)) * 0.02f;
+        float largest = boxes.Max(b => b.Volume);
+        var kept = new List<(Vector3 Min, Vector3 Max)>();
+        foreach (var box in boxes.OrderByDescending(b => b.Volume))
+        {
+            if (box.Volume <= 0f || box.Volume < largest * minShare) break;
+            bool inside = kept.Any(k =>
+                box.Min.X >= k.Min.X - slack && box.Min.Y >= k.Min.Y - slack && box.Min.Z >= k.Min.Z - slack &&
+                box.Max.X <= k.Max.X + slack && box.Max.Y <= k.Max.Y + slack && box.Max.Z <= k.Max.Z + slack);
+            if (inside) continue;
+            kept.Add((box.Min, box.Max));
+            hull.AddBox(box.Max - box.Min, Color.White, Matrix4x4.CreateTranslation((box.Min + box.Max) * 0.5f));
+        }
+        return hull.Build(name);
+    }
+
+    /// <summary>
+    /// Removes the triangles added so far that face within <paramref name="cosAngle"/> of
+    /// <paramref name="direction"/> (dot of the unit normal and direction at least that much): the
+    /// sides of a model its camera never sees, such as the undersides of a car seen from above.
+    /// </summary>
+    public MeshBuilder DropFacing(Vector3 direction, float cosAngle)
+    {
+        var d = Vector3.Normalize(direction);
+        return Keep(tri => Vector3.Dot(_normals[tri * 3], d) < cosAngle);
+    }
+
+    /// <summary>
+    /// Removes the triangles that lie inside another part's box (added with <see cref="AddBox"/> or
+    /// <see cref="AddBeveledBox"/>), or on its surface facing into it: the glass pane sunk into a
+    /// cabin, the floor of a cabin standing on the body. Nothing removed can be seen while the mesh
+    /// is opaque; through a see-through material the inner pieces would be missing.
+    /// </summary>
+    public MeshBuilder DropEnclosed()
+    {
+        const float Slack = 1e-3f;
+        const float Probe = 5e-3f;
+        if (_solids.Count == 0) return this;
+        int part = 0;
+        return Keep(tri =>
+        {
+            while (part + 1 < _partStarts.Count && _partStarts[part + 1] <= tri * 3) part++;
+            var a = _positions[tri * 3];
+            var b = _positions[tri * 3 + 1];
+            var c = _positions[tri * 3 + 2];
+            var front = (a + b + c) / 3f + _normals[tri * 3] * Probe;
+            foreach (var solid in _solids)
+            {
+                if (solid.Part == part) continue;
+                if (Inside(solid, a, Slack) && Inside(solid, b, Slack) && Inside(solid, c, Slack) && Inside(solid, front, -Slack))
+                    return false;
+            }
+            return true;
+        });
+    }
+
+    /// <summary>Whether <paramref name="point"/> is inside a bevelled box, grown by <paramref name="slack"/>.</summary>
+    private static bool Inside((int Part, Matrix4x4 ToLocal, Vector3 Half, float Bevel) solid, Vector3 point, float slack)
+    {
+        var p = Vector3.Abs(Vector3.Transform(point, solid.ToLocal));
+        var h = solid.Half;
+        if (p.X > h.X + slack || p.Y > h.Y + slack || p.Z > h.Z + slack) return false;
+        if (solid.Bevel <= 0f) return true;
+        // The cut edges and corners: planes where the distances into the bevel add up to it.
+        var d = p - (h - new Vector3(solid.Bevel));
+        float limit = solid.Bevel + slack;
+        return d.X + d.Y <= limit && d.Y + d.Z <= limit && d.X + d.Z <= limit && d.X + d.Y + d.Z <= limit;
+    }
+
+    /// <summary>Keeps the triangles <paramref name="keep"/> accepts (by index, in order); the parts' starts follow.</summary>
+    private MeshBuilder Keep(Func<int, bool> keep)
+    {
+        int triangles = _positions.Count / 3;
+        var keepers = new bool[triangles];
+        for (int t = 0; t < triangles; t++) keepers[t] = keep(t);
+        int w = 0;
+        for (int t = 0; t < triangles; t++)
+        {
+            if (!keepers[t]) continue;
+            for (int k = 0; k < 3; k++)
+            {
+                _positions[w] = _positions[t * 3 + k];
+                _normals[w] = _normals[t * 3 + k];
+                _colors[w] = _colors[t * 3 + k];
+                w++;
+            }
+        }
+        for (int i = 0; i < _partStarts.Count; i++) _partStarts[i] = Math.Min(w, CountKeptBefore(keepers, _partStarts[i] / 3) * 3);
+        _positions.RemoveRange(w, _positions.Count - w);
+        _normals.RemoveRange(w, _normals.Count - w);
+        _colors.RemoveRange(w, _colors.Count - w);
+        return this;
+    }
+
+    private static int CountKeptBefore(bool[] keepers, int triangle)
+    {
+        int n = 0;
+        for (int t = 0; t < triangle && t < keepers.Length; t++)
+            if (keepers[t]) n++;
+        return n;
+    }
+
     // --- plumbing ---------------------------------------------------------------------------------
+
+    private void BeginPart()
+    {
+        if (_partStarts.Count == 0 || _partStarts[^1] != _positions.Count) _partStarts.Add(_positions.Count);
+    }
+
+    private void Triangle(Vector3 a, Vector3 b, Vector3 c, Color color, Matrix4x4? transform)
+    {
+        var m = transform ?? Matrix4x4.Identity;
+        Emit(Vector3.Transform(a, m), Vector3.Transform(b, m), Vector3.Transform(c, m), color, m.GetDeterminant() < 0);
+    }
 
     private static Vector3 SpherePoint(float r, float theta, float phi) =>
         new(r * MathF.Sin(theta) * MathF.Sin(phi), r * MathF.Cos(theta), r * MathF.Sin(theta) * MathF.Cos(phi));

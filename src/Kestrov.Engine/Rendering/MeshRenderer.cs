@@ -12,6 +12,12 @@ public sealed class MeshRenderer : Renderer
 
     public Mesh? Mesh { get; set; }
 
+    /// <summary>
+    /// A simpler shape that casts this renderer's ground shadow in place of <see cref="Mesh"/> (its
+    /// outline is what shows on the ground); null: the mesh casts its own.
+    /// </summary>
+    public Mesh? ShadowMesh { get; set; }
+
     public override Bounds Bounds
     {
         get

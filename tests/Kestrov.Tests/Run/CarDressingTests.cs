@@ -130,4 +130,38 @@ public class CarDressingTests
         Assert.Equal(menu, props.powerUp is null);
         Assert.Equal(menu, marks.Count == 0);
     }
+
+    /// <summary>
+    /// An enemy car (they come by the dozen) casts its shadow from a few boxes with its body's
+    /// outline and has lighter wheels; a player's car keeps its own shadow.
+    /// </summary>
+    [Fact]
+    public void EnemyCarsCastShadowsFromBoxesAndKeepEverySideForWhenTheyTurnOver()
+    {
+        using var w = new RunWorld();
+        foreach (var def in w.World.Content.Cars)
+        {
+            var car = CarTemplates.Build(def);
+            var body = car.GetComponentsInChildren<MeshRenderer>().Single(r => r.SceneObject.Name == "Body");
+            if (def.isNpc)
+            {
+                var shadow = body.ShadowMesh!;
+                Assert.True(shadow.TriangleCount > 0 && shadow.TriangleCount <= body.Mesh!.TriangleCount / 3, def.ID);
+                var (a, b) = (shadow.Bounds, body.Mesh!.Bounds); // thin bars and steps are left out
+                Assert.True(Vector3.Distance(a.Min, b.Min) < 0.3f && Vector3.Distance(a.Max, b.Max) < 0.3f, def.ID);
+            }
+            else Assert.Null(body.ShadowMesh);
+
+            var wheels = car.GetComponentsInChildren<CarWheel>()
+                .Select(wh => (x: wh.Transform.LocalPosition.X, mesh: wh.GetComponentsInChildren<MeshRenderer>().Single().Mesh!)).ToList();
+            bool Faces(Mesh m, float side) => Enumerable.Range(0, m.Triangles.Length / 3).Any(t => m.Normals[m.Triangles[t * 3]].X * side > 0.9f);
+            bool undersides = car.GetComponentsInChildren<MeshRenderer>()
+                .Any(r => r.SceneObject.Name is "Body" or "HeadLights" or "TailLights"
+                          && Enumerable.Range(0, r.Mesh!.Triangles.Length / 3).Any(t => r.Mesh!.Normals[r.Mesh!.Triangles[t * 3]].Y < -0.99f));
+            // A car falling off the edge turns over: its undersides and the wheels' inner sides stay.
+            Assert.True(undersides, def.ID);
+            Assert.All(wheels, wh => Assert.True(Faces(wh.mesh, 1f) && Faces(wh.mesh, -1f), def.ID));
+            if (def.isNpc) Assert.True(wheels.All(wh => wh.mesh.TriangleCount < 60), def.ID);
+        }
+    }
 }

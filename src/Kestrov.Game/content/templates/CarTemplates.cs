@@ -85,11 +85,28 @@ public static class CarTemplates
         var shell = Child(chassis, "Body", Vector3.Zero);
         var mb = new MeshBuilder();
         model.Body(mb);
-        Draw(shell, mb.Build(def.ID + " body"), Paint("car_" + def.ID));
-        AddLights(shell, model, axle);
+        // Enemy cars come by the dozen: boxes around body and cabin cast their shadow (the same
+        // outline on the ground for a tenth of the triangles), and faces inside another part
+        // (panes sunk into the cabin, the cabin's floor) are left out. Their undersides stay: a
+        // car falling off the edge turns over.
+        bool crowd = def.isNpc;
+        var shadow = crowd ? mb.BuildHull(def.ID + " shadow") : null;
+        if (crowd) mb.DropEnclosed();
+        var paint = Draw(shell, mb.Build(def.ID + " body"), Paint("car_" + def.ID));
+        paint.ShadowMesh = shadow;
+        AddLights(shell, model, axle, crowd);
 
-        var wheelMesh = model.Hover ? HoverPad(model.WheelRadius, model.WheelWidth) : Wheel(model.WheelRadius, model.WheelWidth);
         var wheelPaint = model.Hover ? Glow("hover_pad", Hex("#7FF3FF"), 0.7f) : Paint("wheel");
+        Mesh leftWheel, rightWheel;
+        if (model.Hover) leftWheel = rightWheel = HoverPad(model.WheelRadius, model.WheelWidth);
+        else if (crowd)
+        {
+            // Fewer sides, and the rim on the outer side only: the inner side of a wheel hides
+            // under the body (and shows plain dark when the car turns over).
+            leftWheel = Wheel(model.WheelRadius, model.WheelWidth, 8, 6, innerRim: false, outside: -1f).Build("wheel left");
+            rightWheel = Wheel(model.WheelRadius, model.WheelWidth, 8, 6, innerRim: false, outside: 1f).Build("wheel right");
+        }
+        else leftWheel = rightWheel = Wheel(model.WheelRadius, model.WheelWidth, 10, 8).Build("wheel");
         var wheels = new List<CarWheel>();
         foreach (var (name, x, z) in new[]
                  {
@@ -100,7 +117,7 @@ public static class CarTemplates
             var wheel = Child(body, name, new Vector3(x, axle, z));
             var tyre = Child(wheel, CarWheel.WheelObjectName, Vector3.Zero);
             // The body's shadow covers the wheels': theirs would only add triangles.
-            Draw(tyre, wheelMesh, wheelPaint, shadows: false);
+            Draw(tyre, x < 0 ? leftWheel : rightWheel, wheelPaint, shadows: false);
             wheels.Add(wheel.AddComponent<CarWheel>());
         }
 
@@ -160,7 +177,10 @@ public static class CarTemplates
         avoid.sensor = sensor;
     }
 
-    private static void AddLights(SceneObject shell, Model model, float axle)
+    /// <summary>Faces turned down further than this (cosine to straight down) are left out of light bars: they sit on the roof.</summary>
+    private const float Underside = 0.75f;
+
+    private static void AddLights(SceneObject shell, Model model, float axle, bool crowd)
     {
         var size = model.Size;
         float y = size.Y * 0.42f - axle;
@@ -171,6 +191,12 @@ public static class CarTemplates
             front.AddBox(new Vector3(0.22f, 0.1f, 0.05f), HeadLight, At(s * (size.X / 2f - 0.2f), y, size.Z / 2f + 0.01f));
             back.AddBox(new Vector3(0.22f, 0.1f, 0.05f), TailLight, At(s * (size.X / 2f - 0.2f), y, -size.Z / 2f - 0.01f));
         }
+        if (crowd)
+        {
+            // The lamps' backs are sunk into the body.
+            front.DropFacing(-Vector3.UnitZ, 0.9f);
+            back.DropFacing(Vector3.UnitZ, 0.9f);
+        }
         Part(shell, "HeadLights", Vector3.Zero, front.Build("headlights"), Glow("headlight", Color.White, 0.9f), shadows: false);
         Part(shell, "TailLights", Vector3.Zero, back.Build("taillights"), Glow("taillight", Color.White, 0.8f), shadows: false);
     }
@@ -178,9 +204,10 @@ public static class CarTemplates
     private static void AddLightBar(SceneObject chassis, LightBar bar, float axle)
     {
         var obj = Child(chassis, "LightBar", bar.Position - new Vector3(0, axle, 0));
-        var baseMesh = new MeshBuilder().AddBox(new Vector3(bar.Width + 0.1f, 0.06f, 0.3f), Dark).Build("lightbar base");
+        // The mount's underside is sunk into the roof, the lamps' into the mount.
+        var baseMesh = new MeshBuilder().AddBox(new Vector3(bar.Width + 0.1f, 0.06f, 0.3f), Dark).DropFacing(-Vector3.UnitY, Underside).Build("lightbar base");
         Part(obj, "Mount", Vector3.Zero, baseMesh, Paint("lightbar"));
-        var lamp = new MeshBuilder().AddBox(new Vector3(bar.Width / 2f, 0.14f, 0.26f), Color.White).Build("lightbar lamp");
+        var lamp = new MeshBuilder().AddBox(new Vector3(bar.Width / 2f, 0.14f, 0.26f), Color.White).DropFacing(-Vector3.UnitY, Underside).Build("lightbar lamp");
         var red = Part(obj, "Red", new Vector3(-bar.Width / 4f, 0.09f, 0), lamp, Glow("siren_red", Hex("#FF2B2B")), shadows: false);
         var blue = Part(obj, "Blue", new Vector3(bar.Width / 4f, 0.09f, 0), lamp, Glow("siren_blue", Hex("#2B6BFF")), shadows: false);
         var lights = obj.AddComponent<SirenLights>();
@@ -190,17 +217,20 @@ public static class CarTemplates
 
     // --- wheels --------------------------------------------------------------------------------------
 
-    private static Mesh Wheel(float radius, float width)
+    /// <summary>A tyre with a rim on each side, or with <paramref name="innerRim"/> false only on the side <paramref name="outside"/> (+1 or -1 along X).</summary>
+    private static MeshBuilder Wheel(float radius, float width, int segments, int rimSegments, bool innerRim = true, float outside = 1f)
     {
         var b = new MeshBuilder();
         var side = new Vector3(0, 0, 90);
-        b.AddCylinder(radius, width, Tyre, At(Vector3.Zero, side), segments: 10);
+        b.AddCylinder(radius, width, Tyre, At(Vector3.Zero, side), segments: segments);
         // The rim: a face on each side of the tyre (its edge would hide inside the tyre anyway).
-        b.AddDisc(radius * 0.58f, Rim, At(new Vector3(width * 0.53f, 0, 0), new Vector3(0, 0, -90)), segments: 8);
-        b.AddDisc(radius * 0.58f, Rim, At(new Vector3(-width * 0.53f, 0, 0), side), segments: 8);
+        if (innerRim || outside > 0)
+            b.AddDisc(radius * 0.58f, Rim, At(new Vector3(width * 0.53f, 0, 0), new Vector3(0, 0, -90)), segments: rimSegments);
+        if (innerRim || outside < 0)
+            b.AddDisc(radius * 0.58f, Rim, At(new Vector3(-width * 0.53f, 0, 0), side), segments: rimSegments);
         // A spoke across the rim so the roll can be seen.
         b.AddBox(new Vector3(width * 1.12f, radius * 0.95f, radius * 0.22f), Dark);
-        return b.Build("wheel");
+        return b;
     }
 
     private static Mesh HoverPad(float radius, float width)
