@@ -136,9 +136,12 @@ public sealed class UIFreeOffer : Behaviour
             return;
         }
         SetButtons(true);
+        // The break covers the popup: the car's stage needs no pictures meanwhile.
+        carPreview?.Cover();
         RewardedVideo.Show(watched =>
         {
             if (IsDestroyed) return;
+            if (carPreview is { showing: true } && _popup is { isShowing: true }) carPreview.Show();
             if (!watched)
             {
                 MenuScreens.ShowError(World, WordIDs.ErrorRewardVideoCanceled);

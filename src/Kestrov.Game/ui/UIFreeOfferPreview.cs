@@ -120,6 +120,16 @@ public sealed class UIFreeOfferPreview : Behaviour
         previewWidget.SetTint(Color.White);
     }
 
+    /// <summary>
+    /// A video break covers the open popup: the stage's camera stops (nobody sees it) until
+    /// <see cref="Show"/> is called again. The car stays where it is and no still picture is taken.
+    /// </summary>
+    public void Cover()
+    {
+        if (IsDestroyed || !showing) return;
+        StopRendering();
+    }
+
     /// <summary>The popup closed: the camera stops after one last picture of the car in its still pose.</summary>
     public void Hide()
     {

@@ -82,6 +82,30 @@ public sealed class FreeOfferPreviewTests
     }
 
     [Fact]
+    public void The_stage_stops_while_a_video_break_covers_the_popup_and_turns_again_after_it()
+    {
+        using var w = new MenuWorld();
+        Assert.NotNull(VideoBreakPresenter.Install(w.Runtime, GameManager.Platform));
+        var offer = w.Find<UIFreeOffer>();
+        w.Click("FreeCarButton");
+        w.Seconds(0.5f);
+        Assert.True(Renders(w));
+
+        offer.Claim();
+        w.Step();
+        Assert.NotNull(w.Find<UIVideoBreak>());
+        Assert.True(offer.GetComponent<UIPopup>()!.isShowing);
+        Assert.False(Renders(w));
+
+        w.Seconds(5.5f);
+        Assert.Null(w.Find<UIVideoBreak>());
+        Assert.Equal(1, UserValues.FreeOfferIndex);
+        Assert.True(offer.GetComponent<UIPopup>()!.isShowing);
+        Assert.True(Renders(w));
+        Assert.Empty(w.Errors);
+    }
+
+    [Fact]
     public void Once_the_car_is_owned_the_stage_lets_it_go_and_stays_off_while_the_trail_is_offered()
     {
         using var w = new MenuWorld(beforeLoad: _ => UserValues.UnlockCar(RewardsUi.FreeCarId));
