@@ -51,7 +51,7 @@ internal static class MeshWeld
                 var color = c is null ? white : RaylibColors.ToRaylib(c[src]);
                 var key = positionsOnly
                     ? new Corner(v[src], default, 0)
-                    : new Corner(v[src], n.Length > src ? n[src] : Vector3.UnitY, (uint)(color.R | color.G << 8 | color.B << 16 | color.A << 24));
+                    : new Corner(v[src], n[src], (uint)(color.R | color.G << 8 | color.B << 16 | color.A << 24));
                 if (!seen.TryGetValue(key, out int index))
                 {
                     index = positions.Count;

@@ -423,33 +423,26 @@ public sealed class MeshBuilder
     private MeshBuilder Keep(Func<int, bool> keep)
     {
         int triangles = _positions.Count / 3;
-        var keepers = new bool[triangles];
-        for (int t = 0; t < triangles; t++) keepers[t] = keep(t);
-        int w = 0;
+        // How many triangles are kept before each one: where a part starts afterwards.
+        var keptBefore = new int[triangles + 1];
+        for (int t = 0; t < triangles; t++) keptBefore[t + 1] = keptBefore[t] + (keep(t) ? 1 : 0);
         for (int t = 0; t < triangles; t++)
         {
-            if (!keepers[t]) continue;
+            if (keptBefore[t + 1] == keptBefore[t]) continue;
             for (int k = 0; k < 3; k++)
             {
-                _positions[w] = _positions[t * 3 + k];
-                _normals[w] = _normals[t * 3 + k];
-                _colors[w] = _colors[t * 3 + k];
-                w++;
+                int to = keptBefore[t] * 3 + k, from = t * 3 + k;
+                _positions[to] = _positions[from];
+                _normals[to] = _normals[from];
+                _colors[to] = _colors[from];
             }
         }
-        for (int i = 0; i < _partStarts.Count; i++) _partStarts[i] = Math.Min(w, CountKeptBefore(keepers, _partStarts[i] / 3) * 3);
-        _positions.RemoveRange(w, _positions.Count - w);
-        _normals.RemoveRange(w, _normals.Count - w);
-        _colors.RemoveRange(w, _colors.Count - w);
+        for (int i = 0; i < _partStarts.Count; i++) _partStarts[i] = keptBefore[_partStarts[i] / 3] * 3;
+        int kept = keptBefore[triangles] * 3;
+        _positions.RemoveRange(kept, _positions.Count - kept);
+        _normals.RemoveRange(kept, _normals.Count - kept);
+        _colors.RemoveRange(kept, _colors.Count - kept);
         return this;
-    }
-
-    private static int CountKeptBefore(bool[] keepers, int triangle)
-    {
-        int n = 0;
-        for (int t = 0; t < triangle && t < keepers.Length; t++)
-            if (keepers[t]) n++;
-        return n;
     }
 
     // --- plumbing ---------------------------------------------------------------------------------
