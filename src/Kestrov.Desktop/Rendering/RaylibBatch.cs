@@ -15,6 +15,7 @@ namespace Kestrov.Desktop;
 /// batched surfaces are opaque); <see cref="SceneShaders.BatchedVertex"/> reads it so.
 /// With <c>positionsOnly</c> the batch carries positions alone (the ground shadows). Equal corners
 /// are shared through an index buffer (see <see cref="MeshWeld"/>), so a vertex is moved and lit once.
+/// Given a viewer (<see cref="CullBackFaces"/>), the triangles turned away from it stay behind.
 /// </summary>
 internal sealed unsafe class RaylibBatch : IDisposable
 {
@@ -90,8 +91,8 @@ internal sealed unsafe class RaylibBatch : IDisposable
     }
 
     /// <summary>
-    /// Adds the triangles that face the viewer, and only the corners they use: the rasterizer
-    /// lights every corner it is sent, so the corners of the faces turned away stay behind too.
+    /// Adds the triangles that face the viewer, and only the corners they use: the corners of the
+    /// faces turned away are neither coloured here nor sent.
     /// </summary>
     private void AddFacing(Unrolled u, in Matrix4x4 world, Vector3 tint, float emission, in Viewer viewer, Span<Vector3> pos, Span<ushort> dst)
     {
