@@ -101,7 +101,9 @@ public sealed class DesktopApp : IScriptHost
         bool msaa = WantsMultisampling(Environment.GetEnvironmentVariable, DisplayProbe.HasDirectRendering());
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (msaa ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(Options.Width, Options.Height, "Kestrov");
-        if (msaa && Raylib.IsWindowReady() && IsSoftwareRenderer(GlDirect.Renderer()))
+        bool software = Raylib.IsWindowReady() && IsSoftwareRenderer(GlDirect.Renderer());
+        _stepWhileDrawn = software;
+        if (msaa && software)
             log.Warning($"Software OpenGL ({GlDirect.Renderer()}) with multisampling: frames cost about four times as much; set LIBGL_ALWAYS_SOFTWARE=1");
         if (!Raylib.IsWindowReady())
         {
@@ -119,7 +121,7 @@ public sealed class DesktopApp : IScriptHost
 
             audio = Runtime.AddModule(new AudioSystem(RaylibAudioBackend.CreateOrSilent(log)));
             log.Info($"Kestrov: window {Options.Width}x{Options.Height}, data in {DataDirectory}, audio {audio.Backend.Name}" +
-                (msaa ? "" : ", software OpenGL: no multisampling"));
+                (msaa ? "" : ", no multisampling") + (_stepWhileDrawn ? ", software OpenGL: the world steps while a frame is drawn" : ""));
             Boot?.Invoke(Runtime);
             foreach (var layer in _layers)
             {
@@ -151,12 +153,22 @@ public sealed class DesktopApp : IScriptHost
         }
     }
 
+    /// <summary>
+    /// With a software rasterizer the frame is drawn by the driver's threads once it is handed over,
+    /// and the present waits for them: the world's step then runs in that wait, after the frame is
+    /// sent. What is shown is the world as the previous step left it, as with a graphics card
+    /// that draws one frame behind; input reaches the screen one frame later.
+    /// </summary>
+    private bool _stepWhileDrawn;
+
     private int Loop()
     {
         var log = Runtime.Log;
         var stats = Options.Development ? new FrameStats() : null;
+        var layerNames = _layers.Select(l => l.GetType().Name.Replace("Raylib", "", StringComparison.Ordinal));
         _profile = Options.Development
-            ? new FrameProfile(["step", .. _layers.Select(l => l.GetType().Name.Replace("Raylib", "", StringComparison.Ordinal)), "present"], ["meshes", "triangles", "ui shapes", "text runs"])
+            ? new FrameProfile(_stepWhileDrawn ? ["input", .. layerNames, "step", "present"] : ["step", .. layerNames, "present"],
+                ["meshes", "triangles", "ui shapes", "text runs"])
             : null;
         bool scriptInput = Script is not null;
         while (!Raylib.WindowShouldClose())
@@ -202,7 +214,7 @@ public sealed class DesktopApp : IScriptHost
 
         if (input.GetKeyDown(KeyCode.F11)) Raylib.ToggleBorderlessWindowed();
 
-        Runtime.Step(dt);
+        if (!_stepWhileDrawn) Runtime.Step(dt);
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(RayColor.Black);
@@ -217,6 +229,14 @@ public sealed class DesktopApp : IScriptHost
             }
         }
         TakeScreenshots();
+        if (_stepWhileDrawn)
+        {
+            // Everything drawn goes to the rasterizer threads, and the world steps while they draw it.
+            Rlgl.DrawRenderBatchActive();
+            GlDirect.Flush();
+            Runtime.Step(dt);
+            profile?.Mark();
+        }
         Raylib.EndDrawing();
         if (profile is null) return;
         profile.Mark();

@@ -15,6 +15,7 @@ namespace Kestrov.Desktop;
 /// batched surfaces are opaque); <see cref="SceneShaders.BatchedVertex"/> reads it so.
 /// With <c>positionsOnly</c> the batch carries positions alone (the ground shadows). Equal corners
 /// are shared through an index buffer (see <see cref="MeshWeld"/>), so a vertex is moved and lit once.
+/// Given a viewer (<see cref="CullBackFaces"/>), the triangles turned away from it stay behind.
 /// </summary>
 internal sealed unsafe class RaylibBatch : IDisposable
 {
@@ -35,6 +36,13 @@ internal sealed unsafe class RaylibBatch : IDisposable
     private int _count;
     private int _indexCount;
     private bool _uploaded;
+    private Viewer? _viewer;
+    // Scratch for the facing pass over one mesh: its placed corners, the kept triangles' corners,
+    // each corner's slot in the buffer (-1: not sent) and each sent slot's corner.
+    private readonly Vector3[] _placed = new Vector3[MaxMeshVertices];
+    private readonly ushort[] _kept = new ushort[IndexCapacity];
+    private readonly int[] _slot = new int[MaxMeshVertices];
+    private readonly int[] _source = new int[MaxMeshVertices];
 
     /// <summary>A mesh's shared corners, colours as fractions, and its triangles' corners in upload order.</summary>
     private sealed class Unrolled
@@ -67,29 +75,106 @@ internal sealed unsafe class RaylibBatch : IDisposable
         EnsureUploaded();
         var indices = u.Indices;
         if (_count + n > _capacity || _indexCount + indices.Length > IndexCapacity) Flush(material);
+        var pos = new Span<Vector3>(_mesh.Vertices, _capacity);
         var dst = new Span<ushort>(_mesh.Indices, IndexCapacity);
+        var src = u.Positions;
+        if (_viewer is { } viewer)
+        {
+            AddFacing(u, world, tint, emission, viewer, pos, dst);
+            return;
+        }
+        for (int i = 0; i < n; i++) pos[_count + i] = Vector3.Transform(src[i], world);
         for (int i = 0; i < indices.Length; i++) dst[_indexCount + i] = (ushort)(indices[i] + _count);
         _indexCount += indices.Length;
-        var pos = new Span<Vector3>(_mesh.Vertices, _capacity);
-        var src = u.Positions;
-        for (int i = 0; i < n; i++) pos[_count + i] = Vector3.Transform(src[i], world);
-        if (!_positionsOnly)
-        {
-            var normalMatrix = Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world;
-            var nrm = new Span<Vector3>(_mesh.Normals, _capacity);
-            var col = new Span<RlColor>(_mesh.Colors, _capacity);
-            var srcN = u.Normals;
-            var srcC = u.Colors;
-            var scale = new Vector4(tint * 255f, 0f);
-            var glow = new Vector4(0, 0, 0, Math.Clamp(emission, 0f, 1f) * 255f);
-            for (int i = 0; i < n; i++)
-            {
-                nrm[_count + i] = Vector3.TransformNormal(srcN[i], normalMatrix);
-                var c = Vector4.Clamp(srcC[i] * scale + glow, Vector4.Zero, new Vector4(255f));
-                col[_count + i] = new RlColor((byte)(c.X + 0.5f), (byte)(c.Y + 0.5f), (byte)(c.Z + 0.5f), (byte)(c.W + 0.5f));
-            }
-        }
+        if (!_positionsOnly) Shade(u, world, tint, emission, _count, n, null);
         _count += n;
+    }
+
+    /// <summary>
+    /// Adds the triangles that face the viewer, and only the corners they use: the corners of the
+    /// faces turned away are neither coloured here nor sent.
+    /// </summary>
+    private void AddFacing(Unrolled u, in Matrix4x4 world, Vector3 tint, float emission, in Viewer viewer, Span<Vector3> pos, Span<ushort> dst)
+    {
+        int n = u.Positions.Length;
+        var placed = _placed.AsSpan(0, n);
+        for (int i = 0; i < n; i++) placed[i] = Vector3.Transform(u.Positions[i], world);
+        var kept = _kept.AsSpan(0, u.Indices.Length);
+        int k = FrontFacing(u.Indices, placed, kept, 0, viewer);
+        if (k == 0) return;
+        var slot = _slot.AsSpan(0, n);
+        slot.Fill(-1);
+        int m = 0;
+        for (int i = 0; i < k; i++)
+        {
+            int v = kept[i];
+            int s = slot[v];
+            if (s < 0)
+            {
+                s = slot[v] = m;
+                _source[m++] = v;
+                pos[_count + s] = placed[v];
+            }
+            dst[_indexCount + i] = (ushort)(_count + s);
+        }
+        _indexCount += k;
+        if (!_positionsOnly) Shade(u, world, tint, emission, _count, m, _source);
+        _count += m;
+    }
+
+    /// <summary>Normals and colours of <paramref name="n"/> corners from <paramref name="at"/>: source corner i, or <paramref name="sources"/>[i].</summary>
+    private void Shade(Unrolled u, in Matrix4x4 world, Vector3 tint, float emission, int at, int n, int[]? sources)
+    {
+        var normalMatrix = Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world;
+        var nrm = new Span<Vector3>(_mesh.Normals, _capacity);
+        var col = new Span<RlColor>(_mesh.Colors, _capacity);
+        var srcN = u.Normals;
+        var srcC = u.Colors;
+        var scale = new Vector4(tint * 255f, 0f);
+        var glow = new Vector4(0, 0, 0, Math.Clamp(emission, 0f, 1f) * 255f);
+        for (int i = 0; i < n; i++)
+        {
+            int v = sources is null ? i : sources[i];
+            nrm[at + i] = Vector3.TransformNormal(srcN[v], normalMatrix);
+            var c = Vector4.Clamp(srcC[v] * scale + glow, Vector4.Zero, new Vector4(255f));
+            col[at + i] = new RlColor((byte)(c.X + 0.5f), (byte)(c.Y + 0.5f), (byte)(c.Z + 0.5f), (byte)(c.W + 0.5f));
+        }
+    }
+
+    /// <summary>Where the camera looks from: an orthographic one along <see cref="Forward"/> everywhere, a perspective one from <see cref="Eye"/>.</summary>
+    public readonly record struct Viewer(bool Orthographic, Vector3 Eye, Vector3 Forward);
+
+    /// <summary>
+    /// From now on, triangles turned away from <paramref name="viewer"/> are left out as they are
+    /// added; null keeps every triangle (the default). Only for surfaces drawn with back faces
+    /// culled anyway: the picture is the same, and the rasterizer is never handed the half of a
+    /// closed mesh it would throw away after lighting its corners.
+    /// </summary>
+    public void CullBackFaces(Viewer? viewer) => _viewer = viewer;
+
+    /// <summary>
+    /// Writes the indices (offset by <paramref name="offset"/>) of the triangles that face the
+    /// viewer into <paramref name="dst"/>; returns how many indices it wrote. The corners are in
+    /// the order they are uploaded in, the last two swapped (see <see cref="RaylibSpace"/>), so a
+    /// triangle faces the viewer when Cross(b - a, c - a) of its world positions points away from
+    /// it. A triangle seen edge-on is left out: it covers no pixel.
+    /// </summary>
+    internal static int FrontFacing(ReadOnlySpan<ushort> indices, ReadOnlySpan<Vector3> pos, Span<ushort> dst, int offset, in Viewer viewer)
+    {
+        int k = 0;
+        for (int t = 0; t + 2 < indices.Length; t += 3)
+        {
+            int i0 = indices[t], i1 = indices[t + 1], i2 = indices[t + 2];
+            var a = pos[i0];
+            var turn = Vector3.Cross(pos[i1] - a, pos[i2] - a);
+            var look = viewer.Orthographic ? viewer.Forward : a - viewer.Eye;
+            if (Vector3.Dot(turn, look) <= 0f) continue;
+            dst[k] = (ushort)(i0 + offset);
+            dst[k + 1] = (ushort)(i1 + offset);
+            dst[k + 2] = (ushort)(i2 + offset);
+            k += 3;
+        }
+        return k;
     }
 
     /// <summary>Sends and draws what has been added, with <paramref name="material"/>'s shader at identity placement.</summary>

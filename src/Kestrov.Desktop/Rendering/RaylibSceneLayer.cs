@@ -83,7 +83,7 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
     {
         if (_loaded) return;
         _lit = Raylib.LoadShaderFromMemory(SceneShaders.LitVertex, SceneShaders.LitFragment);
-        _batched = Raylib.LoadShaderFromMemory(SceneShaders.BatchedVertex, SceneShaders.LitFragment);
+        _batched = Raylib.LoadShaderFromMemory(SceneShaders.BatchedVertex, SceneShaders.BatchedFragment);
         _shadow = Raylib.LoadShaderFromMemory(SceneShaders.ShadowVertex, SceneShaders.ShadowFragment);
         if (!Raylib.IsShaderValid(_lit) || !Raylib.IsShaderValid(_shadow) || !Raylib.IsShaderValid(_batched))
             runtime.Log.Error("The scene's shaders did not compile; the 3D scene is drawn without lighting");
@@ -233,6 +233,8 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
         // The batch first: it holds the floor and the cars, in front of the large meshes (the ground
         // far below, the scenery), whose hidden pixels then fail the depth test before being shaded.
         _large.Clear();
+        // Every batched surface is one-sided (see Batchable): what faces away is never sent.
+        _litBatch.CullBackFaces(new RaylibBatch.Viewer(_camOrtho, _camPos, _camFwd));
         for (int i = 0; i < _opaque.Count; i++)
         {
             var mr = _opaque[i];
@@ -396,6 +398,7 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
         _shadowMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.ToRaylib(settings.ShadowColor);
         float maxDistSq = settings.ShadowDistance * settings.ShadowDistance;
 
+        var lightView = new RaylibBatch.Viewer(true, Vector3.Zero, light);
         Rlgl.DrawRenderBatchActive();
         bool strict = GlDirect.DepthFunc(GlDirect.Less);
         Rlgl.DisableBackfaceCulling();
@@ -409,6 +412,9 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
             var caster = mr.ShadowMesh ?? mr.Mesh!;
             if (RaylibBatch.Fits(caster))
             {
+                // A stand-in shadow shape is made of closed boxes: the faces turned to the light
+                // cover its shadow once, and those turned away would darken the same ground again.
+                _shadowBatch.CullBackFaces(mr.ShadowMesh is not null ? lightView : null);
                 _shadowBatch.Add(caster, mr.Transform.LocalToWorldMatrix, Vector3.One, 0f, _shadowMaterial);
                 continue;
             }

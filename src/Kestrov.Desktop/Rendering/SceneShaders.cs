@@ -27,13 +27,44 @@ internal static class SceneShaders
     /// <summary>
     /// The same light for surfaces batched in world space (see <see cref="RaylibBatch"/>): the
     /// vertex colour already carries the material colour, and its alpha the emission. Batched
-    /// surfaces are one-sided, so their back is never lit.
+    /// surfaces are opaque and one-sided, so the fog is mixed in here too and a pixel receives one
+    /// colour: the rasterizer sets up a single value per triangle, where the lit surfaces carry four.
+    /// The fog changes linearly along the view, so mixing it per vertex only differs where a
+    /// triangle straddles the fog's start or end, which the small batched parts hardly do.
     /// </summary>
-    public const string BatchedVertex = LitVertexHead + """
+    public const string BatchedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform int fogOn;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        out vec3 litColor;
+
+        """ + Light + """
         void main()
         {
-            light(vertexPosition, normalize(vertexNormal), vec4(vertexColor.rgb, 1.0), vertexColor.a, false);
+            vec3 toEye = orthographic == 1 ? -viewDir : normalize(viewPos - vertexPosition);
+            vec3 color = shade(normalize(vertexNormal), vertexColor.rgb, toEye, vertexColor.a);
+            if (fogOn == 1)
+            {
+                float d = orthographic == 1 ? dot(vertexPosition - viewPos, viewDir) : length(vertexPosition - viewPos);
+                color = mix(color, fogColor, clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0));
+            }
+            litColor = color;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string BatchedFragment = """
+        #version 330
+        in vec3 litColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(litColor, 1.0);
         }
         """;
 
@@ -43,6 +74,25 @@ internal static class SceneShaders
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
+        out vec3 litFront;
+        out vec3 litBack;
+        out float fogDistance;
+        out float alpha;
+
+        """ + Light + """
+        void light(vec3 worldPos, vec3 n, vec4 base, float emission, bool twoSided)
+        {
+            vec3 toEye = orthographic == 1 ? -viewDir : normalize(viewPos - worldPos);
+            litFront = shade(n, base.rgb, toEye, emission);
+            litBack = twoSided ? shade(-n, base.rgb, toEye, emission) : litFront;
+            fogDistance = orthographic == 1 ? dot(worldPos - viewPos, viewDir) : length(worldPos - viewPos);
+            alpha = base.a;
+        }
+
+        """;
+
+    /// <summary>The sun, the sky/ground ambient, the rim and the emission, shared by both lit programs.</summary>
+    private const string Light = """
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambientSky;
@@ -50,10 +100,6 @@ internal static class SceneShaders
         uniform vec3 viewPos;
         uniform vec3 viewDir;
         uniform int orthographic;
-        out vec3 litFront;
-        out vec3 litBack;
-        out float fogDistance;
-        out float alpha;
 
         vec3 shade(vec3 n, vec3 base, vec3 toEye, float emission)
         {
@@ -65,15 +111,6 @@ internal static class SceneShaders
             float rim = edge * edge * edge * 0.12;
             lit += base * rim;
             return mix(lit, base, clamp(emission, 0.0, 1.0));
-        }
-
-        void light(vec3 worldPos, vec3 n, vec4 base, float emission, bool twoSided)
-        {
-            vec3 toEye = orthographic == 1 ? -viewDir : normalize(viewPos - worldPos);
-            litFront = shade(n, base.rgb, toEye, emission);
-            litBack = twoSided ? shade(-n, base.rgb, toEye, emission) : litFront;
-            fogDistance = orthographic == 1 ? dot(worldPos - viewPos, viewDir) : length(worldPos - viewPos);
-            alpha = base.a;
         }
 
         """;

@@ -101,10 +101,10 @@ public static class CarTemplates
         if (model.Hover) leftWheel = rightWheel = HoverPad(model.WheelRadius, model.WheelWidth);
         else if (crowd)
         {
-            // Fewer sides, and the rim on the outer side only: the inner side of a wheel hides
+            // Six sides, and the rim on the outer side only: the inner side of a wheel hides
             // under the body (and shows plain dark when the car turns over).
-            leftWheel = Wheel(model.WheelRadius, model.WheelWidth, 8, 6, innerRim: false, outside: -1f).Build("wheel left");
-            rightWheel = Wheel(model.WheelRadius, model.WheelWidth, 8, 6, innerRim: false, outside: 1f).Build("wheel right");
+            leftWheel = CrowdWheel(model.WheelRadius, model.WheelWidth, outside: -1f).Build("wheel left");
+            rightWheel = CrowdWheel(model.WheelRadius, model.WheelWidth, outside: 1f).Build("wheel right");
         }
         else leftWheel = rightWheel = Wheel(model.WheelRadius, model.WheelWidth, 10, 8).Build("wheel");
         var wheels = new List<CarWheel>();
@@ -217,19 +217,30 @@ public static class CarTemplates
 
     // --- wheels --------------------------------------------------------------------------------------
 
-    /// <summary>A tyre with a rim on each side, or with <paramref name="innerRim"/> false only on the side <paramref name="outside"/> (+1 or -1 along X).</summary>
-    private static MeshBuilder Wheel(float radius, float width, int segments, int rimSegments, bool innerRim = true, float outside = 1f)
+    /// <summary>A tyre with a rim on each side.</summary>
+    private static MeshBuilder Wheel(float radius, float width, int segments, int rimSegments)
     {
         var b = new MeshBuilder();
         var side = new Vector3(0, 0, 90);
         b.AddCylinder(radius, width, Tyre, At(Vector3.Zero, side), segments: segments);
         // The rim: a face on each side of the tyre (its edge would hide inside the tyre anyway).
-        if (innerRim || outside > 0)
-            b.AddDisc(radius * 0.58f, Rim, At(new Vector3(width * 0.53f, 0, 0), new Vector3(0, 0, -90)), segments: rimSegments);
-        if (innerRim || outside < 0)
-            b.AddDisc(radius * 0.58f, Rim, At(new Vector3(-width * 0.53f, 0, 0), side), segments: rimSegments);
+        b.AddDisc(radius * 0.58f, Rim, At(new Vector3(width * 0.53f, 0, 0), new Vector3(0, 0, -90)), segments: rimSegments);
+        b.AddDisc(radius * 0.58f, Rim, At(new Vector3(-width * 0.53f, 0, 0), side), segments: rimSegments);
         // A spoke across the rim so the roll can be seen.
         b.AddBox(new Vector3(width * 1.12f, radius * 0.95f, radius * 0.22f), Dark);
+        return b;
+    }
+
+    /// <summary>
+    /// An enemy's wheel, of which dozens turn at once: a six-sided tyre with the rim and its spoke
+    /// on the side <paramref name="outside"/> (+1 or -1 along X) only, the spoke a flat bar over the rim.
+    /// </summary>
+    private static MeshBuilder CrowdWheel(float radius, float width, float outside)
+    {
+        var b = new MeshBuilder();
+        b.AddCylinder(radius, width, Tyre, At(Vector3.Zero, new Vector3(0, 0, 90)), segments: 6);
+        b.AddDisc(radius * 0.62f, Rim, At(new Vector3(outside * width * 0.53f, 0, 0), new Vector3(0, 0, -90 * outside)), segments: 6);
+        b.AddQuadPrimitive(radius * 0.22f, radius * 0.95f, Dark, At(new Vector3(outside * width * 0.55f, 0, 0), new Vector3(0, -90 * outside, 0)));
         return b;
     }
 
