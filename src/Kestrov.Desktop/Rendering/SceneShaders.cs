@@ -38,22 +38,13 @@ internal static class SceneShaders
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        uniform int fogOn;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
         out vec3 litColor;
 
-        """ + Light + """
+        """ + Light + Fog + """
         void main()
         {
-            vec3 toEye = orthographic == 1 ? -viewDir : normalize(viewPos - vertexPosition);
-            vec3 color = shade(normalize(vertexNormal), vertexColor.rgb, toEye, vertexColor.a);
-            if (fogOn == 1)
-            {
-                float d = orthographic == 1 ? dot(vertexPosition - viewPos, viewDir) : length(vertexPosition - viewPos);
-                color = mix(color, fogColor, clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0));
-            }
-            litColor = color;
+            vec3 color = shade(normalize(vertexNormal), vertexColor.rgb, toEyeAt(vertexPosition), vertexColor.a);
+            litColor = fogged(color, viewDistance(vertexPosition));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -82,16 +73,19 @@ internal static class SceneShaders
         """ + Light + """
         void light(vec3 worldPos, vec3 n, vec4 base, float emission, bool twoSided)
         {
-            vec3 toEye = orthographic == 1 ? -viewDir : normalize(viewPos - worldPos);
+            vec3 toEye = toEyeAt(worldPos);
             litFront = shade(n, base.rgb, toEye, emission);
             litBack = twoSided ? shade(-n, base.rgb, toEye, emission) : litFront;
-            fogDistance = orthographic == 1 ? dot(worldPos - viewPos, viewDir) : length(worldPos - viewPos);
+            fogDistance = viewDistance(worldPos);
             alpha = base.a;
         }
 
         """;
 
-    /// <summary>The sun, the sky/ground ambient, the rim and the emission, shared by both lit programs.</summary>
+    /// <summary>
+    /// The sun, the sky/ground ambient, the rim and the emission, shared by both lit programs, with
+    /// the way to the eye and the distance along the view (what the fog goes by).
+    /// </summary>
     private const string Light = """
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -113,6 +107,30 @@ internal static class SceneShaders
             return mix(lit, base, clamp(emission, 0.0, 1.0));
         }
 
+        vec3 toEyeAt(vec3 worldPos)
+        {
+            return orthographic == 1 ? -viewDir : normalize(viewPos - worldPos);
+        }
+
+        float viewDistance(vec3 worldPos)
+        {
+            return orthographic == 1 ? dot(worldPos - viewPos, viewDir) : length(worldPos - viewPos);
+        }
+
+        """;
+
+    /// <summary>The fog over a colour at a distance along the view: per pixel on the lit surfaces, per corner on the batched ones.</summary>
+    private const string Fog = """
+        uniform int fogOn;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+
+        vec3 fogged(vec3 color, float d)
+        {
+            if (fogOn != 1) return color;
+            return mix(color, fogColor, clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0));
+        }
+
         """;
 
     public const string LitFragment = """
@@ -121,19 +139,12 @@ internal static class SceneShaders
         in vec3 litBack;
         in float fogDistance;
         in float alpha;
-        uniform int fogOn;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
         out vec4 finalColor;
+
+        """ + Fog + """
         void main()
         {
-            vec3 color = gl_FrontFacing ? litFront : litBack;
-            if (fogOn == 1)
-            {
-                float f = clamp((fogDistance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-                color = mix(color, fogColor, f);
-            }
-            finalColor = vec4(color, alpha);
+            finalColor = vec4(fogged(gl_FrontFacing ? litFront : litBack, fogDistance), alpha);
         }
         """;
 

@@ -106,7 +106,7 @@ public static class CarTemplates
             leftWheel = CrowdWheel(model.WheelRadius, model.WheelWidth, outside: -1f).Build("wheel left");
             rightWheel = CrowdWheel(model.WheelRadius, model.WheelWidth, outside: 1f).Build("wheel right");
         }
-        else leftWheel = rightWheel = Wheel(model.WheelRadius, model.WheelWidth, 10, 8).Build("wheel");
+        else leftWheel = rightWheel = Wheel(model.WheelRadius, model.WheelWidth).Build("wheel");
         var wheels = new List<CarWheel>();
         foreach (var (name, x, z) in new[]
                  {
@@ -218,14 +218,14 @@ public static class CarTemplates
     // --- wheels --------------------------------------------------------------------------------------
 
     /// <summary>A tyre with a rim on each side.</summary>
-    private static MeshBuilder Wheel(float radius, float width, int segments, int rimSegments)
+    private static MeshBuilder Wheel(float radius, float width)
     {
         var b = new MeshBuilder();
         var side = new Vector3(0, 0, 90);
-        b.AddCylinder(radius, width, Tyre, At(Vector3.Zero, side), segments: segments);
+        b.AddCylinder(radius, width, Tyre, At(Vector3.Zero, side), segments: 10);
         // The rim: a face on each side of the tyre (its edge would hide inside the tyre anyway).
-        b.AddDisc(radius * 0.58f, Rim, At(new Vector3(width * 0.53f, 0, 0), new Vector3(0, 0, -90)), segments: rimSegments);
-        b.AddDisc(radius * 0.58f, Rim, At(new Vector3(-width * 0.53f, 0, 0), side), segments: rimSegments);
+        b.AddDisc(radius * 0.58f, Rim, At(new Vector3(width * 0.53f, 0, 0), new Vector3(0, 0, -90)), segments: 8);
+        b.AddDisc(radius * 0.58f, Rim, At(new Vector3(-width * 0.53f, 0, 0), side), segments: 8);
         // A spoke across the rim so the roll can be seen.
         b.AddBox(new Vector3(width * 1.12f, radius * 0.95f, radius * 0.22f), Dark);
         return b;
