@@ -53,6 +53,7 @@ internal sealed unsafe class RaylibBatch : IDisposable
         public Vector3[] Normals = [];
         public Vector4[] Colors = [];
         public ushort[] Indices = [];
+        public bool Closed;
     }
 
     public RaylibBatch(int capacityVertices, bool positionsOnly)
@@ -177,6 +178,35 @@ internal sealed unsafe class RaylibBatch : IDisposable
         return k;
     }
 
+    /// <summary>
+    /// Whether the welded surface of <paramref name="mesh"/> is closed: every edge one triangle
+    /// runs along is run along the other way by another. Seen from any side, such a surface hides
+    /// whatever lies behind its front faces, so its back faces add nothing to a silhouette (its
+    /// shadow, for one). A flat quad or disc is open.
+    /// </summary>
+    public bool IsClosed(EMesh mesh) => Unroll(mesh).Closed;
+
+    /// <summary>True when every directed edge of <paramref name="indices"/> has its reverse as often as itself.</summary>
+    internal static bool Closed(ReadOnlySpan<ushort> indices)
+    {
+        if (indices.Length == 0) return false;
+        var balance = new Dictionary<int, int>(indices.Length);
+        for (int t = 0; t + 2 < indices.Length; t += 3)
+        {
+            for (int e = 0; e < 3; e++)
+            {
+                int a = indices[t + e], b = indices[t + (e + 1) % 3];
+                if (a == b) continue;
+                // One count per undirected edge: up for a < b, down for the reverse.
+                int key = Math.Min(a, b) << 16 | Math.Max(a, b);
+                balance[key] = balance.GetValueOrDefault(key) + (a < b ? 1 : -1);
+            }
+        }
+        foreach (var count in balance.Values)
+            if (count != 0) return false;
+        return true;
+    }
+
     /// <summary>Sends and draws what has been added, with <paramref name="material"/>'s shader at identity placement.</summary>
     public void Flush(RlMaterial material)
     {
@@ -223,6 +253,7 @@ internal sealed unsafe class RaylibBatch : IDisposable
         var welded = MeshWeld.Weld(mesh, positionsOnly: _positionsOnly)!.Value;
         u.Positions = welded.Positions;
         u.Indices = welded.Indices;
+        u.Closed = Closed(welded.Indices);
         u.Normals = _positionsOnly ? [] : welded.Normals;
         u.Colors = _positionsOnly ? [] : new Vector4[welded.Colors.Length];
         for (int i = 0; i < u.Colors.Length; i++)

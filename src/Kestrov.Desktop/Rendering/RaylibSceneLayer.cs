@@ -412,9 +412,10 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
             var caster = mr.ShadowMesh ?? mr.Mesh!;
             if (RaylibBatch.Fits(caster))
             {
-                // A stand-in shadow shape is made of closed boxes: the faces turned to the light
-                // cover its shadow once, and those turned away would darken the same ground again.
-                _shadowBatch.CullBackFaces(mr.ShadowMesh is not null ? lightView : null);
+                // Of a closed shape (a stand-in made of boxes, a coin, a sign of blocks) the faces
+                // turned to the light cover its whole shadow; those turned away would only darken
+                // the same ground again. An open one (a flat part) keeps every face.
+                _shadowBatch.CullBackFaces(_shadowBatch.IsClosed(caster) ? lightView : null);
                 _shadowBatch.Add(caster, mr.Transform.LocalToWorldMatrix, Vector3.One, 0f, _shadowMaterial);
                 continue;
             }

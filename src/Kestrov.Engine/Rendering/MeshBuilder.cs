@@ -138,7 +138,7 @@ public sealed class MeshBuilder
             float t0 = MathF.PI * r / rings, t1 = MathF.PI * (r + 1) / rings;
             for (int s = 0; s < segments; s++)
             {
-                float p0 = 2 * MathF.PI * s / segments, p1 = 2 * MathF.PI * (s + 1) / segments;
+                float p0 = Turn(s, segments), p1 = Turn(s + 1, segments);
                 var a = SpherePoint(radius, t0, p0);
                 var b = SpherePoint(radius, t0, p1);
                 var c = SpherePoint(radius, t1, p1);
@@ -169,7 +169,7 @@ public sealed class MeshBuilder
         var center = Vector3.Zero;
         for (int s = 0; s < segments; s++)
         {
-            float a0 = 2 * MathF.PI * s / segments, a1 = 2 * MathF.PI * (s + 1) / segments;
+            float a0 = Turn(s, segments), a1 = Turn(s + 1, segments);
             var d0 = new Vector3(MathF.Sin(a0), 0, MathF.Cos(a0));
             var d1 = new Vector3(MathF.Sin(a1), 0, MathF.Cos(a1));
             var b0 = d0 * bottomRadius + new Vector3(0, y0, 0);
@@ -219,7 +219,7 @@ public sealed class MeshBuilder
         segments = Math.Max(3, segments);
         for (int s = 0; s < segments; s++)
         {
-            float a0 = 2 * MathF.PI * s / segments, a1 = 2 * MathF.PI * (s + 1) / segments;
+            float a0 = Turn(s, segments), a1 = Turn(s + 1, segments);
             TriFacing(m, Vector3.Zero, new(MathF.Sin(a0) * radius, 0, MathF.Cos(a0) * radius),
                 new(MathF.Sin(a1) * radius, 0, MathF.Cos(a1) * radius), Vector3.UnitY, color);
         }
@@ -255,12 +255,12 @@ public sealed class MeshBuilder
         sides = Math.Max(3, sides);
         for (int s = 0; s < segments; s++)
         {
-            float a0 = 2 * MathF.PI * s / segments, a1 = 2 * MathF.PI * (s + 1) / segments;
-            float am = (a0 + a1) * 0.5f;
+            float a0 = Turn(s, segments), a1 = Turn(s + 1, segments);
+            float am = 2 * MathF.PI * (s + 0.5f) / segments;
             var tubeCenter = new Vector3(MathF.Sin(am), 0, MathF.Cos(am)) * radius;
             for (int k = 0; k < sides; k++)
             {
-                float b0 = 2 * MathF.PI * k / sides, b1 = 2 * MathF.PI * (k + 1) / sides;
+                float b0 = Turn(k, sides), b1 = Turn(k + 1, sides);
                 Quad(m, TorusPoint(radius, tubeRadius, a0, b0), TorusPoint(radius, tubeRadius, a1, b0),
                     TorusPoint(radius, tubeRadius, a1, b1), TorusPoint(radius, tubeRadius, a0, b1), tubeCenter, color);
             }
@@ -297,7 +297,7 @@ public sealed class MeshBuilder
         for (int r = 0; r < rows; r++)
         for (int s = 0; s < segments; s++)
         {
-            float p0 = 2 * MathF.PI * s / segments, p1 = 2 * MathF.PI * (s + 1) / segments;
+            float p0 = Turn(s, segments), p1 = Turn(s + 1, segments);
             var a = Row(r, p0);
             var b = Row(r, p1);
             var c = Row(r + 1, p1);
@@ -458,8 +458,19 @@ public sealed class MeshBuilder
         Emit(Vector3.Transform(a, m), Vector3.Transform(b, m), Vector3.Transform(c, m), color, m.GetDeterminant() < 0);
     }
 
-    private static Vector3 SpherePoint(float r, float theta, float phi) =>
-        new(r * MathF.Sin(theta) * MathF.Sin(phi), r * MathF.Cos(theta), r * MathF.Sin(theta) * MathF.Cos(phi));
+    /// <summary>
+    /// The angle of step <paramref name="i"/> of <paramref name="n"/> around a full turn; the last
+    /// step lands exactly on the first, so a ring closes on the very corners it started from.
+    /// </summary>
+    private static float Turn(int i, int n) => 2 * MathF.PI * (i % n) / n;
+
+    /// <summary>A point of a sphere; at the poles the very same point whatever <paramref name="phi"/> (the surface closes there).</summary>
+    private static Vector3 SpherePoint(float r, float theta, float phi)
+    {
+        if (theta <= 0f) return new Vector3(0, r, 0);
+        if (theta >= MathF.PI) return new Vector3(0, -r, 0);
+        return new(r * MathF.Sin(theta) * MathF.Sin(phi), r * MathF.Cos(theta), r * MathF.Sin(theta) * MathF.Cos(phi));
+    }
 
     private static Vector3 TorusPoint(float radius, float tube, float a, float b)
     {

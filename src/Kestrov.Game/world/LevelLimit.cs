@@ -115,17 +115,25 @@ public sealed class LevelLimit : Behaviour
     }
 
     /// <summary>
-    /// Recolours the scenery outside the arena. Renderers here carry one material each, so the
-    /// scenario's array is laid over them in order (the first renderer takes the first material...).
+    /// Recolours the scenery outside the arena. Its parts (the container's children: the ground, the
+    /// accent) carry one material each, so the scenario's array is laid over them in order: the
+    /// first part's renderers take the first material, the second's the second, and so on around
+    /// the array. A part may be one renderer or a holder of many pieces.
     /// </summary>
     private void ApplyOutsideMaterials(Material[] materials)
     {
         if (OuterContainer is null) return;
         int k = 0;
-        foreach (var renderer in OuterContainer.GetComponentsInChildren<MeshRenderer>())
+        foreach (var part in OuterContainer.Transform.Children)
         {
-            if (!renderer.IsActiveAndEnabled) continue;
-            renderer.SharedMaterial = materials[k++ % materials.Length];
+            bool tinted = false;
+            foreach (var renderer in part.SceneObject.GetComponentsInChildren<MeshRenderer>())
+            {
+                if (!renderer.IsActiveAndEnabled) continue;
+                renderer.SharedMaterial = materials[k % materials.Length];
+                tinted = true;
+            }
+            if (tinted) k++;
         }
     }
 

@@ -67,6 +67,38 @@ public class BatchFacingTests
         Assert.All(dst.Take(6), i => Assert.True(welded.Positions[i].Y > 0.49f));
     }
 
+    public static TheoryData<string, bool> Shapes => new()
+    {
+        { "box", true }, { "beveled box", true }, { "cylinder", true }, { "sphere", true }, { "torus", true },
+        { "two boxes that overlap", true }, { "box without its bottom", false }, { "disc", false }, { "quad", false },
+    };
+
+    /// <summary>
+    /// Only a closed surface may cast its shadow from its lit side: an open one (a flat part, a
+    /// box missing a face) would lose the shadow of what its missing or turned-away faces cover.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void ASurfaceIsClosedWhenEveryEdgeIsRunBothWays(string shape, bool closed)
+    {
+        var b = new MeshBuilder();
+        var tilt = MeshBuilder.Pose(new Vector3(0.3f, 1.1f, -0.2f), new Vector3(20, 35, 10));
+        _ = shape switch
+        {
+            "box" => b.AddBox(new Vector3(1.2f, 0.5f, 2f), Color.White, tilt),
+            "beveled box" => b.AddBeveledBox(new Vector3(1.2f, 0.5f, 2f), 0.08f, Color.White, tilt),
+            "cylinder" => b.AddCylinder(0.42f, 0.1f, Color.White, tilt, 18),
+            "sphere" => b.AddSphere(0.5f, Color.White, tilt),
+            "torus" => b.AddTorus(1.1f, 0.08f, Color.White, tilt, 24, 6),
+            "two boxes that overlap" => b.AddBox(Vector3.One, Color.White).AddBox(Vector3.One, Color.White, Matrix4x4.CreateTranslation(0.5f, 0.2f, 0)),
+            "box without its bottom" => b.AddBox(Vector3.One, Color.White).DropFacing(-Vector3.UnitY, 0.9f),
+            "disc" => b.AddDisc(0.5f, Color.White, tilt),
+            _ => b.AddQuadPrimitive(1f, 1f, Color.White, tilt),
+        };
+        var welded = MeshWeld.Weld(b.Build(), positionsOnly: true)!.Value;
+        Assert.Equal(closed, RaylibBatch.Closed(welded.Indices));
+    }
+
     /// <summary>Twice the signed area of the triangle in normalised device coordinates: positive when it turns counter-clockwise.</summary>
     private static float ScreenTurn(Vector3 a, Vector3 b, Vector3 c, Matrix4x4 viewProj)
     {

@@ -69,33 +69,63 @@ public static class ZorGameSceneBuilder
         b.Add(InGameScreens.Create());
     }
 
-    /// <summary>The ground far below the arena: grey shades that the scenario's outside materials tint.</summary>
+    /// <summary>
+    /// The ground far below the arena: grey shades that the scenario's outside materials tint. It is
+    /// laid out in square pieces, each its own renderer, so that a view over part of the arena draws
+    /// only the pieces under it (one mesh would be drawn whole wherever the camera looks).
+    /// </summary>
     private static void BuildOutside(SceneObject outer)
     {
         const float extent = 420f;
-        var ground = new MeshBuilder();
-        var accent = new MeshBuilder();
+        const int pieces = 7;
+        const float piece = extent / pieces;
+        var ground = new MeshBuilder[pieces, pieces];
+        var accent = new MeshBuilder[pieces, pieces];
+        for (int x = 0; x < pieces; x++)
+        for (int z = 0; z < pieces; z++)
+        {
+            ground[x, z] = new MeshBuilder();
+            accent[x, z] = new MeshBuilder();
+        }
+        int Cell(float at) => Math.Clamp((int)MathF.Floor((at + extent / 2f) / piece), 0, pieces - 1);
+        float Middle(int cell) => (cell + 0.5f) * piece - extent / 2f;
+
         var rnd = new Random(7);
-        ground.AddPlane(extent, extent, new Color(0.55f, 0.55f, 0.55f), MeshBuilder.Pose(new Vector3(0, FloorTemplates.GroundY, 0)));
+        for (int x = 0; x < pieces; x++)
+        for (int z = 0; z < pieces; z++)
+            ground[x, z].AddPlane(piece, piece, new Color(0.55f, 0.55f, 0.55f), MeshBuilder.Pose(new Vector3(Middle(x), FloorTemplates.GroundY, Middle(z))));
         for (int i = 0; i < 160; i++)
         {
             var p = new Vector3((float)(rnd.NextDouble() - 0.5) * extent, FloorTemplates.GroundY + 0.02f, (float)(rnd.NextDouble() - 0.5) * extent);
             float shade = 0.48f + (float)rnd.NextDouble() * 0.14f;
-            ground.AddDisc(4f + (float)rnd.NextDouble() * 10f, new Color(shade, shade, shade), MeshBuilder.Pose(p, null, new Vector3(1.4f, 1, 1)), 7);
+            ground[Cell(p.X), Cell(p.Z)].AddDisc(4f + (float)rnd.NextDouble() * 10f, new Color(shade, shade, shade), MeshBuilder.Pose(p, null, new Vector3(1.4f, 1, 1)), 7);
         }
         // Lines of the accent colour: paths, glowing grids or road stripes, depending on the scenario.
+        // Each line is cut at the pieces' edges.
         for (int i = -7; i <= 7; i++)
         {
-            accent.AddBox(new Vector3(extent, 0.05f, 0.35f), new Color(0.8f, 0.8f, 0.8f), MeshBuilder.Pose(new Vector3(0, FloorTemplates.GroundY + 0.05f, i * 30f + 15f)));
-            accent.AddBox(new Vector3(0.35f, 0.05f, extent), new Color(0.8f, 0.8f, 0.8f), MeshBuilder.Pose(new Vector3(i * 30f + 15f, FloorTemplates.GroundY + 0.05f, 0)));
+            float at = i * 30f + 15f;
+            for (int c = 0; c < pieces; c++)
+            {
+                accent[c, Cell(at)].AddBox(new Vector3(piece, 0.05f, 0.35f), new Color(0.8f, 0.8f, 0.8f), MeshBuilder.Pose(new Vector3(Middle(c), FloorTemplates.GroundY + 0.05f, at)));
+                accent[Cell(at), c].AddBox(new Vector3(0.35f, 0.05f, piece), new Color(0.8f, 0.8f, 0.8f), MeshBuilder.Pose(new Vector3(at, FloorTemplates.GroundY + 0.05f, Middle(c))));
+            }
         }
         for (int i = 0; i < 40; i++)
         {
             var p = new Vector3((float)(rnd.NextDouble() - 0.5) * extent, FloorTemplates.GroundY + 0.04f, (float)(rnd.NextDouble() - 0.5) * extent);
-            accent.AddDisc(1.5f + (float)rnd.NextDouble() * 3f, new Color(0.7f, 0.7f, 0.7f), MeshBuilder.Pose(p, new Vector3(0, (float)rnd.NextDouble() * 180, 0), new Vector3(1.6f, 1, 1)), 6);
+            accent[Cell(p.X), Cell(p.Z)].AddDisc(1.5f + (float)rnd.NextDouble() * 3f, new Color(0.7f, 0.7f, 0.7f), MeshBuilder.Pose(p, new Vector3(0, (float)rnd.NextDouble() * 180, 0), new Vector3(1.6f, 1, 1)), 6);
         }
-        AddRenderer(outer, "Ground", ground.Build("outside_ground"), shadows: false);
-        AddRenderer(outer, "Accent", accent.Build("outside_accent"), shadows: false);
+        // Two parts, each a holder of pieces: the scenario's first outside material tints the ground,
+        // the second the accent (see LevelLimit).
+        var groundPart = SceneUi.Child(outer, "Ground");
+        var accentPart = SceneUi.Child(outer, "Accent");
+        for (int x = 0; x < pieces; x++)
+        for (int z = 0; z < pieces; z++)
+        {
+            AddRenderer(groundPart, $"Ground {x},{z}", ground[x, z].Build("outside_ground"), shadows: false);
+            AddRenderer(accentPart, $"Accent {x},{z}", accent[x, z].Build("outside_accent"), shadows: false);
+        }
     }
 
     private static void AddRenderer(SceneObject parent, string name, Mesh mesh, bool shadows)

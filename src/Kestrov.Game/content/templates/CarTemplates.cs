@@ -125,7 +125,7 @@ public static class CarTemplates
         var engine = Child(chassis, "EnginePosition", new Vector3(0, size.Y * 0.6f - axle, size.Z * 0.32f));
         var trail = Child(body, "TrailPosition", new Vector3(0, 0.25f, -size.Z / 2f - 0.05f));
         var powerUps = Child(root, "PowerUpPosition", Vector3.Zero);
-        if (model.Siren is { } siren) AddLightBar(chassis, siren, axle);
+        if (model.Siren is { } siren) AddLightBar(chassis, siren, axle, crowd);
 
         props.hatPosition = hat;
         props.enginePosition = engine;
@@ -201,12 +201,13 @@ public static class CarTemplates
         Part(shell, "TailLights", Vector3.Zero, back.Build("taillights"), Glow("taillight", Color.White, 0.8f), shadows: false);
     }
 
-    private static void AddLightBar(SceneObject chassis, LightBar bar, float axle)
+    private static void AddLightBar(SceneObject chassis, LightBar bar, float axle, bool crowd)
     {
         var obj = Child(chassis, "LightBar", bar.Position - new Vector3(0, axle, 0));
         // The mount's underside is sunk into the roof, the lamps' into the mount.
         var baseMesh = new MeshBuilder().AddBox(new Vector3(bar.Width + 0.1f, 0.06f, 0.3f), Dark).DropFacing(-Vector3.UnitY, Underside).Build("lightbar base");
-        Part(obj, "Mount", Vector3.Zero, baseMesh, Paint("lightbar"));
+        // An enemy's shadow is its body's stand-in; the thin mount on the roof would only add triangles.
+        Part(obj, "Mount", Vector3.Zero, baseMesh, Paint("lightbar"), shadows: !crowd);
         var lamp = new MeshBuilder().AddBox(new Vector3(bar.Width / 2f, 0.14f, 0.26f), Color.White).DropFacing(-Vector3.UnitY, Underside).Build("lightbar lamp");
         var red = Part(obj, "Red", new Vector3(-bar.Width / 4f, 0.09f, 0), lamp, Glow("siren_red", Hex("#FF2B2B")), shadows: false);
         var blue = Part(obj, "Blue", new Vector3(bar.Width / 4f, 0.09f, 0), lamp, Glow("siren_blue", Hex("#2B6BFF")), shadows: false);

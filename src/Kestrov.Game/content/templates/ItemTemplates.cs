@@ -251,7 +251,8 @@ public static class ItemTemplates
                 TemplateKit.AddGlyphs(b, "?", 0.12f, 0.16f, Color.White, Color.FromHex("#424242"));
                 break;
         }
-        return b.Build("Icon_" + kind);
+        // Block letters and stacked parts touch and overlap: the faces pressed into one another go.
+        return b.DropEnclosed().Build("Icon_" + kind);
     }
 
     /// <summary>A small four-rotor drone, <paramref name="size"/> units across.</summary>
@@ -281,7 +282,7 @@ public static class ItemTemplates
         box.AddBeveledBox(new Vector3(0.96f, 0.7f, 0.7f), 0.05f, Color.Lerp(color, Color.White, 0.45f));
         box.AddBeveledBox(new Vector3(0.7f, 0.96f, 0.7f), 0.05f, Color.Lerp(color, Color.White, 0.45f));
         box.AddBeveledBox(new Vector3(0.7f, 0.7f, 0.96f), 0.05f, Color.Lerp(color, Color.White, 0.45f));
-        var crate = TemplateKit.Part(root, "Box", box.Build(name + "Box"), TemplateKit.Plain("powerup_box", 0.2f), new Vector3(0, 0.65f, 0));
+        var crate = TemplateKit.Part(root, "Box", box.DropEnclosed().Build(name + "Box"), TemplateKit.Plain("powerup_box", 0.2f), new Vector3(0, 0.65f, 0));
         TemplateKit.Spin(crate, 60f, 0.1f, 2f);
         var iconObj = TemplateKit.Part(root, "Icon", icon, TemplateKit.Plain("powerup_icon", 0.35f), new Vector3(0, 1.75f, 0));
         TemplateKit.Spin(iconObj, -120f, 0.15f, 2.5f);
@@ -330,7 +331,7 @@ public static class ItemTemplates
         var edge = Color.FromHex("#E65100");
         SceneObject Letter(char c)
         {
-            var mesh = TemplateKit.AddSignGlyphs(new MeshBuilder(), c.ToString(), 0.3f, 0.15f, face, edge).Build("Letter" + c);
+            var mesh = TemplateKit.AddSignGlyphs(new MeshBuilder(), c.ToString(), 0.3f, 0.15f, face, edge).DropEnclosed().Build("Letter" + c);
             var o = TemplateKit.Part(spinner, "Letter" + c, mesh, TemplateKit.Plain("bonus_letter", 0.35f));
             o.SetActive(false);
             return o;
