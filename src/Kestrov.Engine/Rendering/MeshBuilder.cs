@@ -81,10 +81,17 @@ public sealed class MeshBuilder
     public MeshBuilder AddBox(Vector3 size, Color color, Matrix4x4? transform = null) =>
         AddBeveledBox(size, 0f, color, transform);
 
-    /// <summary>A box whose edges and corners are cut off by <paramref name="bevel"/> (0 = sharp box).</summary>
+    /// <summary>
+    /// Beveled boxes added from now on are plain boxes: for a model drawn by the dozen and small on
+    /// screen, whose bevels would be a pixel wide and cost as many triangles as the rest of it.
+    /// </summary>
+    public bool SharpEdges { get; set; }
+
+    /// <summary>A box whose edges and corners are cut off by <paramref name="bevel"/> (0 = sharp box; see <see cref="SharpEdges"/>).</summary>
     public MeshBuilder AddBeveledBox(Vector3 size, float bevel, Color color, Matrix4x4? transform = null)
     {
         BeginPart();
+        if (SharpEdges) bevel = 0f;
         var m = transform ?? Matrix4x4.Identity;
         var h = Vector3.Abs(size) * 0.5f;
         float b = Math.Clamp(bevel, 0f, MathF.Min(h.X, MathF.Min(h.Y, h.Z)) * 0.999f);

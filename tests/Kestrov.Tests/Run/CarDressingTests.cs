@@ -146,7 +146,7 @@ public class CarDressingTests
             if (def.isNpc)
             {
                 var shadow = body.ShadowMesh!;
-                Assert.True(shadow.TriangleCount > 0 && shadow.TriangleCount <= body.Mesh!.TriangleCount / 3, def.ID);
+                Assert.True(shadow.TriangleCount > 0 && shadow.TriangleCount <= body.Mesh!.TriangleCount / 2, def.ID);
                 var (a, b) = (shadow.Bounds, body.Mesh!.Bounds); // thin bars and steps are left out
                 Assert.True(Vector3.Distance(a.Min, b.Min) < 0.3f && Vector3.Distance(a.Max, b.Max) < 0.3f, def.ID);
             }

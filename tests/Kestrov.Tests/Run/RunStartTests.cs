@@ -61,4 +61,33 @@ public sealed class RunStartTests : IDisposable
         Assert.False(car.IsDead, $"the player's car died at the start of the run (at {car.Transform.Position}, out of bounds: {car.isOutOfBounds})");
         Assert.False(controller.isGameOver);
     }
+
+    /// <summary>
+    /// The ground far below is laid out in pieces under two parts; each part takes its own outside
+    /// material whole, even in a scenario that lists more materials than there are parts.
+    /// </summary>
+    [Fact]
+    public void Each_part_of_the_outside_scenery_takes_its_own_material_in_every_piece()
+    {
+        var rt = _game.Runtime;
+        var scenario = _game.Manager.Scenarios.First(s => s.outsideMaterials.Length == 3);
+        UserValues.CurrentScenario = scenario.ID;
+        SceneLoader.LoadGameSceneAsync(SceneLoader.GameScene);
+        var limit = (LevelLimit?)null;
+        for (int i = 0; i < 3000 && limit is not { IsInitialized: true }; i++)
+        {
+            _game.Step(1);
+            if (rt.Scenes.ActiveScene?.Name == SceneLoader.GameScene) limit = rt.FindObjectOfType<LevelLimit>();
+        }
+        Assert.True(limit is { IsInitialized: true }, "the arena never finished loading");
+
+        var parts = limit!.OuterContainer!.Transform.Children;
+        Assert.Equal(2, parts.Count);
+        for (int p = 0; p < parts.Count; p++)
+        {
+            var pieces = parts[p].SceneObject.GetComponentsInChildren<MeshRenderer>();
+            Assert.True(pieces.Count > 1, $"{parts[p].SceneObject.Name} is not laid out in pieces");
+            Assert.All(pieces, r => Assert.Same(scenario.outsideMaterials[p], r.SharedMaterial));
+        }
+    }
 }

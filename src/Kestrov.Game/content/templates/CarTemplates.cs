@@ -83,13 +83,13 @@ public static class CarTemplates
         float axle = model.WheelRadius;
         var chassis = Child(body, "Chassis", new Vector3(0, axle, 0));
         var shell = Child(chassis, "Body", Vector3.Zero);
-        var mb = new MeshBuilder();
-        model.Body(mb);
-        // Enemy cars come by the dozen: boxes around body and cabin cast their shadow (the same
-        // outline on the ground for a tenth of the triangles), and faces inside another part
-        // (panes sunk into the cabin, the cabin's floor) are left out. Their undersides stay: a
-        // car falling off the edge turns over.
+        // Enemy cars come by the dozen: their edges are sharp (a bevel is a pixel wide at the run's
+        // zoom), boxes around body and cabin cast their shadow (the same outline on the ground for
+        // a tenth of the triangles), and faces inside another part (panes sunk into the cabin, the
+        // cabin's floor) are left out. Their undersides stay: a car falling off the edge turns over.
         bool crowd = def.isNpc;
+        var mb = new MeshBuilder { SharpEdges = crowd };
+        model.Body(mb);
         var shadow = crowd ? mb.BuildHull(def.ID + " shadow") : null;
         if (crowd) mb.DropEnclosed();
         var paint = Draw(shell, mb.Build(def.ID + " body"), Paint("car_" + def.ID));
@@ -188,14 +188,17 @@ public static class CarTemplates
         var back = new MeshBuilder();
         foreach (float s in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            front.AddBox(new Vector3(0.22f, 0.1f, 0.05f), HeadLight, At(s * (size.X / 2f - 0.2f), y, size.Z / 2f + 0.01f));
-            back.AddBox(new Vector3(0.22f, 0.1f, 0.05f), TailLight, At(s * (size.X / 2f - 0.2f), y, -size.Z / 2f - 0.01f));
-        }
-        if (crowd)
-        {
-            // The lamps' backs are sunk into the body.
-            front.DropFacing(-Vector3.UnitZ, 0.9f);
-            back.DropFacing(Vector3.UnitZ, 0.9f);
+            float x = s * (size.X / 2f - 0.2f);
+            if (crowd)
+            {
+                // Enemy cars come by the dozen: a lamp is its lit face alone, where the player's
+                // lamp box has its face; the box's rims would be a pixel wide.
+                front.AddQuadPrimitive(0.22f, 0.1f, HeadLight, At(new Vector3(x, y, size.Z / 2f + 0.035f), new Vector3(0, 180, 0)));
+                back.AddQuadPrimitive(0.22f, 0.1f, TailLight, At(x, y, -size.Z / 2f - 0.035f));
+                continue;
+            }
+            front.AddBox(new Vector3(0.22f, 0.1f, 0.05f), HeadLight, At(x, y, size.Z / 2f + 0.01f));
+            back.AddBox(new Vector3(0.22f, 0.1f, 0.05f), TailLight, At(x, y, -size.Z / 2f - 0.01f));
         }
         Part(shell, "HeadLights", Vector3.Zero, front.Build("headlights"), Glow("headlight", Color.White, 0.9f), shadows: false);
         Part(shell, "TailLights", Vector3.Zero, back.Build("taillights"), Glow("taillight", Color.White, 0.8f), shadows: false);

@@ -10,10 +10,11 @@ internal static class HealthBarTemplate
     public const float Width = 1.1f;
     public const float Height = 0.12f;
 
-    // Thin unit boxes, tipped back a few degrees: a face looking exactly down the view axis of an
-    // orthographic camera gets no light from the scene layer's rim term.
+    // A unit card facing +z (the bar turns that side to the camera), tipped back a few degrees: a
+    // face looking exactly down the view axis of an orthographic camera gets no light from the
+    // scene layer's rim term. A card, not a slab: its edges would be a pixel wide at most.
     private static readonly Lazy<Mesh> Slab = new(() =>
-        new MeshBuilder().AddBox(new Vector3(1f, 1f, 0.02f), Color.White, MeshBuilder.Pose(Vector3.Zero, new Vector3(4f, 0, 0))).Build("bar slab"));
+        new MeshBuilder().AddQuadPrimitive(1f, 1f, Color.White, MeshBuilder.Pose(Vector3.Zero, new Vector3(-4f, 180f, 0))).Build("bar card"));
 
     public static HealthBar Build(SceneObject car, float height, bool enemy)
     {
