@@ -218,6 +218,39 @@ public sealed class MeshBuilder
         return this;
     }
 
+    /// <summary>
+    /// A flat regular polygon at y = 0 facing up, of <paramref name="sides"/> corners on a circle
+    /// of <paramref name="radius"/>: the same outline as a disc of that many segments, in two
+    /// triangles fewer (no centre corner).
+    /// </summary>
+    public MeshBuilder AddPolygon(float radius, Color color, Matrix4x4? transform = null, int sides = 6)
+    {
+        BeginPart();
+        var m = transform ?? Matrix4x4.Identity;
+        sides = Math.Max(3, sides);
+        var first = Around(radius, 0, sides, 0f);
+        for (int s = 1; s + 1 < sides; s++)
+            TriFacing(m, first, Around(radius, s, sides, 0f), Around(radius, s + 1, sides, 0f), Vector3.UnitY, color);
+        return this;
+    }
+
+    /// <summary>An upright prism (along Y) of full height <paramref name="height"/>, centred: a cylinder whose ends are polygons (see <see cref="AddPolygon"/>).</summary>
+    public MeshBuilder AddPrism(float radius, float height, Color color, Matrix4x4? transform = null, int sides = 6)
+    {
+        BeginPart();
+        var m = transform ?? Matrix4x4.Identity;
+        sides = Math.Max(3, sides);
+        float y0 = -height * 0.5f, y1 = height * 0.5f;
+        for (int s = 0; s < sides; s++)
+            Quad(m, Around(radius, s, sides, y0), Around(radius, s + 1, sides, y0), Around(radius, s + 1, sides, y1), Around(radius, s, sides, y1), Vector3.Zero, color);
+        for (int s = 1; s + 1 < sides; s++)
+        {
+            TriFacing(m, Around(radius, 0, sides, y1), Around(radius, s, sides, y1), Around(radius, s + 1, sides, y1), Vector3.UnitY, color);
+            TriFacing(m, Around(radius, 0, sides, y0), Around(radius, s, sides, y0), Around(radius, s + 1, sides, y0), -Vector3.UnitY, color);
+        }
+        return this;
+    }
+
     /// <summary>A flat disc at y = 0 facing up.</summary>
     public MeshBuilder AddDisc(float radius, Color color, Matrix4x4? transform = null, int segments = 16)
     {
@@ -470,6 +503,13 @@ public sealed class MeshBuilder
     /// step lands exactly on the first, so a ring closes on the very corners it started from.
     /// </summary>
     private static float Turn(int i, int n) => 2 * MathF.PI * (i % n) / n;
+
+    /// <summary>Corner <paramref name="i"/> of <paramref name="n"/> on a circle of <paramref name="radius"/> around Y, at height <paramref name="y"/>.</summary>
+    private static Vector3 Around(float radius, int i, int n, float y)
+    {
+        float a = Turn(i, n);
+        return new Vector3(MathF.Sin(a) * radius, y, MathF.Cos(a) * radius);
+    }
 
     /// <summary>A point of a sphere; at the poles the very same point whatever <paramref name="phi"/> (the surface closes there).</summary>
     private static Vector3 SpherePoint(float r, float theta, float phi)

@@ -69,8 +69,8 @@ public class BatchFacingTests
 
     public static TheoryData<string, bool> Shapes => new()
     {
-        { "box", true }, { "beveled box", true }, { "cylinder", true }, { "sphere", true }, { "torus", true },
-        { "two boxes that overlap", true }, { "box without its bottom", false }, { "disc", false }, { "quad", false },
+        { "box", true }, { "beveled box", true }, { "cylinder", true }, { "prism", true }, { "sphere", true }, { "torus", true },
+        { "two boxes that overlap", true }, { "box without its bottom", false }, { "disc", false }, { "polygon", false }, { "quad", false },
     };
 
     /// <summary>
@@ -88,11 +88,13 @@ public class BatchFacingTests
             "box" => b.AddBox(new Vector3(1.2f, 0.5f, 2f), Color.White, tilt),
             "beveled box" => b.AddBeveledBox(new Vector3(1.2f, 0.5f, 2f), 0.08f, Color.White, tilt),
             "cylinder" => b.AddCylinder(0.42f, 0.1f, Color.White, tilt, 18),
+            "prism" => b.AddPrism(0.3f, 0.26f, Color.White, tilt, 6),
             "sphere" => b.AddSphere(0.5f, Color.White, tilt),
             "torus" => b.AddTorus(1.1f, 0.08f, Color.White, tilt, 24, 6),
             "two boxes that overlap" => b.AddBox(Vector3.One, Color.White).AddBox(Vector3.One, Color.White, Matrix4x4.CreateTranslation(0.5f, 0.2f, 0)),
             "box without its bottom" => b.AddBox(Vector3.One, Color.White).DropFacing(-Vector3.UnitY, 0.9f),
             "disc" => b.AddDisc(0.5f, Color.White, tilt),
+            "polygon" => b.AddPolygon(0.5f, Color.White, tilt, 6),
             _ => b.AddQuadPrimitive(1f, 1f, Color.White, tilt),
         };
         var welded = MeshWeld.Weld(b.Build(), positionsOnly: true)!.Value;

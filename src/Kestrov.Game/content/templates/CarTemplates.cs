@@ -242,8 +242,8 @@ public static class CarTemplates
     private static MeshBuilder CrowdWheel(float radius, float width, float outside)
     {
         var b = new MeshBuilder();
-        b.AddCylinder(radius, width, Tyre, At(Vector3.Zero, new Vector3(0, 0, 90)), segments: 6);
-        b.AddDisc(radius * 0.62f, Rim, At(new Vector3(outside * width * 0.53f, 0, 0), new Vector3(0, 0, -90 * outside)), segments: 6);
+        b.AddPrism(radius, width, Tyre, At(Vector3.Zero, new Vector3(0, 0, 90)), sides: 6);
+        b.AddPolygon(radius * 0.62f, Rim, At(new Vector3(outside * width * 0.53f, 0, 0), new Vector3(0, 0, -90 * outside)), sides: 6);
         b.AddQuadPrimitive(radius * 0.22f, radius * 0.95f, Dark, At(new Vector3(outside * width * 0.55f, 0, 0), new Vector3(0, -90 * outside, 0)));
         return b;
     }

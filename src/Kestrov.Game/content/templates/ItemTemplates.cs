@@ -76,10 +76,10 @@ public static class ItemTemplates
     private static readonly Color GoldDark = Color.FromHex("#D18A00");
     private static readonly Color GoldLight = Color.FromHex("#FFE680");
 
-    private static void AddCoin(MeshBuilder b, Matrix4x4 pose)
+    private static void AddCoin(MeshBuilder b, Matrix4x4 pose, int segments = 18)
     {
-        b.AddCylinder(0.42f, 0.1f, GoldDark, pose, 18);
-        b.AddCylinder(0.34f, 0.13f, Gold, pose, 18);
+        b.AddCylinder(0.42f, 0.1f, GoldDark, pose, segments);
+        b.AddCylinder(0.34f, 0.13f, Gold, pose, segments);
         b.AddBox(new Vector3(0.08f, 0.15f, 0.34f), GoldLight, pose);
     }
 
@@ -98,11 +98,12 @@ public static class ItemTemplates
     public static SceneObject CoinPile()
     {
         var (root, _) = Pickup("CoinPile", "ChangeGold", CoinPileGold, EffectTemplates.PickupSparkle, 1.1f);
+        // Ten coins lying flat, rounder than they need be at twelve sides (few enough corners for the batch).
         var b = new MeshBuilder();
         var spots = new[] { new Vector3(0, 0, 0), new Vector3(0.45f, 0, 0.1f), new Vector3(-0.35f, 0, 0.3f), new Vector3(0.05f, 0, -0.45f) };
         for (int s = 0; s < spots.Length; s++)
             for (int h = 0; h < 4 - s; h++)
-                AddCoin(b, MeshBuilder.Pose(spots[s] + new Vector3(0.03f * h, 0.11f * h + 0.06f, 0), new Vector3(0, 17 * h, 0)));
+                AddCoin(b, MeshBuilder.Pose(spots[s] + new Vector3(0.03f * h, 0.11f * h + 0.06f, 0), new Vector3(0, 17 * h, 0)), segments: 12);
         var pile = TemplateKit.Part(root, "Model", b.Build("CoinPile"), TemplateKit.Plain("coin", 0.25f), new Vector3(0, 0.05f, 0));
         TemplateKit.Spin(pile, 40f);
         var top = new MeshBuilder();
@@ -333,6 +334,7 @@ public static class ItemTemplates
         {
             var mesh = TemplateKit.AddSignGlyphs(new MeshBuilder(), c.ToString(), 0.3f, 0.15f, face, edge).DropEnclosed().Build("Letter" + c);
             var o = TemplateKit.Part(spinner, "Letter" + c, mesh, TemplateKit.Plain("bonus_letter", 0.35f));
+            o.GetComponent<MeshRenderer>()!.ShadowMesh = TemplateKit.SignShadow(c.ToString(), 0.3f, 0.15f, "Letter" + c + " shadow");
             o.SetActive(false);
             return o;
         }

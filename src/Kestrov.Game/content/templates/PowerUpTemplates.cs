@@ -183,6 +183,7 @@ public static class PowerUpTemplates
         root.AddComponent<ScoreMultiplierPowerUp>().multiple = 2;
         var sign = TemplateKit.AddSignGlyphs(new MeshBuilder(), "X2", 0.17f, 0.12f, Color.FromHex("#FFEB3B"), Color.FromHex("#1B5E20")).DropEnclosed().Build("X2Sign");
         var s = TemplateKit.Part(root, "Sign", sign, TemplateKit.Plain("multiplier_sign", 0.5f), new Vector3(0, 2.5f, 0));
+        s.GetComponent<MeshRenderer>()!.ShadowMesh = TemplateKit.SignShadow("X2", 0.17f, 0.12f, "X2Sign shadow");
         TemplateKit.Spin(s, 0f, 0.15f, 3f);
         s.AddComponent<FaceCamera>();
         // Gold sparks rising around the car: everything collected counts double.

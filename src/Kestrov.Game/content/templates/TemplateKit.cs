@@ -71,22 +71,37 @@ internal static class TemplateKit
     /// </summary>
     public static MeshBuilder AddSignGlyphs(MeshBuilder b, string text, float block, float depth, Color face, Color outline)
     {
+        foreach (var at in GlyphPixels(text, block))
+        {
+            b.AddBeveledBox(new Vector3(block, block, depth), block * 0.1f, face, MeshBuilder.Pose(at - new Vector3(0, 0, depth / 2)));
+            b.AddBox(new Vector3(block * 1.5f, block * 1.5f, depth), outline, MeshBuilder.Pose(at + new Vector3(0, 0, depth / 2)));
+        }
+        return b;
+    }
+
+    /// <summary>
+    /// The shape a sign of <see cref="AddSignGlyphs"/> casts its shadow with: its backing alone, one
+    /// closed box a pixel, whose outline on the ground is the sign's.
+    /// </summary>
+    public static Mesh SignShadow(string text, float block, float depth, string name)
+    {
+        var b = new MeshBuilder();
+        foreach (var at in GlyphPixels(text, block))
+            b.AddBox(new Vector3(block * 1.5f, block * 1.5f, depth), Color.White, MeshBuilder.Pose(at + new Vector3(0, 0, depth / 2)));
+        return b.Build(name);
+    }
+
+    /// <summary>The centres of the lit pixels of <paramref name="text"/> set in the block font, centred on the origin.</summary>
+    private static IEnumerable<Vector3> GlyphPixels(string text, float block)
+    {
         float width = text.Length * 6 - 1;
         for (int g = 0; g < text.Length; g++)
         {
             var rows = Glyphs[text[g]];
             for (int y = 0; y < 5; y++)
-            {
-                for (int x = 0; x < 5; x++)
-                {
-                    if (rows[y][x] != '#') continue;
-                    var at = new Vector3((g * 6 + x - (width - 1) / 2f) * block, (2 - y) * block, 0);
-                    b.AddBeveledBox(new Vector3(block, block, depth), block * 0.1f, face, MeshBuilder.Pose(at - new Vector3(0, 0, depth / 2)));
-                    b.AddBox(new Vector3(block * 1.5f, block * 1.5f, depth), outline, MeshBuilder.Pose(at + new Vector3(0, 0, depth / 2)));
-                }
-            }
+            for (int x = 0; x < 5; x++)
+                if (rows[y][x] == '#') yield return new Vector3((g * 6 + x - (width - 1) / 2f) * block, (2 - y) * block, 0);
         }
-        return b;
     }
 
     /// <summary>
@@ -95,21 +110,11 @@ internal static class TemplateKit
     /// </summary>
     public static MeshBuilder AddGlyphs(MeshBuilder b, string text, float block, float depth, Color color, Color edge)
     {
-        float width = text.Length * 6 - 1;
-        for (int g = 0; g < text.Length; g++)
+        foreach (var at in GlyphPixels(text, block))
         {
-            var rows = Glyphs[text[g]];
-            for (int y = 0; y < 5; y++)
-            {
-                for (int x = 0; x < 5; x++)
-                {
-                    if (rows[y][x] != '#') continue;
-                    var at = new Vector3((g * 6 + x - (width - 1) / 2f) * block, (2 - y) * block, 0);
-                    b.AddBeveledBox(new Vector3(block, block, depth), block * 0.12f, color, MeshBuilder.Pose(at));
-                    // A darker core that shows at the bevels gives the letter an outline.
-                    b.AddBox(new Vector3(block * 0.92f, block * 0.92f, depth * 1.08f), edge, MeshBuilder.Pose(at));
-                }
-            }
+            b.AddBeveledBox(new Vector3(block, block, depth), block * 0.12f, color, MeshBuilder.Pose(at));
+            // A darker core that shows at the bevels gives the letter an outline.
+            b.AddBox(new Vector3(block * 0.92f, block * 0.92f, depth * 1.08f), edge, MeshBuilder.Pose(at));
         }
         return b;
     }
