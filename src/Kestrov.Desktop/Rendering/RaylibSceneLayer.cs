@@ -53,7 +53,7 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
     private Vector3 _lightColor;
     private Vector3 _camPos, _camFwd, _camRight, _camUp;
     private bool _camOrtho;
-    private Camera? _cam;
+    private ViewVolume _sees;
 
     private readonly record struct SortEntry(float Distance, MeshRenderer Renderer);
 
@@ -224,7 +224,7 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
         _camRight = t.Right;
         _camUp = t.Up;
         _camOrtho = cam.Orthographic;
-        _cam = cam;
+        _sees = cam.GetViewVolume();
 
         var settings = world.Settings;
         SetLighting(world, settings, cam);
@@ -326,7 +326,7 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
             {
                 case MeshRenderer mr when mr.Mesh is { TriangleCount: > 0 }:
                     var bounds = mr.Bounds;
-                    if (!cam.IsVisible(bounds)) continue;
+                    if (!_sees.Sees(bounds)) continue;
                     if (mr.SharedMaterial is { Transparent: true })
                         _transparent.Add(new SortEntry(Vector3.Dot(bounds.Center - _camPos, _camFwd), mr));
                     else _opaque.Add(mr);
@@ -370,7 +370,7 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
         {
             // Only the pieces of a large mesh that the camera sees.
             foreach (var piece in pieces)
-                if (_cam!.IsVisible(piece.Bounds.Transform(world))) DrawCounted(piece.Mesh, _litMaterial, model);
+                if (_sees.Sees(piece.Bounds.Transform(world))) DrawCounted(piece.Mesh, _litMaterial, model);
         }
         if (twoSided) Rlgl.EnableBackfaceCulling();
     }
@@ -436,7 +436,7 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
                 var shadowBox = box;
                 shadowBox.Encapsulate(new Bounds(box.Center + new Vector3(light.X, 0f, light.Z) * reach, box.Size));
                 shadowBox.Encapsulate(new Bounds(new Vector3(box.Center.X, plane, box.Center.Z), new Vector3(box.Size.X, 0f, box.Size.Z)));
-                if (_cam!.IsVisible(shadowBox)) DrawCounted(piece.Mesh, _shadowMaterial, model);
+                if (_sees.Sees(shadowBox)) DrawCounted(piece.Mesh, _shadowMaterial, model);
             }
         }
         _shadowBatch.Flush(_shadowMaterial);

@@ -197,40 +197,16 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>Whether any part of the world box may be inside the view volume (conservative).</summary>
-    public bool IsVisible(Bounds world)
+    public bool IsVisible(Bounds world) => GetViewVolume().Sees(world);
+
+    /// <summary>
+    /// The view volume as the camera stands now, for testing many boxes against it (a renderer
+    /// checks every mesh of a frame): the camera's placement and lens are read once.
+    /// </summary>
+    public ViewVolume GetViewVolume()
     {
-        var view = WorldToCameraMatrix;
-        var min = world.Min;
-        var max = world.Max;
-        // A corner outside the same side of the view volume as all the others hides the box.
-        int outsideAll = 0b111111;
-        for (int i = 0; i < 8; i++)
-        {
-            var p = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
-            var v = Vector3.Transform(p, view);
-            int flags = 0;
-            if (v.Z < NearClipPlane) flags |= 1;
-            if (v.Z > FarClipPlane) flags |= 2;
-            float hx, hy;
-            if (Orthographic)
-            {
-                hy = OrthographicSize;
-                hx = hy * Aspect;
-            }
-            else
-            {
-                float t = MathF.Tan(FieldOfView * MathF.PI / 360f);
-                hy = v.Z * t; // the side planes through the eye: exact half-space tests
-                hx = hy * Aspect;
-            }
-            if (v.X < -hx) flags |= 4;
-            if (v.X > hx) flags |= 8;
-            if (v.Y < -hy) flags |= 16;
-            if (v.Y > hy) flags |= 32;
-            outsideAll &= flags;
-            if (outsideAll == 0) return true;
-        }
-        return outsideAll == 0;
+        float tan = Orthographic ? 0f : MathF.Tan(FieldOfView * MathF.PI / 360f);
+        return new ViewVolume(WorldToCameraMatrix, Orthographic, OrthographicSize, tan, Aspect, NearClipPlane, FarClipPlane);
     }
 
     private Vector3 CameraToWorld(Vector3 cam)
