@@ -46,6 +46,9 @@ public sealed class EngineLog
             LogLevel.Exception => "[exception] ",
             _ => "",
         };
-        Console.Error.WriteLine(prefix + message);
+        // Written in two parts: a message said again and again (an effect pool running dry) makes no new string.
+        var error = Console.Error;
+        error.Write(prefix);
+        error.WriteLine(message);
     }
 }

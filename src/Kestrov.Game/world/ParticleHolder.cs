@@ -101,7 +101,7 @@ public sealed class ParticleHolder : Behaviour
         if (particle is null)
         {
             // Said once when the pool runs dry (see ParticlePool.RefusedInARow), not for every request.
-            if (pool.RefusedInARow == 1) World.Log.Warning("ParticleHolder -> No available free particle for " + name);
+            if (pool.RefusedInARow == 1) World.Log.Warning(pool.DryWarning);
             return false;
         }
         try

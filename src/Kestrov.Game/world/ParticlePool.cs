@@ -21,6 +21,8 @@ public sealed class ParticlePool
     {
         var template = config.effect!.SceneObject;
         ID = template.Name;
+        _dryMessage = string.Format("-> ParticlePool ({0}): Returning no particle because none available", ID);
+        DryWarning = "ParticleHolder -> No available free particle for " + ID;
         particleAmount = Math.Max(0, config.initialLoad);
         NormalParticle = new ParticleContainer[particleAmount];
         for (int i = 0; i < particleAmount; i++)
@@ -47,6 +49,13 @@ public sealed class ParticlePool
     /// </summary>
     public int RefusedInARow { get; private set; }
 
+    // A pool that something keeps asking of runs dry again and again in a busy run: its two
+    // messages are written once, not for every dry spell.
+    private readonly string _dryMessage;
+
+    /// <summary>The holder's warning when this pool refuses a request.</summary>
+    internal string DryWarning { get; }
+
     /// <summary>The first copy, in creation order, that is not playing; none when all are busy.</summary>
     public ParticleContainer? getAvailableParticle()
     {
@@ -58,9 +67,8 @@ public sealed class ParticlePool
         }
         if (++RefusedInARow > 1) return null;
         var gm = GameManager.InstanceOrNull;
-        string message = string.Format("-> ParticlePool ({0}): Returning no particle because none available", ID);
-        if (gm is not null) gm.LogError(message);
-        else NormalParticle.FirstOrDefault()?.Runtime?.Log.Error(message);
+        if (gm is not null) gm.LogError(_dryMessage);
+        else NormalParticle.FirstOrDefault()?.Runtime?.Log.Error(_dryMessage);
         return null;
     }
 
