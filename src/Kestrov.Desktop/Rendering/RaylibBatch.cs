@@ -37,6 +37,7 @@ internal sealed unsafe class RaylibBatch : IDisposable
     private int _indexCount;
     private bool _uploaded;
     private Viewer? _viewer;
+    private bool _closedOnly;
     // Scratch for the facing pass over one mesh: its placed corners, the kept triangles' corners,
     // each corner's slot in the buffer (-1: not sent) and each sent slot's corner.
     private readonly Vector3[] _placed = new Vector3[MaxMeshVertices];
@@ -79,7 +80,7 @@ internal sealed unsafe class RaylibBatch : IDisposable
         var pos = new Span<Vector3>(_mesh.Vertices, _capacity);
         var dst = new Span<ushort>(_mesh.Indices, IndexCapacity);
         var src = u.Positions;
-        if (_viewer is { } viewer)
+        if (_viewer is { } viewer && (!_closedOnly || u.Closed))
         {
             AddFacing(u, world, tint, emission, viewer, pos, dst);
             return;
@@ -149,9 +150,15 @@ internal sealed unsafe class RaylibBatch : IDisposable
     /// From now on, triangles turned away from <paramref name="viewer"/> are left out as they are
     /// added; null keeps every triangle (the default). Only for surfaces drawn with back faces
     /// culled anyway: the picture is the same, and the rasterizer is never handed the half of a
-    /// closed mesh it would throw away after lighting its corners.
+    /// closed mesh it would throw away after lighting its corners. With <paramref name="closedOnly"/>
+    /// only closed meshes lose their turned-away faces (see <see cref="Closed"/>): what matters is
+    /// a silhouette, which an open mesh would lose part of.
     /// </summary>
-    public void CullBackFaces(Viewer? viewer) => _viewer = viewer;
+    public void CullBackFaces(Viewer? viewer, bool closedOnly = false)
+    {
+        _viewer = viewer;
+        _closedOnly = closedOnly;
+    }
 
     /// <summary>
     /// Writes the indices (offset by <paramref name="offset"/>) of the triangles that face the
@@ -179,14 +186,11 @@ internal sealed unsafe class RaylibBatch : IDisposable
     }
 
     /// <summary>
-    /// Whether the welded surface of <paramref name="mesh"/> is closed: every edge one triangle
-    /// runs along is run along the other way by another. Seen from any side, such a surface hides
-    /// whatever lies behind its front faces, so its back faces add nothing to a silhouette (its
-    /// shadow, for one). A flat quad or disc is open.
+    /// Whether a welded surface is closed: every directed edge of <paramref name="indices"/> has
+    /// its reverse as often as itself. Seen from any side, such a surface hides whatever lies
+    /// behind its front faces, so its back faces add nothing to a silhouette (its shadow, for one).
+    /// A flat quad or disc is open.
     /// </summary>
-    public bool IsClosed(EMesh mesh) => Unroll(mesh).Closed;
-
-    /// <summary>True when every directed edge of <paramref name="indices"/> has its reverse as often as itself.</summary>
     internal static bool Closed(ReadOnlySpan<ushort> indices)
     {
         if (indices.Length == 0) return false;

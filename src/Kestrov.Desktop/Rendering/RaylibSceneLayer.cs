@@ -402,6 +402,10 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
         Rlgl.DrawRenderBatchActive();
         bool strict = GlDirect.DepthFunc(GlDirect.Less);
         Rlgl.DisableBackfaceCulling();
+        // Of a closed shape (a stand-in made of boxes, a coin, a sign of blocks) the faces turned
+        // to the light cover its whole shadow; those turned away would only darken the same ground
+        // again. An open one (a flat part) keeps every face.
+        _shadowBatch.CullBackFaces(lightView, closedOnly: true);
         for (int i = 0; i < _opaque.Count; i++)
         {
             var mr = _opaque[i];
@@ -412,10 +416,6 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
             var caster = mr.ShadowMesh ?? mr.Mesh!;
             if (RaylibBatch.Fits(caster))
             {
-                // Of a closed shape (a stand-in made of boxes, a coin, a sign of blocks) the faces
-                // turned to the light cover its whole shadow; those turned away would only darken
-                // the same ground again. An open one (a flat part) keeps every face.
-                _shadowBatch.CullBackFaces(_shadowBatch.IsClosed(caster) ? lightView : null);
                 _shadowBatch.Add(caster, mr.Transform.LocalToWorldMatrix, Vector3.One, 0f, _shadowMaterial);
                 continue;
             }

@@ -176,13 +176,10 @@ public sealed class MeshBuilder
         var center = Vector3.Zero;
         for (int s = 0; s < segments; s++)
         {
-            float a0 = Turn(s, segments), a1 = Turn(s + 1, segments);
-            var d0 = new Vector3(MathF.Sin(a0), 0, MathF.Cos(a0));
-            var d1 = new Vector3(MathF.Sin(a1), 0, MathF.Cos(a1));
-            var b0 = d0 * bottomRadius + new Vector3(0, y0, 0);
-            var b1 = d1 * bottomRadius + new Vector3(0, y0, 0);
-            var t0 = d0 * topRadius + new Vector3(0, y1, 0);
-            var t1 = d1 * topRadius + new Vector3(0, y1, 0);
+            var b0 = Around(bottomRadius, s, segments, y0);
+            var b1 = Around(bottomRadius, s + 1, segments, y0);
+            var t0 = Around(topRadius, s, segments, y1);
+            var t1 = Around(topRadius, s + 1, segments, y1);
             if (topRadius > 0) Quad(m, b0, b1, t1, t0, center, color);
             else Tri(m, b0, b1, t0, center, color);
             if (bottomRadius > 0) Tri(m, new Vector3(0, y0, 0), b0, b1, center, color);
@@ -259,9 +256,7 @@ public sealed class MeshBuilder
         segments = Math.Max(3, segments);
         for (int s = 0; s < segments; s++)
         {
-            float a0 = Turn(s, segments), a1 = Turn(s + 1, segments);
-            TriFacing(m, Vector3.Zero, new(MathF.Sin(a0) * radius, 0, MathF.Cos(a0) * radius),
-                new(MathF.Sin(a1) * radius, 0, MathF.Cos(a1) * radius), Vector3.UnitY, color);
+            TriFacing(m, Vector3.Zero, Around(radius, s, segments, 0f), Around(radius, s + 1, segments, 0f), Vector3.UnitY, color);
         }
         return this;
     }

@@ -16,7 +16,7 @@ public class RenderMeshTests
         { "capsule", MeshFactory.Capsule(0.5f, 2f, 8, 3), new Vector3(0.5f, 1f, 0.5f) },
         { "wedge", MeshFactory.Wedge(new Vector3(1f, 1f, 2f)), new Vector3(0.5f, 0.5f, 1f) },
         { "torus", MeshFactory.Torus(1f, 0.25f, 16, 8), new Vector3(1.25f, 0.25f, 1.25f) },
-        // Six sides with a corner on +Z: half as wide across the flats.
+        // Six sides with a corner on +Z: across the flats (along X) √3/2 of the radius each way.
         { "prism", new MeshBuilder().AddPrism(0.5f, 2f, Color.White, null, 6).Build(), new Vector3(0.5f * MathF.Sqrt(3f) / 2f, 1f, 0.5f) },
     };
 

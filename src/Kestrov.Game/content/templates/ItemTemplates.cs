@@ -98,7 +98,7 @@ public static class ItemTemplates
     public static SceneObject CoinPile()
     {
         var (root, _) = Pickup("CoinPile", "ChangeGold", CoinPileGold, EffectTemplates.PickupSparkle, 1.1f);
-        // Ten coins lying flat, rounder than they need be at twelve sides (few enough corners for the batch).
+        // Ten coins lying flat, of twelve sides (round enough at that size, and few enough corners for the batch).
         var b = new MeshBuilder();
         var spots = new[] { new Vector3(0, 0, 0), new Vector3(0.45f, 0, 0.1f), new Vector3(-0.35f, 0, 0.3f), new Vector3(0.05f, 0, -0.45f) };
         for (int s = 0; s < spots.Length; s++)
