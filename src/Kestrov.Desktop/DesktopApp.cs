@@ -116,7 +116,10 @@ public sealed class DesktopApp : IScriptHost
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetTargetFPS(TargetFps);
+            // Without vertical sync frames are kept to the rate by the pacer; raylib's own limit lets
+            // every frame that runs long cost time the next one could have made up.
+            _pacer = software ? new FramePacer(TargetFps) : null;
+            Raylib.SetTargetFPS(_pacer is null ? TargetFps : 0);
             Raylib.SetWindowMinSize(DesktopOptions.MinSide, DesktopOptions.MinSide);
 
             audio = Runtime.AddModule(new AudioSystem(RaylibAudioBackend.CreateOrSilent(log)));
@@ -161,6 +164,9 @@ public sealed class DesktopApp : IScriptHost
     /// </summary>
     private bool _stepWhileDrawn;
 
+    /// <summary>Paces the frames of a software rasterizer (no vertical sync); null: raylib's frame limit does.</summary>
+    private FramePacer? _pacer;
+
     private int Loop()
     {
         var log = Runtime.Log;
@@ -173,7 +179,7 @@ public sealed class DesktopApp : IScriptHost
         bool scriptInput = Script is not null;
         while (!Raylib.WindowShouldClose())
         {
-            float raw = Raylib.GetFrameTime();
+            float raw = _pacer is null ? Raylib.GetFrameTime() : (float)_pacer.WaitForFrame();
             Frame(Math.Clamp(float.IsFinite(raw) ? raw : 0f, 0f, MaxFrameSeconds));
             if (stats?.Add(raw) is { } line)
             {
