@@ -105,6 +105,7 @@ public static class ItemTemplates
             for (int h = 0; h < 4 - s; h++)
                 AddCoin(b, MeshBuilder.Pose(spots[s] + new Vector3(0.03f * h, 0.11f * h + 0.06f, 0), new Vector3(0, 17 * h, 0)), segments: 12);
         var pile = TemplateKit.Part(root, "Model", b.Build("CoinPile"), TemplateKit.Plain("coin", 0.25f), new Vector3(0, 0.05f, 0));
+        pile.GetComponent<MeshRenderer>()!.ShadowMesh = CoinPileShadow(spots);
         TemplateKit.Spin(pile, 40f);
         var top = new MeshBuilder();
         AddCoin(top, MeshBuilder.Pose(Vector3.Zero, new Vector3(0, 0, 90)));
@@ -112,6 +113,19 @@ public static class ItemTemplates
         TemplateKit.Spin(topCoin, 200f, 0.1f, 3f);
         Glow(root, Gold, 0.9f);
         return root;
+    }
+
+    /// <summary>
+    /// The pile's shadow: each coin's outer rim as an eight-sided slab. The raised middle and the bar
+    /// lie inside the rim and add nothing to the outline, and a coin's shadow is a few pixels across.
+    /// </summary>
+    private static Mesh CoinPileShadow(Vector3[] spots)
+    {
+        var b = new MeshBuilder();
+        for (int s = 0; s < spots.Length; s++)
+            for (int h = 0; h < 4 - s; h++)
+                b.AddCylinder(0.42f, 0.13f, Color.White, MeshBuilder.Pose(spots[s] + new Vector3(0.03f * h, 0.11f * h + 0.06f, 0)), 8);
+        return b.Build("CoinPile shadow");
     }
 
     public static SceneObject Gem()
@@ -256,6 +270,17 @@ public static class ItemTemplates
         return b.DropEnclosed().Build("Icon_" + kind);
     }
 
+    /// <summary>
+    /// What a power-up's icon casts its shadow with, where the icon itself would cast from every face:
+    /// the block letters, open once the faces pressed into one another are gone. Null: the icon's own.
+    /// </summary>
+    public static Mesh? PowerUpIconShadow(string kind) => kind switch
+    {
+        "multiplier" => TemplateKit.GlyphShadow("X2", 0.09f, 0.16f, "Icon_multiplier shadow"),
+        "bomb" or "ghost" or "shield" or "magnet" or "slowmotion" or "drone" or "turbo" => null,
+        _ => TemplateKit.GlyphShadow("?", 0.12f, 0.16f, "Icon_" + kind + " shadow"),
+    };
+
     /// <summary>A small four-rotor drone, <paramref name="size"/> units across.</summary>
     internal static void AddDroneModel(MeshBuilder b, float size)
     {
@@ -274,8 +299,9 @@ public static class ItemTemplates
         }
     }
 
-    private static SceneObject Box(string name, Color color, Mesh icon)
+    private static SceneObject Box(string name, Color color, string kind)
     {
+        var icon = PowerUpIcon(kind);
         var (root, item) = Pickup(name, "", 0, EffectTemplates.PowerUpPickup, 1.0f);
         var box = new MeshBuilder();
         box.AddBeveledBox(new Vector3(0.9f, 0.9f, 0.9f), 0.12f, color);
@@ -284,8 +310,14 @@ public static class ItemTemplates
         box.AddBeveledBox(new Vector3(0.7f, 0.96f, 0.7f), 0.05f, Color.Lerp(color, Color.White, 0.45f));
         box.AddBeveledBox(new Vector3(0.7f, 0.7f, 0.96f), 0.05f, Color.Lerp(color, Color.White, 0.45f));
         var crate = TemplateKit.Part(root, "Box", box.DropEnclosed().Build(name + "Box"), TemplateKit.Plain("powerup_box", 0.2f), new Vector3(0, 0.65f, 0));
+        // Without the faces pressed into one another the crate is open, and would cast from every
+        // face: its outline is the frame's, a closed box.
+        var outline = new MeshBuilder();
+        outline.AddBox(new Vector3(0.96f), Color.White);
+        crate.GetComponent<MeshRenderer>()!.ShadowMesh = outline.Build(name + "Box shadow");
         TemplateKit.Spin(crate, 60f, 0.1f, 2f);
         var iconObj = TemplateKit.Part(root, "Icon", icon, TemplateKit.Plain("powerup_icon", 0.35f), new Vector3(0, 1.75f, 0));
+        iconObj.GetComponent<MeshRenderer>()!.ShadowMesh = PowerUpIconShadow(kind);
         TemplateKit.Spin(iconObj, -120f, 0.15f, 2.5f);
         Glow(root, color, 0.9f);
         item.randomRotation = 0;
@@ -294,14 +326,14 @@ public static class ItemTemplates
 
     public static SceneObject PowerUpBox(string kind, PowerUp? type)
     {
-        var root = Box("PowerUp_" + kind, PowerUpColor(kind), PowerUpIcon(kind));
+        var root = Box("PowerUp_" + kind, PowerUpColor(kind), kind);
         root.AddComponent<ZorPowerUpItem>().type = type;
         return root;
     }
 
     public static SceneObject RandomBox(PowerUp[] all)
     {
-        var root = Box("PowerUp_random", Color.FromHex("#EC407A"), PowerUpIcon("random"));
+        var root = Box("PowerUp_random", Color.FromHex("#EC407A"), "random");
         // Every face its own colour: the mystery box.
         var faces = new MeshBuilder();
         var colors = new[] { "#E53935", "#FDD835", "#43A047", "#1E88E5", "#8E24AA", "#FB8C00" };

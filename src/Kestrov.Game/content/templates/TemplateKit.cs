@@ -83,11 +83,21 @@ internal static class TemplateKit
     /// The shape a sign of <see cref="AddSignGlyphs"/> casts its shadow with: its backing alone, one
     /// closed box a pixel, whose outline on the ground is the sign's.
     /// </summary>
-    public static Mesh SignShadow(string text, float block, float depth, string name)
+    public static Mesh SignShadow(string text, float block, float depth, string name) =>
+        PixelBoxes(text, block, block * 1.5f, depth, depth / 2, name);
+
+    /// <summary>
+    /// The shape text of <see cref="AddGlyphs"/> casts its shadow with: one closed box a pixel, without
+    /// the bevels and the core, which add faces but nothing to the outline.
+    /// </summary>
+    public static Mesh GlyphShadow(string text, float block, float depth, string name) =>
+        PixelBoxes(text, block, block, depth, 0, name);
+
+    private static Mesh PixelBoxes(string text, float block, float side, float depth, float back, string name)
     {
         var b = new MeshBuilder();
         foreach (var at in GlyphPixels(text, block))
-            b.AddBox(new Vector3(block * 1.5f, block * 1.5f, depth), Color.White, MeshBuilder.Pose(at + new Vector3(0, 0, depth / 2)));
+            b.AddBox(new Vector3(side, side, depth), Color.White, MeshBuilder.Pose(at + new Vector3(0, 0, back)));
         return b.Build(name);
     }
 
