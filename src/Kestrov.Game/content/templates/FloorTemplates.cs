@@ -297,6 +297,14 @@ public static class FloorTemplates
             _ => (0, -1),
         };
 
+        /// <summary>
+        /// A painted detail: a flat rectangle lying <paramref name="at"/> (its height over the tile
+        /// top), turned by <paramref name="yaw"/> degrees. Seen from the run's camera a few hundredths
+        /// of a unit of thickness are not a pixel, and a slab's sides cost twice its top.
+        /// </summary>
+        private static void Paint(MeshBuilder b, float width, float depth, Color color, Vector3 at, float yaw = 0) =>
+            b.AddPlane(width, depth, color, MeshBuilder.Pose(at, new Vector3(0, yaw, 0)));
+
         /// <summary>The painted details of a tile top (kept flat, within the slab).</summary>
         private void Decorate(MeshBuilder b, int variant, Color top)
         {
@@ -314,11 +322,11 @@ public static class FloorTemplates
                     if (variant == 2) b.AddSphere(0.3f, C("#F5F0D0"), MeshBuilder.Pose(new Vector3(R(-3, 3), 0.1f, R(-3, 3)), null, new Vector3(1, 0.5f, 1)), 5, 3);
                     break;
                 case FloorDecor.Cubes:
-                    b.AddBox(new Vector3(TileSize - 2.2f, 0.06f, TileSize - 2.2f), top * 1.12f, MeshBuilder.Pose(new Vector3(0, 0.03f, 0)));
+                    Paint(b, TileSize - 2.2f, TileSize - 2.2f, top * 1.12f, new Vector3(0, 0.06f, 0));
                     break;
                 case FloorDecor.Japan:
                     // Tatami: two mats with dark borders.
-                    b.AddBox(new Vector3(0.2f, 0.05f, TileSize - 1f), C("#5B4636"), MeshBuilder.Pose(new Vector3(0, 0.025f, 0), new Vector3(0, variant % 2 * 90, 0)));
+                    Paint(b, 0.2f, TileSize - 1f, C("#5B4636"), new Vector3(0, 0.05f, 0), variant % 2 * 90);
                     if (variant == 3)
                         for (int i = 0; i < 4; i++)
                             b.AddDisc(0.35f, C("#F7B7CC"), MeshBuilder.Pose(new Vector3(R(-4, 4), 0.03f, R(-4, 4))), 5);
@@ -326,26 +334,26 @@ public static class FloorTemplates
                 case FloorDecor.City:
                     // Asphalt with a dashed line and an occasional manhole.
                     for (int i = -2; i <= 2; i++)
-                        b.AddBox(new Vector3(0.25f, 0.04f, 1.1f), C("#E8E4D8"), MeshBuilder.Pose(new Vector3(0, 0.02f, i * 2f), new Vector3(0, variant % 2 * 90, 0)));
-                    if (variant == 2) b.AddCylinder(0.8f, 0.05f, C("#2E323B"), MeshBuilder.Pose(new Vector3(2.8f, 0.03f, -2.8f)), 10);
+                        Paint(b, 0.25f, 1.1f, C("#E8E4D8"), new Vector3(0, 0.04f, i * 2f), variant % 2 * 90);
+                    if (variant == 2) b.AddDisc(0.8f, C("#2E323B"), MeshBuilder.Pose(new Vector3(2.8f, 0.055f, -2.8f)), 10);
                     break;
                 case FloorDecor.Snow:
                     for (int i = 0; i < 3; i++)
                         b.AddSphere(R(0.5f, 1.1f), C("#FFFFFF"), MeshBuilder.Pose(new Vector3(R(-3.8f, 3.8f), 0f, R(-3.8f, 3.8f)), null, new Vector3(1, 0.25f, 1)), 6, 3);
-                    if (variant == 1) b.AddBox(new Vector3(R(2, 3.5f), 0.05f, R(1.5f, 3)), C("#CFE6F5"), MeshBuilder.Pose(new Vector3(R(-2, 2), 0.02f, R(-2, 2)), new Vector3(0, R(0, 90), 0)));
+                    if (variant == 1) Paint(b, R(2, 3.5f), R(1.5f, 3), C("#CFE6F5"), new Vector3(R(-2, 2), 0.045f, R(-2, 2)), R(0, 90));
                     break;
                 case FloorDecor.Retro:
                     // A 4 × 4 pixel checker.
                     for (int x = 0; x < 4; x++)
                         for (int z = 0; z < 4; z++)
                             if (((x + z + variant) & 1) == 0)
-                                b.AddBox(new Vector3(2.2f, 0.04f, 2.2f), top * 1.35f, MeshBuilder.Pose(new Vector3(-3.6f + x * 2.4f, 0.02f, -3.6f + z * 2.4f)));
+                                Paint(b, 2.2f, 2.2f, top * 1.35f, new Vector3(-3.6f + x * 2.4f, 0.04f, -3.6f + z * 2.4f));
                     break;
                 case FloorDecor.Chapel:
                     // Flagstones with cracks and moss.
                     for (int i = 0; i < 2; i++)
-                        b.AddBox(new Vector3(TileSize - 0.6f, 0.05f, 0.12f), top * 0.7f, MeshBuilder.Pose(new Vector3(0, 0.025f, -1.7f + i * 3.4f)));
-                    b.AddBox(new Vector3(0.12f, 0.05f, 3.3f), top * 0.7f, MeshBuilder.Pose(new Vector3(R(-3, 3), 0.025f, 0)));
+                        Paint(b, TileSize - 0.6f, 0.12f, top * 0.7f, new Vector3(0, 0.05f, -1.7f + i * 3.4f));
+                    Paint(b, 0.12f, 3.3f, top * 0.7f, new Vector3(R(-3, 3), 0.05f, 0));
                     if (variant >= 2)
                         for (int i = 0; i < 3; i++)
                             b.AddSphere(R(0.3f, 0.6f), C("#6B8E4E"), MeshBuilder.Pose(new Vector3(R(-4, 4), 0f, R(-4, 4)), null, new Vector3(1, 0.3f, 1)), 5, 3);
@@ -362,15 +370,15 @@ public static class FloorTemplates
             {
                 case FloorDecor.Cubes:
                     foreach (var (x, z) in new[] { (-1, -1), (1, -1), (-1, 1), (1, 1) })
-                        b.AddBox(new Vector3(0.7f, 0.08f, 0.7f), P.Accent, MeshBuilder.Pose(new Vector3(x * 4.1f, 0.04f, z * 4.1f)));
+                        Paint(b, 0.7f, 0.7f, P.Accent, new Vector3(x * 4.1f, 0.08f, z * 4.1f));
                     break;
                 case FloorDecor.City:
-                    b.AddBox(new Vector3(TileSize - 0.6f, 0.05f, 0.12f), P.Accent, MeshBuilder.Pose(new Vector3(0, 0.03f, TileSize / 2 - 0.5f)));
-                    b.AddBox(new Vector3(TileSize - 0.6f, 0.05f, 0.12f), P.Accent, MeshBuilder.Pose(new Vector3(0, 0.03f, -TileSize / 2 + 0.5f)));
+                    Paint(b, TileSize - 0.6f, 0.12f, P.Accent, new Vector3(0, 0.055f, TileSize / 2 - 0.5f));
+                    Paint(b, TileSize - 0.6f, 0.12f, P.Accent, new Vector3(0, 0.055f, -TileSize / 2 + 0.5f));
                     break;
                 case FloorDecor.Retro:
-                    b.AddBox(new Vector3(TileSize - 0.4f, 0.05f, 0.14f), P.Accent, MeshBuilder.Pose(new Vector3(0, 0.03f, TileSize / 2 - 0.3f)));
-                    b.AddBox(new Vector3(0.14f, 0.05f, TileSize - 0.4f), P.Accent, MeshBuilder.Pose(new Vector3(TileSize / 2 - 0.3f, 0.03f, 0)));
+                    Paint(b, TileSize - 0.4f, 0.14f, P.Accent, new Vector3(0, 0.055f, TileSize / 2 - 0.3f));
+                    Paint(b, 0.14f, TileSize - 0.4f, P.Accent, new Vector3(TileSize / 2 - 0.3f, 0.055f, 0));
                     break;
                 case FloorDecor.Chapel when variant == 3:
                     b.AddDisc(0.4f, P.Accent, MeshBuilder.Pose(new Vector3(2.5f, 0.04f, 2f)), 6);
@@ -400,7 +408,7 @@ public static class FloorTemplates
                 {
                     float x = (col - (columns - 1) / 2f) * check;
                     float z = -2.2f + row * check;
-                    b.AddBox(new Vector3(check, 0.04f, check), ((row + col) & 1) == 0 ? light : dark, MeshBuilder.Pose(new Vector3(x, 0.02f, z)));
+                    Paint(b, check, check, ((row + col) & 1) == 0 ? light : dark, new Vector3(x, 0.04f, z));
                 }
         }
 
