@@ -224,10 +224,7 @@ public sealed class MeshBuilder
     {
         BeginPart();
         var m = transform ?? Matrix4x4.Identity;
-        sides = Math.Max(3, sides);
-        var first = Around(radius, 0, sides, 0f);
-        for (int s = 1; s + 1 < sides; s++)
-            TriFacing(m, first, Around(radius, s, sides, 0f), Around(radius, s + 1, sides, 0f), Vector3.UnitY, color);
+        PolygonFan(m, radius, Math.Max(3, sides), 0f, Vector3.UnitY, color);
         return this;
     }
 
@@ -240,12 +237,17 @@ public sealed class MeshBuilder
         float y0 = -height * 0.5f, y1 = height * 0.5f;
         for (int s = 0; s < sides; s++)
             Quad(m, Around(radius, s, sides, y0), Around(radius, s + 1, sides, y0), Around(radius, s + 1, sides, y1), Around(radius, s, sides, y1), Vector3.Zero, color);
-        for (int s = 1; s + 1 < sides; s++)
-        {
-            TriFacing(m, Around(radius, 0, sides, y1), Around(radius, s, sides, y1), Around(radius, s + 1, sides, y1), Vector3.UnitY, color);
-            TriFacing(m, Around(radius, 0, sides, y0), Around(radius, s, sides, y0), Around(radius, s + 1, sides, y0), -Vector3.UnitY, color);
-        }
+        PolygonFan(m, radius, sides, y1, Vector3.UnitY, color);
+        PolygonFan(m, radius, sides, y0, -Vector3.UnitY, color);
         return this;
+    }
+
+    /// <summary>A regular polygon at height <paramref name="y"/> as a fan from its first corner, facing <paramref name="facing"/>.</summary>
+    private void PolygonFan(Matrix4x4 m, float radius, int sides, float y, Vector3 facing, Color color)
+    {
+        var first = Around(radius, 0, sides, y);
+        for (int s = 1; s + 1 < sides; s++)
+            TriFacing(m, first, Around(radius, s, sides, y), Around(radius, s + 1, sides, y), facing, color);
     }
 
     /// <summary>A flat disc at y = 0 facing up.</summary>

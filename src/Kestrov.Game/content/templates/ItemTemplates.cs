@@ -250,7 +250,7 @@ public static class ItemTemplates
                 b.AddCylinder(0.36f, 0.07f, wood, MeshBuilder.Pose(new Vector3(0, -0.4f, 0)), 10);
                 break;
             case "multiplier":
-                TemplateKit.AddGlyphs(b, "X2", 0.09f, 0.16f, Color.FromHex("#FFFFFF"), Color.FromHex("#1B5E20"));
+                AddIconGlyphs(b, kind, Color.FromHex("#FFFFFF"), Color.FromHex("#1B5E20"));
                 break;
             case "drone":
                 AddDroneModel(b, 0.55f);
@@ -263,23 +263,41 @@ public static class ItemTemplates
                 b.AddWedge(new Vector3(0.5f, 0.16f, 0.36f), hot, MeshBuilder.Pose(new Vector3(0, -0.3f, -0.18f), new Vector3(-90, 0, 0)));
                 break;
             default:
-                TemplateKit.AddGlyphs(b, "?", 0.12f, 0.16f, Color.White, Color.FromHex("#424242"));
+                AddIconGlyphs(b, kind, Color.White, Color.FromHex("#424242"));
                 break;
         }
         // Block letters and stacked parts touch and overlap: the faces pressed into one another go.
         return b.DropEnclosed().Build("Icon_" + kind);
     }
 
+    /// <summary>The block letters of the icons that are text ("x2", and "?" for the random box and any unknown kind); null for a modelled icon.</summary>
+    private static (string Text, float Block)? IconText(string kind) => kind switch
+    {
+        "multiplier" => ("X2", 0.09f),
+        "bomb" or "ghost" or "shield" or "magnet" or "slowmotion" or "drone" or "turbo" => null,
+        _ => ("?", 0.12f),
+    };
+
+    private const float IconTextDepth = 0.16f;
+
+    private static void AddIconGlyphs(MeshBuilder b, string kind, Color color, Color edge)
+    {
+        var (text, block) = IconText(kind)!.Value;
+        TemplateKit.AddGlyphs(b, text, block, IconTextDepth, color, edge);
+    }
+
     /// <summary>
     /// What a power-up's icon casts its shadow with, where the icon itself would cast from every face:
     /// the block letters, open once the faces pressed into one another are gone. Null: the icon's own.
     /// </summary>
-    public static Mesh? PowerUpIconShadow(string kind) => kind switch
-    {
-        "multiplier" => TemplateKit.GlyphShadow("X2", 0.09f, 0.16f, "Icon_multiplier shadow"),
-        "bomb" or "ghost" or "shield" or "magnet" or "slowmotion" or "drone" or "turbo" => null,
-        _ => TemplateKit.GlyphShadow("?", 0.12f, 0.16f, "Icon_" + kind + " shadow"),
-    };
+    private static Mesh? PowerUpIconShadow(string kind) =>
+        IconText(kind) is var (text, block) ? TemplateKit.GlyphShadow(text, block, IconTextDepth, "Icon_" + kind + " shadow") : null;
+
+    /// <summary>
+    /// The crates' shadow: without the faces pressed into one another a crate is open, and would cast
+    /// from every face; its outline is its frame's, a closed box.
+    /// </summary>
+    private static readonly Lazy<Mesh> CrateShadow = new(() => new MeshBuilder().AddBox(new Vector3(0.96f), Color.White).Build("PowerUpBox shadow"));
 
     /// <summary>A small four-rotor drone, <paramref name="size"/> units across.</summary>
     internal static void AddDroneModel(MeshBuilder b, float size)
@@ -310,11 +328,7 @@ public static class ItemTemplates
         box.AddBeveledBox(new Vector3(0.7f, 0.96f, 0.7f), 0.05f, Color.Lerp(color, Color.White, 0.45f));
         box.AddBeveledBox(new Vector3(0.7f, 0.7f, 0.96f), 0.05f, Color.Lerp(color, Color.White, 0.45f));
         var crate = TemplateKit.Part(root, "Box", box.DropEnclosed().Build(name + "Box"), TemplateKit.Plain("powerup_box", 0.2f), new Vector3(0, 0.65f, 0));
-        // Without the faces pressed into one another the crate is open, and would cast from every
-        // face: its outline is the frame's, a closed box.
-        var outline = new MeshBuilder();
-        outline.AddBox(new Vector3(0.96f), Color.White);
-        crate.GetComponent<MeshRenderer>()!.ShadowMesh = outline.Build(name + "Box shadow");
+        crate.GetComponent<MeshRenderer>()!.ShadowMesh = CrateShadow.Value;
         TemplateKit.Spin(crate, 60f, 0.1f, 2f);
         var iconObj = TemplateKit.Part(root, "Icon", icon, TemplateKit.Plain("powerup_icon", 0.35f), new Vector3(0, 1.75f, 0));
         iconObj.GetComponent<MeshRenderer>()!.ShadowMesh = PowerUpIconShadow(kind);

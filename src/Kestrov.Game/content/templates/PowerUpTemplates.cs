@@ -52,7 +52,6 @@ public static class PowerUpTemplates
     private static void RoofIcon(SceneObject root, string kind, float height = 2.2f)
     {
         var icon = TemplateKit.Part(root, "Icon", ItemTemplates.PowerUpIcon(kind), TemplateKit.Plain("powerup_icon", 0.4f), new Vector3(0, height, 0));
-        icon.GetComponent<MeshRenderer>()!.ShadowMesh = ItemTemplates.PowerUpIconShadow(kind);
         icon.Transform.LocalScale = new Vector3(0.8f);
         TemplateKit.Spin(icon, 90f, 0.12f, 3f);
     }
