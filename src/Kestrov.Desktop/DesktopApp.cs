@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Kestrov.Engine;
 using Raylib_cs;
@@ -102,7 +103,7 @@ public sealed class DesktopApp : IScriptHost
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (msaa ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(Options.Width, Options.Height, "Kestrov");
         bool software = Raylib.IsWindowReady() && IsSoftwareRenderer(GlDirect.Renderer());
-        _stepWhileDrawn = software;
+        _stepper = software ? new WorkerThread("Kestrov step") : null;
         if (msaa && software)
             log.Warning($"Software OpenGL ({GlDirect.Renderer()}) with multisampling: frames cost about four times as much; set LIBGL_ALWAYS_SOFTWARE=1");
         if (!Raylib.IsWindowReady())
@@ -124,7 +125,7 @@ public sealed class DesktopApp : IScriptHost
 
             audio = Runtime.AddModule(new AudioSystem(RaylibAudioBackend.CreateOrSilent(log)));
             log.Info($"Kestrov: window {Options.Width}x{Options.Height}, data in {DataDirectory}, audio {audio.Backend.Name}" +
-                (msaa ? "" : ", no multisampling") + (_stepWhileDrawn ? ", software OpenGL: the world steps while a frame is drawn" : ""));
+                (msaa ? "" : ", no multisampling") + (_stepper is not null ? ", software OpenGL: the world steps while a frame is shown" : ""));
             Boot?.Invoke(Runtime);
             foreach (var layer in _layers)
             {
@@ -140,6 +141,8 @@ public sealed class DesktopApp : IScriptHost
         }
         finally
         {
+            // A step under way finishes before anything it may use is taken down.
+            _stepper?.Dispose();
             foreach (var layer in loaded)
             {
                 try
@@ -157,12 +160,19 @@ public sealed class DesktopApp : IScriptHost
     }
 
     /// <summary>
-    /// With a software rasterizer the frame is drawn by the driver's threads once it is handed over,
-    /// and the present waits for them: the world's step then runs in that wait, after the frame is
-    /// sent. What is shown is the world as the previous step left it, as with a graphics card
-    /// that draws one frame behind; input reaches the screen one frame later.
+    /// Where the world steps with a software rasterizer; null (a graphics card): on the main thread
+    /// before drawing. The software rasterizer's threads draw a frame once it is handed over, and
+    /// the present waits for them, then copies the picture to the window. The world's step runs
+    /// meanwhile, after the frame is sent, on this thread of its own; after it the layers get the
+    /// next frame ready (<see cref="IWindowLayer.Prepare"/>). The main thread waits for both before
+    /// the next frame touches the world. What is shown is the world as the previous step left it,
+    /// as with a graphics card that draws one frame behind; input reaches the screen one frame later.
     /// </summary>
-    private bool _stepWhileDrawn;
+    private WorkerThread? _stepper;
+
+    private Action? _stepAndPrepare;
+    private float _stepDelta;
+    private long _stepTicks, _prepareTicks;
 
     /// <summary>Paces the frames of a software rasterizer (no vertical sync); null: raylib's frame limit does.</summary>
     private FramePacer? _pacer;
@@ -173,7 +183,7 @@ public sealed class DesktopApp : IScriptHost
         var stats = Options.Development ? new FrameStats() : null;
         var layerNames = _layers.Select(l => l.GetType().Name.Replace("Raylib", "", StringComparison.Ordinal));
         _profile = Options.Development
-            ? new FrameProfile(_stepWhileDrawn ? ["input", .. layerNames, "step", "present"] : ["step", .. layerNames, "present"],
+            ? new FrameProfile(_stepper is not null ? ["input", .. layerNames, "present", "wait", "step", "prepare"] : ["step", .. layerNames, "present"],
                 ["meshes", "triangles", "ui shapes", "text runs"])
             : null;
         bool scriptInput = Script is not null;
@@ -220,7 +230,7 @@ public sealed class DesktopApp : IScriptHost
 
         if (input.GetKeyDown(KeyCode.F11)) Raylib.ToggleBorderlessWindowed();
 
-        if (!_stepWhileDrawn) Runtime.Step(dt);
+        if (_stepper is null) Runtime.Step(dt);
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(RayColor.Black);
@@ -235,22 +245,51 @@ public sealed class DesktopApp : IScriptHost
             }
         }
         TakeScreenshots();
-        if (_stepWhileDrawn)
+        if (_stepper is { } stepper)
         {
-            // Everything drawn goes to the rasterizer threads, and the world steps while they draw it.
+            // Everything drawn goes to the rasterizer threads, and the world steps while they draw
+            // it and the picture is shown. Nothing on this thread touches the world until the step
+            // is done.
             Rlgl.DrawRenderBatchActive();
             GlDirect.Flush();
-            Runtime.Step(dt);
-            profile?.Mark();
+            _stepDelta = dt;
+            stepper.Start(_stepAndPrepare ??= StepAndPrepare);
+            try
+            {
+                Raylib.EndDrawing();
+                profile?.Mark();
+            }
+            finally
+            {
+                stepper.Wait();
+            }
+            if (profile is null) return;
+            profile.Mark();
+            profile.Add(profile.Sections - 2, _stepTicks);
+            profile.Add(profile.Sections - 1, _prepareTicks);
         }
-        Raylib.EndDrawing();
-        if (profile is null) return;
-        profile.Mark();
+        else
+        {
+            Raylib.EndDrawing();
+            if (profile is null) return;
+            profile.Mark();
+        }
         profile.Count(0, DrawCounters.Meshes);
         profile.Count(1, DrawCounters.Triangles);
         profile.Count(2, DrawCounters.UiShapes);
         profile.Count(3, DrawCounters.TextRuns);
         profile.EndFrame();
+    }
+
+    /// <summary>On the stepping thread: the world's step, then the layers' head start on the next frame.</summary>
+    private void StepAndPrepare()
+    {
+        long start = Stopwatch.GetTimestamp();
+        Runtime.Step(_stepDelta);
+        long stepped = Stopwatch.GetTimestamp();
+        foreach (var layer in _layers) layer.Prepare(Runtime);
+        _stepTicks = stepped - start;
+        _prepareTicks = Stopwatch.GetTimestamp() - stepped;
     }
 
     /// <summary>Saves the frame just drawn (before it is shown: the back buffer is what is read).</summary>

@@ -6,7 +6,9 @@ namespace Kestrov.Desktop;
 
 /// <summary>
 /// Where a frame's time goes (development builds): the runtime step, each layer's drawing and the
-/// present, summed over about a second into one log line. With KESTROV_SYNC_DRAW=1 every section
+/// present, summed over about a second into one log line. Sections run one after another on the
+/// main thread (<see cref="Mark"/> ends one), except those whose time is measured elsewhere and
+/// added (<see cref="Add"/>), such as a step on another thread. With KESTROV_SYNC_DRAW=1 every section
 /// waits for the GPU to finish, so drawing time lands in the section that asked for it rather than
 /// in the present (a measuring aid: it costs the overlap of CPU and GPU).
 /// </summary>
@@ -47,6 +49,11 @@ internal sealed class FrameProfile
     }
 
     public void Count(int counter, long amount) => _counters[counter] += amount;
+
+    public int Sections => _names.Length;
+
+    /// <summary>Adds time measured elsewhere (another thread's part of the frame) to a section that is not marked.</summary>
+    public void Add(int section, long stopwatchTicks) => _sums[section] += stopwatchTicks * 1000.0 / Stopwatch.Frequency;
 
     public void EndFrame() => _frames++;
 

@@ -13,5 +13,15 @@ public interface IWindowLayer
     /// <summary>Draws the frame; called between the window's begin and end of drawing.</summary>
     void Draw(EngineRuntime runtime);
 
+    /// <summary>
+    /// With software OpenGL, called after each step, on the stepping thread, while the frame before
+    /// is still being shown (see <see cref="DesktopApp"/>): work for the next <see cref="Draw"/>
+    /// that needs the world but not the graphics context. It must not touch the graphics context
+    /// or the window.
+    /// </summary>
+    void Prepare(EngineRuntime runtime)
+    {
+    }
+
     void Unload();
 }

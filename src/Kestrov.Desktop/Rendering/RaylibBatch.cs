@@ -16,6 +16,8 @@ namespace Kestrov.Desktop;
 /// With <c>positionsOnly</c> the batch carries positions alone (the ground shadows). Equal corners
 /// are shared through an index buffer (see <see cref="MeshWeld"/>), so a vertex is moved and lit once.
 /// Given a viewer (<see cref="CullBackFaces"/>), the triangles turned away from it stay behind.
+/// What is added stays on the CPU until <see cref="Flush"/> draws it, so a batch can be built
+/// ahead of the frame that draws it.
 /// </summary>
 internal sealed unsafe class RaylibBatch : IDisposable
 {
@@ -33,9 +35,22 @@ internal sealed unsafe class RaylibBatch : IDisposable
 
     /// <summary>Where raylib keeps a mesh's index buffer among its buffers.</summary>
     private const int IndexBuffer = 6;
-    private int _count;
-    private int _indexCount;
     private bool _uploaded;
+
+    /// <summary>Added and not drawn yet, as much as the vertex buffer takes in one draw.</summary>
+    private sealed class Segment(int capacity, bool positionsOnly)
+    {
+        public readonly Vector3[] Positions = new Vector3[capacity];
+        public readonly Vector3[] Normals = positionsOnly ? [] : new Vector3[capacity];
+        public readonly RlColor[] Colors = positionsOnly ? [] : new RlColor[capacity];
+        public readonly ushort[] Indices = new ushort[IndexCapacity];
+        public int Count;
+        public int IndexCount;
+    }
+
+    private readonly List<Segment> _segments = [];
+    /// <summary>The segment being filled; those before it are full.</summary>
+    private int _current;
     private Viewer? _viewer;
     private bool _closedOnly;
     // Scratch for the facing pass over one mesh: its placed corners, the kept triangles' corners,
@@ -67,37 +82,53 @@ internal sealed unsafe class RaylibBatch : IDisposable
 
     /// <summary>
     /// Adds a mesh placed by <paramref name="world"/> (row vectors, v · M), tinted by
-    /// <paramref name="tint"/> with <paramref name="emission"/>; flushes first when the buffer is full.
+    /// <paramref name="tint"/> with <paramref name="emission"/>, to be drawn at the next flush.
     /// </summary>
-    public void Add(EMesh mesh, in Matrix4x4 world, Vector3 tint, float emission, RlMaterial material)
+    public void Add(EMesh mesh, in Matrix4x4 world, Vector3 tint, float emission)
     {
         var u = Unroll(mesh);
         int n = u.Positions.Length;
         if (n == 0) return;
-        EnsureUploaded();
         var indices = u.Indices;
-        if (_count + n > _capacity || _indexCount + indices.Length > IndexCapacity) Flush(material);
-        var pos = new Span<Vector3>(_mesh.Vertices, _capacity);
-        var dst = new Span<ushort>(_mesh.Indices, IndexCapacity);
-        var src = u.Positions;
+        var seg = Room(n, indices.Length);
         if (_viewer is { } viewer && (!_closedOnly || u.Closed))
         {
-            AddFacing(u, world, tint, emission, viewer, pos, dst);
+            AddFacing(u, world, tint, emission, viewer, seg);
             return;
         }
-        for (int i = 0; i < n; i++) pos[_count + i] = Vector3.Transform(src[i], world);
-        for (int i = 0; i < indices.Length; i++) dst[_indexCount + i] = (ushort)(indices[i] + _count);
-        _indexCount += indices.Length;
-        if (!_positionsOnly) Shade(u, world, tint, emission, _count, n, null);
-        _count += n;
+        var src = u.Positions;
+        var pos = seg.Positions.AsSpan();
+        var dst = seg.Indices.AsSpan();
+        int at = seg.Count, indexAt = seg.IndexCount;
+        for (int i = 0; i < n; i++) pos[at + i] = Vector3.Transform(src[i], world);
+        for (int i = 0; i < indices.Length; i++) dst[indexAt + i] = (ushort)(indices[i] + at);
+        seg.IndexCount += indices.Length;
+        if (!_positionsOnly) Shade(u, world, tint, emission, seg, at, n, null);
+        seg.Count += n;
     }
+
+    /// <summary>The segment with room for <paramref name="vertices"/> more corners and <paramref name="indices"/> more indices: the current one, or the next.</summary>
+    private Segment Room(int vertices, int indices)
+    {
+        if (_segments.Count == 0) _segments.Add(new Segment(_capacity, _positionsOnly));
+        var seg = _segments[_current];
+        if (seg.Count + vertices <= _capacity && seg.IndexCount + indices <= IndexCapacity) return seg;
+        if (++_current == _segments.Count) _segments.Add(new Segment(_capacity, _positionsOnly));
+        return _segments[_current];
+    }
+
+    /// <summary>Whether anything has been added since the last flush.</summary>
+    public bool HasPending => _segments.Count > 0 && (_current > 0 || _segments[0].IndexCount > 0);
 
     /// <summary>
     /// Adds the triangles that face the viewer, and only the corners they use: the corners of the
     /// faces turned away are neither coloured here nor sent.
     /// </summary>
-    private void AddFacing(Unrolled u, in Matrix4x4 world, Vector3 tint, float emission, in Viewer viewer, Span<Vector3> pos, Span<ushort> dst)
+    private void AddFacing(Unrolled u, in Matrix4x4 world, Vector3 tint, float emission, in Viewer viewer, Segment seg)
     {
+        var pos = seg.Positions.AsSpan();
+        var dst = seg.Indices.AsSpan();
+        int at = seg.Count;
         int n = u.Positions.Length;
         var placed = _placed.AsSpan(0, n);
         for (int i = 0; i < n; i++) placed[i] = Vector3.Transform(u.Positions[i], world);
@@ -115,21 +146,21 @@ internal sealed unsafe class RaylibBatch : IDisposable
             {
                 s = slot[v] = m;
                 _source[m++] = v;
-                pos[_count + s] = placed[v];
+                pos[at + s] = placed[v];
             }
-            dst[_indexCount + i] = (ushort)(_count + s);
+            dst[seg.IndexCount + i] = (ushort)(at + s);
         }
-        _indexCount += k;
-        if (!_positionsOnly) Shade(u, world, tint, emission, _count, m, _source);
-        _count += m;
+        seg.IndexCount += k;
+        if (!_positionsOnly) Shade(u, world, tint, emission, seg, at, m, _source);
+        seg.Count += m;
     }
 
     /// <summary>Normals and colours of <paramref name="n"/> corners from <paramref name="at"/>: source corner i, or <paramref name="sources"/>[i].</summary>
-    private void Shade(Unrolled u, in Matrix4x4 world, Vector3 tint, float emission, int at, int n, int[]? sources)
+    private static void Shade(Unrolled u, in Matrix4x4 world, Vector3 tint, float emission, Segment seg, int at, int n, int[]? sources)
     {
         var normalMatrix = Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world;
-        var nrm = new Span<Vector3>(_mesh.Normals, _capacity);
-        var col = new Span<RlColor>(_mesh.Colors, _capacity);
+        var nrm = seg.Normals.AsSpan();
+        var col = seg.Colors.AsSpan();
         var srcN = u.Normals;
         var srcC = u.Colors;
         var scale = new Vector4(tint * 255f, 0f);
@@ -214,22 +245,41 @@ internal sealed unsafe class RaylibBatch : IDisposable
     /// <summary>Sends and draws what has been added, with <paramref name="material"/>'s shader at identity placement.</summary>
     public void Flush(RlMaterial material)
     {
-        if (_indexCount == 0) return;
-        Raylib.UpdateMeshBuffer(_mesh, 0, _mesh.Vertices, _count * sizeof(Vector3), 0);
-        Raylib.UpdateMeshBuffer(_mesh, IndexBuffer, _mesh.Indices, _indexCount * sizeof(ushort), 0);
-        if (!_positionsOnly)
+        if (!HasPending) return;
+        EnsureUploaded();
+        for (int i = 0; i <= _current; i++) Draw(_segments[i], material);
+        Discard();
+    }
+
+    /// <summary>Forgets what has been added without drawing it.</summary>
+    public void Discard()
+    {
+        for (int i = 0; i <= _current && i < _segments.Count; i++) _segments[i].Count = _segments[i].IndexCount = 0;
+        _current = 0;
+    }
+
+    private void Draw(Segment seg, RlMaterial material)
+    {
+        if (seg.IndexCount == 0) return;
+        fixed (Vector3* pos = seg.Positions)
+        fixed (ushort* idx = seg.Indices)
+        fixed (Vector3* nrm = seg.Normals)
+        fixed (RlColor* col = seg.Colors)
         {
-            Raylib.UpdateMeshBuffer(_mesh, 2, _mesh.Normals, _count * sizeof(Vector3), 0);
-            Raylib.UpdateMeshBuffer(_mesh, 3, _mesh.Colors, _count * sizeof(RlColor), 0);
+            Raylib.UpdateMeshBuffer(_mesh, 0, pos, seg.Count * sizeof(Vector3), 0);
+            Raylib.UpdateMeshBuffer(_mesh, IndexBuffer, idx, seg.IndexCount * sizeof(ushort), 0);
+            if (!_positionsOnly)
+            {
+                Raylib.UpdateMeshBuffer(_mesh, 2, nrm, seg.Count * sizeof(Vector3), 0);
+                Raylib.UpdateMeshBuffer(_mesh, 3, col, seg.Count * sizeof(RlColor), 0);
+            }
         }
         var draw = _mesh;
-        draw.VertexCount = _count;
-        draw.TriangleCount = _indexCount / 3;
+        draw.VertexCount = seg.Count;
+        draw.TriangleCount = seg.IndexCount / 3;
         DrawCounters.Meshes++;
-        DrawCounters.Triangles += _indexCount / 3;
+        DrawCounters.Triangles += seg.IndexCount / 3;
         Raylib.DrawMesh(draw, material, Matrix4x4.Identity);
-        _count = 0;
-        _indexCount = 0;
     }
 
     /// <summary>Ends a frame: meshes not drawn for a while are forgotten (unrolled again if they come back).</summary>
@@ -286,10 +336,12 @@ internal sealed unsafe class RaylibBatch : IDisposable
 
     public void Dispose()
     {
+        _segments.Clear();
+        _current = 0;
+        _unrolled.Clear();
         if (!_uploaded) return;
         Raylib.UnloadMesh(_mesh);
         _mesh = default;
         _uploaded = false;
-        _unrolled.Clear();
     }
 }

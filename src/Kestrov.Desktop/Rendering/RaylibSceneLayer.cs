@@ -47,7 +47,19 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
     private int _locEmission;
     private int _locShadowLightDir, _locShadowPlane, _locShadowPlaneDepth;
     private Vector4 _viewport;
-    private Matrix4x4 _viewProj;
+    private Matrix4x4 _view, _projection, _viewProj;
+    private readonly List<MeshRenderer> _largeCasters = [];
+    private bool _shadowsReady;
+    private Vector3 _shadowLight, _shadowPlaneDepth;
+    private float _shadowPlane;
+
+    // The screen camera's view gathered ahead of its frame (see Prepare): whose, on what size of
+    // target, after which step.
+    private Camera? _aheadCamera;
+    private int _aheadWidth, _aheadHeight;
+    private long _aheadFrame = -1;
+    private long _frameNow;
+    private int _screenWidth, _screenHeight;
 
     private Vector3 _lightDir;
     private Vector3 _lightColor;
@@ -136,6 +148,7 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
         }
         var world = RenderWorld.Of(runtime);
         var cameras = world.CamerasByDepth;
+        _frameNow = runtime.Time.FrameCount;
 
         Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();
@@ -156,6 +169,8 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
         }
 
         int screenW = Raylib.GetRenderWidth(), screenH = Raylib.GetRenderHeight();
+        _screenWidth = screenW;
+        _screenHeight = screenH;
         bool drewScreen = false;
         for (int i = 0; i < cameras.Count; i++)
         {
@@ -186,6 +201,39 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
         _shadowBatch.EndFrame();
     }
 
+    /// <summary>
+    /// Gets the next frame started while this one is shown (on the stepping thread; nothing here
+    /// touches the graphics context): with the world as the step has just left it, the screen
+    /// camera's view is worked out, what it sees collected and its batches built, so the next
+    /// <see cref="Draw"/> only sends them. Only when one camera draws to the screen and none into
+    /// a texture. The next frame gathers afresh if the world steps again first, the window
+    /// changes size, or another camera draws before it.
+    /// </summary>
+    public void Prepare(EngineRuntime runtime)
+    {
+        _aheadCamera = null;
+        if (!_loaded) return;
+        var world = RenderWorld.Of(runtime);
+        if (world.RenderRequests.Count > 0) return;
+        Camera? screen = null;
+        var cameras = world.CamerasByDepth;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var cam = cameras[i];
+            if (!cam.IsActiveAndEnabled) continue;
+            if (cam.TargetTexture is not null || screen is not null) return;
+            screen = cam;
+        }
+        if (screen is null) return;
+        // The size the last frame drew at: the window's own is not read off the main thread.
+        int w = _screenWidth, h = _screenHeight;
+        Gather(world, screen, w, h);
+        _aheadCamera = screen;
+        _aheadWidth = w;
+        _aheadHeight = h;
+        _aheadFrame = runtime.Time.FrameCount;
+    }
+
     // --- one camera -----------------------------------------------------------------------------------
 
     private void RenderIntoTexture(RenderWorld world, Camera cam, RenderTexture rt)
@@ -199,25 +247,67 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
 
     private void RenderCamera(RenderWorld world, Camera cam, int targetW, int targetH)
     {
-        var r = cam.Rect;
-        int x = (int)MathF.Round(r.X * targetW), yTop = (int)MathF.Round(r.Y * targetH);
-        int w = Math.Max(1, (int)MathF.Round(r.Width * targetW)), h = Math.Max(1, (int)MathF.Round(r.Height * targetH));
-        int glY = targetH - (yTop + h);
-
+        var (x, glY, w, h) = PixelRect(cam, targetW, targetH);
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(x, glY, w, h);
         Clear(cam, x, glY, w, h);
 
-        var view = RaylibSpace.View(cam);
-        var projection = RaylibSpace.Projection(cam);
-        _viewProj = view * projection;
-        _viewport = new Vector4(x, glY, w, h);
-        Rlgl.SetMatrixProjection(RaylibSpace.ToRaylib(projection));
-        Rlgl.SetMatrixModelView(RaylibSpace.ToRaylib(view));
+        // What the camera sees and its batches: gathered ahead (see Prepare) if the world has not
+        // stepped since, or now.
+        if (!TakeAhead(cam, targetW, targetH)) Gather(world, cam, targetW, targetH);
+
+        Rlgl.SetMatrixProjection(RaylibSpace.ToRaylib(_projection));
+        Rlgl.SetMatrixModelView(RaylibSpace.ToRaylib(_view));
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
 
+        var settings = world.Settings;
+        SetLighting(_lit, _litLocs, settings, cam);
+        SetLighting(_batched, _batchedLocs, settings, cam);
+
+        // The batch first: it holds the floor and the cars, in front of the large meshes (the ground
+        // far below, the scenery), whose hidden pixels then fail the depth test before being shaded.
+        _litBatch.Flush(_batchedMaterial);
+        // A software rasterizer starts on what it has been given so far while the rest of the
+        // frame is sent; a graphics card just carries on.
+        GlDirect.Flush();
+        for (int i = 0; i < _large.Count; i++) DrawMeshRenderer(_large[i], 1f);
+        DrawSkidMarks(world, cam);
+        DrawShadows(settings);
+
+        if (_transparent.Count > 0)
+        {
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < _transparent.Count; i++) DrawMeshRenderer(_transparent[i].Renderer, _transparent[i].Renderer.SharedMaterial?.Color.A ?? 1f);
+            Rlgl.EnableDepthMask();
+        }
+
+        DrawRibbons();
+        DrawParticles(world, cam);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>The camera's part of a target, in pixels from the target's bottom left (as OpenGL counts).</summary>
+    private static (int X, int Y, int Width, int Height) PixelRect(Camera cam, int targetW, int targetH)
+    {
+        var r = cam.Rect;
+        int x = (int)MathF.Round(r.X * targetW), yTop = (int)MathF.Round(r.Y * targetH);
+        int w = Math.Max(1, (int)MathF.Round(r.Width * targetW)), h = Math.Max(1, (int)MathF.Round(r.Height * targetH));
+        return (x, targetH - (yTop + h), w, h);
+    }
+
+    /// <summary>
+    /// Works out the camera's view on a target of the given size, collects what it sees and builds
+    /// its batches (the lit surfaces and the ground shadows). Nothing is drawn.
+    /// </summary>
+    private void Gather(RenderWorld world, Camera cam, int targetW, int targetH)
+    {
+        var (x, glY, w, h) = PixelRect(cam, targetW, targetH);
+        _view = RaylibSpace.View(cam);
+        _projection = RaylibSpace.Projection(cam);
+        _viewProj = _view * _projection;
+        _viewport = new Vector4(x, glY, w, h);
         var t = cam.Transform;
         _camPos = t.Position;
         _camFwd = t.Forward;
@@ -225,14 +315,14 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
         _camUp = t.Up;
         _camOrtho = cam.Orthographic;
         _sees = cam.GetViewVolume();
+        var light = world.MainLight;
+        _lightDir = light?.Direction ?? world.Settings.DefaultLightDirection;
+        _lightColor = light is null ? Vector3.Zero : new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
 
-        var settings = world.Settings;
-        SetLighting(world, settings, cam);
         Collect(world, cam);
-
-        // The batch first: it holds the floor and the cars, in front of the large meshes (the ground
-        // far below, the scenery), whose hidden pixels then fail the depth test before being shaded.
+        if (_transparent.Count > 0) _transparent.Sort(_farToNear);
         _large.Clear();
+        _litBatch.Discard();
         // Every batched surface is one-sided (see Batchable): what faces away is never sent.
         _litBatch.CullBackFaces(new RaylibBatch.Viewer(_camOrtho, _camPos, _camFwd));
         for (int i = 0; i < _opaque.Count; i++)
@@ -245,27 +335,20 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
             }
             var mat = mr.SharedMaterial;
             var c = mat?.Color ?? Color.White;
-            _litBatch.Add(mr.Mesh!, mr.Transform.LocalToWorldMatrix, new Vector3(c.R, c.G, c.B), mat?.Emission ?? 0f, _batchedMaterial);
+            _litBatch.Add(mr.Mesh!, mr.Transform.LocalToWorldMatrix, new Vector3(c.R, c.G, c.B), mat?.Emission ?? 0f);
         }
-        _litBatch.Flush(_batchedMaterial);
-        // A software rasterizer starts on what it has been given so far while the rest of the
-        // frame is sent; a graphics card just carries on.
-        GlDirect.Flush();
-        for (int i = 0; i < _large.Count; i++) DrawMeshRenderer(_large[i], 1f);
-        DrawSkidMarks(world, cam);
-        DrawShadows(settings);
+        GatherShadows(world.Settings);
+    }
 
-        if (_transparent.Count > 0)
-        {
-            _transparent.Sort(_farToNear);
-            Rlgl.DisableDepthMask();
-            for (int i = 0; i < _transparent.Count; i++) DrawMeshRenderer(_transparent[i].Renderer, _transparent[i].Renderer.SharedMaterial?.Color.A ?? 1f);
-            Rlgl.EnableDepthMask();
-        }
-
-        DrawRibbons();
-        DrawParticles(world, cam);
-        Rlgl.DrawRenderBatchActive();
+    /// <summary>
+    /// Whether the view gathered ahead is this camera's on a target of this size, with the world as
+    /// it is now (no step since). It serves one camera once.
+    /// </summary>
+    private bool TakeAhead(Camera cam, int targetW, int targetH)
+    {
+        bool ready = _aheadCamera == cam && _aheadFrame == _frameNow && _aheadWidth == targetW && _aheadHeight == targetH;
+        _aheadCamera = null;
+        return ready;
     }
 
     private static void Clear(Camera cam, int x, int y, int w, int h)
@@ -286,15 +369,6 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
             Rlgl.ColorMask(true, true, true, true);
         }
         Rlgl.DisableScissorTest();
-    }
-
-    private void SetLighting(RenderWorld world, RenderSettings settings, Camera cam)
-    {
-        var light = world.MainLight;
-        _lightDir = light?.Direction ?? settings.DefaultLightDirection;
-        _lightColor = light is null ? Vector3.Zero : new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
-        SetLighting(_lit, _litLocs, settings, cam);
-        SetLighting(_batched, _batchedLocs, settings, cam);
     }
 
     private void SetLighting(Shader shader, in LitLocations at, RenderSettings settings, Camera cam)
@@ -354,7 +428,7 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
 
     private void DrawMeshRenderer(MeshRenderer mr, float alpha)
     {
-        if (!_meshes.TryGet(mr.Mesh!, out var mesh, out var pieces)) return;
+        if (mr.Mesh is not { } source || !_meshes.TryGet(source, out var mesh, out var pieces)) return;
         var mat = mr.SharedMaterial;
         var color = mat?.Color ?? Color.White;
         if (mat is not { Transparent: true }) color = color.WithAlpha(1f);
@@ -384,28 +458,28 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
 
     // --- shadows ---------------------------------------------------------------------------------------
 
-    private void DrawShadows(RenderSettings settings)
+    /// <summary>Picks the casters of the ground shadows and batches the small ones (see <see cref="DrawShadows"/>).</summary>
+    private void GatherShadows(RenderSettings settings)
     {
+        _shadowBatch.Discard();
+        _largeCasters.Clear();
+        _shadowsReady = false;
         if (!settings.ShadowsEnabled) return;
         var light = _lightDir;
         if (light.Y > -0.05f) light = -Vector3.UnitY; // a light from below casts no ground shadow; fall straight down
         light = Vector3.Normalize(light);
-        SetVec3(_shadow, _locShadowLightDir, light);
         float plane = settings.ShadowPlaneHeight + 0.015f;
-        Raylib.SetShaderValue(_shadow, _locShadowPlane, plane, ShaderUniformDataType.Float);
         if (ShadowPlaneDepth.Coefficients(_viewProj, _viewport, plane) is not { } planeDepth) return; // the view sees no ground
-        SetVec3(_shadow, _locShadowPlaneDepth, planeDepth);
-        _shadowMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.ToRaylib(settings.ShadowColor);
+        _shadowLight = light;
+        _shadowPlane = plane;
+        _shadowPlaneDepth = planeDepth;
+        _shadowsReady = true;
         float maxDistSq = settings.ShadowDistance * settings.ShadowDistance;
 
-        var lightView = new RaylibBatch.Viewer(true, Vector3.Zero, light);
-        Rlgl.DrawRenderBatchActive();
-        bool strict = GlDirect.DepthFunc(GlDirect.Less);
-        Rlgl.DisableBackfaceCulling();
         // Of a closed shape (a stand-in made of boxes, a coin, a sign of blocks) the faces turned
         // to the light cover its whole shadow; those turned away would only darken the same ground
         // again. An open one (a flat part) keeps every face.
-        _shadowBatch.CullBackFaces(lightView, closedOnly: true);
+        _shadowBatch.CullBackFaces(new RaylibBatch.Viewer(true, Vector3.Zero, light), closedOnly: true);
         for (int i = 0; i < _opaque.Count; i++)
         {
             var mr = _opaque[i];
@@ -414,12 +488,28 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
             if (b.Min.Y < settings.ShadowPlaneHeight - 0.25f) continue; // fallen below the ground
             if (Vector3.DistanceSquared(b.Center, _camPos) > maxDistSq) continue;
             var caster = mr.ShadowMesh ?? mr.Mesh!;
-            if (RaylibBatch.Fits(caster))
-            {
-                _shadowBatch.Add(caster, mr.Transform.LocalToWorldMatrix, Vector3.One, 0f, _shadowMaterial);
-                continue;
-            }
-            if (!_meshes.TryGet(caster, out var mesh, out var pieces)) continue;
+            if (RaylibBatch.Fits(caster)) _shadowBatch.Add(caster, mr.Transform.LocalToWorldMatrix, Vector3.One, 0f);
+            else _largeCasters.Add(mr);
+        }
+    }
+
+    private void DrawShadows(RenderSettings settings)
+    {
+        if (!_shadowsReady) return;
+        var light = _shadowLight;
+        float plane = _shadowPlane;
+        SetVec3(_shadow, _locShadowLightDir, light);
+        Raylib.SetShaderValue(_shadow, _locShadowPlane, plane, ShaderUniformDataType.Float);
+        SetVec3(_shadow, _locShadowPlaneDepth, _shadowPlaneDepth);
+        _shadowMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.ToRaylib(settings.ShadowColor);
+
+        Rlgl.DrawRenderBatchActive();
+        bool strict = GlDirect.DepthFunc(GlDirect.Less);
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < _largeCasters.Count; i++)
+        {
+            var mr = _largeCasters[i];
+            if ((mr.ShadowMesh ?? mr.Mesh) is not { } caster || !_meshes.TryGet(caster, out var mesh, out var pieces)) continue;
             var world = mr.Transform.LocalToWorldMatrix;
             var model = RaylibSpace.ToRaylib(world);
             if (pieces is null)
