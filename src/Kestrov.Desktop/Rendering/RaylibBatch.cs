@@ -120,6 +120,23 @@ internal sealed unsafe class RaylibBatch : IDisposable
     /// <summary>Whether anything has been added since the last flush.</summary>
     public bool HasPending => _segments.Count > 0 && (_current > 0 || _segments[0].IndexCount > 0);
 
+    /// <summary>What waits for the next flush: the draws it takes, the corners and the triangles.</summary>
+    internal (int Draws, int Vertices, int Triangles) Pending
+    {
+        get
+        {
+            int draws = 0, vertices = 0, indices = 0;
+            for (int i = 0; i <= _current && i < _segments.Count; i++)
+            {
+                if (_segments[i].IndexCount == 0) continue;
+                draws++;
+                vertices += _segments[i].Count;
+                indices += _segments[i].IndexCount;
+            }
+            return (draws, vertices, indices / 3);
+        }
+    }
+
     /// <summary>
     /// Adds the triangles that face the viewer, and only the corners they use: the corners of the
     /// faces turned away are neither coloured here nor sent.
