@@ -19,7 +19,7 @@ internal sealed class RaylibMeshCache
     private const int FramesUntilEvicted = 600;
 
     /// <summary>Meshes with at least this many triangles and wider than <see cref="PieceSide"/> are cut into pieces.</summary>
-    internal const int PieceMinTriangles = 2048;
+    internal const int PieceMinTriangles = 1024;
 
     /// <summary>The side of a piece, in the mesh's own units (X and Z).</summary>
     internal const float PieceSide = 24f;

@@ -15,11 +15,12 @@ public class ShadowStandInTests
 {
     public static TheoryData<string> Templates => new()
     {
-        "coin_pile", "box_multiplier", "box_random", "box_bomb", "roof_multiplier", "roof_drone", "letters",
+        "coin", "coin_pile", "box_multiplier", "box_random", "box_bomb", "roof_multiplier", "roof_drone", "letters",
     };
 
     private static SceneObject Build(string name) => name switch
     {
+        "coin" => ItemTemplates.Coin(),
         "coin_pile" => ItemTemplates.CoinPile(),
         "box_random" => ItemTemplates.RandomBox([]),
         "letters" => ItemTemplates.Letters("Letters"),

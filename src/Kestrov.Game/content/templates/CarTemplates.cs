@@ -211,9 +211,11 @@ public static class CarTemplates
         var baseMesh = new MeshBuilder().AddBox(new Vector3(bar.Width + 0.1f, 0.06f, 0.3f), Dark).DropFacing(-Vector3.UnitY, Underside).Build("lightbar base");
         // An enemy's shadow is its body's stand-in; the thin mount on the roof would only add triangles.
         Part(obj, "Mount", Vector3.Zero, baseMesh, Paint("lightbar"), shadows: !crowd);
-        var lamp = new MeshBuilder().AddBox(new Vector3(bar.Width / 2f, 0.14f, 0.26f), Color.White).DropFacing(-Vector3.UnitY, Underside).Build("lightbar lamp");
-        var red = Part(obj, "Red", new Vector3(-bar.Width / 4f, 0.09f, 0), lamp, Glow("siren_red", Hex("#FF2B2B")), shadows: false);
-        var blue = Part(obj, "Blue", new Vector3(bar.Width / 4f, 0.09f, 0), lamp, Glow("siren_blue", Hex("#2B6BFF")), shadows: false);
+        // The two lamps meet in the middle: neither has a face there.
+        Mesh Lamp(float middle) => new MeshBuilder().AddBox(new Vector3(bar.Width / 2f, 0.14f, 0.26f), Color.White)
+            .DropFacing(-Vector3.UnitY, Underside).DropFacing(new Vector3(middle, 0, 0), 0.99f).Build("lightbar lamp");
+        var red = Part(obj, "Red", new Vector3(-bar.Width / 4f, 0.09f, 0), Lamp(1f), Glow("siren_red", Hex("#FF2B2B")), shadows: false);
+        var blue = Part(obj, "Blue", new Vector3(bar.Width / 4f, 0.09f, 0), Lamp(-1f), Glow("siren_blue", Hex("#2B6BFF")), shadows: false);
         var lights = obj.AddComponent<SirenLights>();
         lights.red = red.GetComponent<MeshRenderer>();
         lights.blue = blue.GetComponent<MeshRenderer>();

@@ -76,55 +76,85 @@ public static class ItemTemplates
     private static readonly Color GoldDark = Color.FromHex("#D18A00");
     private static readonly Color GoldLight = Color.FromHex("#FFE680");
 
-    private static void AddCoin(MeshBuilder b, Matrix4x4 pose, int segments = 18)
+    private const float CoinRadius = 0.42f, CoinThickness = 0.1f, MiddleThickness = 0.13f;
+
+    /// <summary>
+    /// A coin: a dark rim, the raised middle and a bar across it, of <paramref name="sides"/> sides
+    /// (twelve are round enough at a coin's size on screen). A coin under another in a pile is its
+    /// rim alone: the coin on top covers its middle and bar.
+    /// </summary>
+    private static void AddCoin(MeshBuilder b, Matrix4x4 pose, int sides = 12, bool covered = false)
     {
-        b.AddCylinder(0.42f, 0.1f, GoldDark, pose, segments);
-        b.AddCylinder(0.34f, 0.13f, Gold, pose, segments);
+        b.AddPrism(CoinRadius, CoinThickness, GoldDark, pose, sides);
+        if (covered) return;
+        b.AddPrism(0.34f, MiddleThickness, Gold, pose, sides);
         b.AddBox(new Vector3(0.08f, 0.15f, 0.34f), GoldLight, pose);
     }
+
+    /// <summary>A standing coin's shadow: its rim as thick as the middle, of eight sides (the shadow is a few pixels across).</summary>
+    private static readonly Lazy<Mesh> CoinShadow = new(() =>
+        new MeshBuilder().AddPrism(CoinRadius, MiddleThickness, Color.White, MeshBuilder.Pose(Vector3.Zero, new Vector3(0, 0, 90)), 8).Build("Coin shadow"));
 
     public static SceneObject Coin()
     {
         var (root, _) = Pickup("Coin", "ChangeGold", CoinGold, EffectTemplates.PickupSparkle);
-        var b = new MeshBuilder();
-        // Standing on its rim, facing along X, so the spin shows both faces.
-        AddCoin(b, MeshBuilder.Pose(Vector3.Zero, new Vector3(0, 0, 90)));
-        var model = TemplateKit.Part(root, "Model", b.Build("Coin"), TemplateKit.Plain("coin", 0.25f), new Vector3(0, 0.75f, 0));
+        var model = TemplateKit.Part(root, "Model", StandingCoin(), TemplateKit.Plain("coin", 0.25f), new Vector3(0, 0.75f, 0));
+        model.GetComponent<MeshRenderer>()!.ShadowMesh = CoinShadow.Value;
         TemplateKit.Spin(model, 180f, 0.12f, 3f);
         Glow(root, Gold, 0.55f);
         return root;
     }
 
+    /// <summary>A coin standing on its rim, facing along X, so that a spin shows both faces.</summary>
+    private static Mesh StandingCoin()
+    {
+        var b = new MeshBuilder();
+        AddCoin(b, MeshBuilder.Pose(Vector3.Zero, new Vector3(0, 0, 90)));
+        return b.Build("Coin");
+    }
+
+    /// <summary>Where the pile's columns stand, and how many coins each has.</summary>
+    private static readonly (Vector3 Spot, int Coins)[] PileColumns =
+        [(new Vector3(0, 0, 0), 4), (new Vector3(0.45f, 0, 0.1f), 3), (new Vector3(-0.35f, 0, 0.3f), 2), (new Vector3(0.05f, 0, -0.45f), 1)];
+
+    /// <summary>Coin <paramref name="h"/> from the bottom of a column: each a little higher, off to the side and turned.</summary>
+    private static Vector3 PileCoin(Vector3 spot, int h) => spot + new Vector3(0.03f * h, 0.11f * h + 0.06f, 0);
+
     public static SceneObject CoinPile()
     {
         var (root, _) = Pickup("CoinPile", "ChangeGold", CoinPileGold, EffectTemplates.PickupSparkle, 1.1f);
-        // Ten coins lying flat, of twelve sides (round enough at that size, and few enough corners for the batch).
+        // Ten coins lying flat in four columns.
         var b = new MeshBuilder();
-        var spots = new[] { new Vector3(0, 0, 0), new Vector3(0.45f, 0, 0.1f), new Vector3(-0.35f, 0, 0.3f), new Vector3(0.05f, 0, -0.45f) };
-        for (int s = 0; s < spots.Length; s++)
-            for (int h = 0; h < 4 - s; h++)
-                AddCoin(b, MeshBuilder.Pose(spots[s] + new Vector3(0.03f * h, 0.11f * h + 0.06f, 0), new Vector3(0, 17 * h, 0)), segments: 12);
+        foreach (var (spot, coins) in PileColumns)
+            for (int h = 0; h < coins; h++)
+                AddCoin(b, MeshBuilder.Pose(PileCoin(spot, h), new Vector3(0, 17 * h, 0)), covered: h < coins - 1);
         var pile = TemplateKit.Part(root, "Model", b.Build("CoinPile"), TemplateKit.Plain("coin", 0.25f), new Vector3(0, 0.05f, 0));
-        pile.GetComponent<MeshRenderer>()!.ShadowMesh = CoinPileShadow(spots);
+        pile.GetComponent<MeshRenderer>()!.ShadowMesh = CoinPileShadow();
         TemplateKit.Spin(pile, 40f);
-        var top = new MeshBuilder();
-        AddCoin(top, MeshBuilder.Pose(Vector3.Zero, new Vector3(0, 0, 90)));
-        var topCoin = TemplateKit.Part(root, "TopCoin", top.Build("Coin"), TemplateKit.Plain("coin", 0.25f), new Vector3(0, 1.2f, 0));
+        var topCoin = TemplateKit.Part(root, "TopCoin", StandingCoin(), TemplateKit.Plain("coin", 0.25f), new Vector3(0, 1.2f, 0));
+        topCoin.GetComponent<MeshRenderer>()!.ShadowMesh = CoinShadow.Value;
         TemplateKit.Spin(topCoin, 200f, 0.1f, 3f);
         Glow(root, Gold, 0.9f);
         return root;
     }
 
     /// <summary>
-    /// The pile's shadow: each coin's outer rim as an eight-sided slab. The raised middle and the bar
-    /// lie inside the rim and add nothing to the outline, and a coin's shadow is a few pixels across.
+    /// The pile's shadow: each column as one eight-sided block from its lowest coin's middle to its highest's,
+    /// as wide as the coins leaning off to the side. The raised middles and the bars lie inside the
+    /// rims and add nothing to the outline, and a coin's shadow is a few pixels across.
     /// </summary>
-    private static Mesh CoinPileShadow(Vector3[] spots)
+    private static Mesh CoinPileShadow()
     {
         var b = new MeshBuilder();
-        for (int s = 0; s < spots.Length; s++)
-            for (int h = 0; h < 4 - s; h++)
-                b.AddCylinder(0.42f, 0.13f, Color.White, MeshBuilder.Pose(spots[s] + new Vector3(0.03f * h, 0.11f * h + 0.06f, 0)), 8);
+        foreach (var (spot, coins) in PileColumns)
+        {
+            Vector3 low = PileCoin(spot, 0), high = PileCoin(spot, coins - 1);
+            float lean = high.X - low.X;
+            float height = high.Y - low.Y + MiddleThickness;
+            var centre = (low + high) / 2f;
+            // Stretched along X (the way the coins lean) to span them all, and no wider across.
+            b.AddPrism(CoinRadius, height, Color.White, MeshBuilder.Pose(centre, null, new Vector3(1f + lean / (2f * CoinRadius), 1f, 1f)), 8);
+        }
         return b.Build("CoinPile shadow");
     }
 
