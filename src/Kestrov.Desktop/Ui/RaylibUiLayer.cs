@@ -25,7 +25,7 @@ public sealed class RaylibUiLayer : IWindowLayer
     private Texture2D _white;
     private bool _shaderOn;
     private LayoutRect? _clip;
-    private float _screenHeight;
+    private float _screenWidth, _screenHeight;
     private EngineLog _log = new(writeToConsole: true);
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
 
@@ -98,6 +98,7 @@ public sealed class RaylibUiLayer : IWindowLayer
             {
                 if (canvas is not null) DrawFocusRing(es, canvas);
                 canvas = e.Canvas;
+                _screenWidth = canvas.ScreenWidth;
                 _screenHeight = canvas.ScreenHeight;
             }
             SetClip(e.Clip);
@@ -132,6 +133,20 @@ public sealed class RaylibUiLayer : IWindowLayer
         var scale = rect.PixelScale;
         return (new Vector2(c.X, _screenHeight - c.Y), local.Size * scale, -rect.ScreenRotationDegrees);
     }
+
+    /// <summary>
+    /// Whether a quad of <paramref name="size"/> around <paramref name="centre"/>, turned by
+    /// <paramref name="rotation"/> degrees, lies wholly outside a screen of <paramref name="width"/>
+    /// by <paramref name="height"/> pixels: a panel slid away out of sight (the bonus banner waits
+    /// above the top) costs nothing to skip. A turned quad counts as the circle around it.
+    /// </summary>
+    internal static bool OffScreen(Vector2 centre, Vector2 size, float rotation, float width, float height)
+    {
+        var reach = rotation % 360f == 0f ? size / 2f : new Vector2(size.Length() / 2f);
+        return centre.X + reach.X < 0 || centre.X - reach.X > width || centre.Y + reach.Y < 0 || centre.Y - reach.Y > height;
+    }
+
+    private bool OffScreen(Vector2 centre, Vector2 size, float rotation) => OffScreen(centre, size, rotation, _screenWidth, _screenHeight);
 
     private static float PixelsPerUnit(UIRect rect)
     {
@@ -173,6 +188,7 @@ public sealed class RaylibUiLayer : IWindowLayer
         if (image.PreserveAspect && tex.Height > 0)
             local = FitAspect(local, (float)tex.Width / tex.Height);
         var (centre, size, rot) = Place(rect, local);
+        if (OffScreen(centre, size, rot)) return;
         var p = UiShaderParams.Plain(UiShader.ModeTexture, size, ToVec(color));
         bool sliced = image.Type == UIImageType.Sliced && image.SliceBorder != Vector4.Zero;
         if (!sliced) ApplyEffects(image, ref p);
@@ -219,15 +235,19 @@ public sealed class RaylibUiLayer : IWindowLayer
             float margin = soft * 1.6f;
             var off = new Vector2(image.ShadowOffset.X, -image.ShadowOffset.Y) * ppu;
             var quad = size + new Vector2(margin * 2);
-            var shadowColor = image.ShadowColor.WithAlpha(image.ShadowColor.A * color.A);
-            var sp = UiShaderParams.Plain(UiShader.ModeShadow, quad, ToVec(shadowColor));
-            sp.Rect = new Vector4(margin, margin, size.X, size.Y);
-            sp.Radius = radius;
-            sp.Soft = soft;
-            ShapeMode(sp);
-            Quad(centre + off, quad, rot);
+            if (!OffScreen(centre + off, quad, rot))
+            {
+                var shadowColor = image.ShadowColor.WithAlpha(image.ShadowColor.A * color.A);
+                var sp = UiShaderParams.Plain(UiShader.ModeShadow, quad, ToVec(shadowColor));
+                sp.Rect = new Vector4(margin, margin, size.X, size.Y);
+                sp.Radius = radius;
+                sp.Soft = soft;
+                ShapeMode(sp);
+                Quad(centre + off, quad, rot);
+            }
         }
 
+        if (OffScreen(centre, size, rot)) return;
         var bottom = image.GradientBottom is { } gb ? (gb * image.TransitionTint).WithAlpha(gb.A * color.A) : color;
         var p = UiShaderParams.Plain(UiShader.ModeRoundedRect, size, ToVec(color));
         p.ColorBottom = ToVec(bottom);
@@ -287,6 +307,7 @@ public sealed class RaylibUiLayer : IWindowLayer
         var local = rect.Rect;
         if (view.PreserveAspect) local = FitAspect(local, (float)tex.Width / tex.Height);
         var (centre, size, rot) = Place(rect, local);
+        if (OffScreen(centre, size, rot)) return;
         ShapeMode(UiShaderParams.Plain(UiShader.ModeTexture, size, ToVec(color)));
         var src = RenderTargetsFlipped ? new Rectangle(0, 0, tex.Width, -tex.Height) : new Rectangle(0, 0, tex.Width, tex.Height);
         Raylib.DrawTexturePro(tex, src, new Rectangle(centre.X, centre.Y, size.X, size.Y), size / 2f, rot, new RColor(255, 255, 255, 255));

@@ -88,4 +88,19 @@ public class DrawingChoicesTests
         // The same settings always pick the same program.
         Assert.Equal(UiShader.VariantKey(all), UiShader.VariantKey(all with { Size = new Vector2(7, 9) }));
     }
+
+    /// <summary>Interface quads wholly off a 540 × 960 screen are skipped; any that may show a pixel, turned or not, are drawn.</summary>
+    [Theory]
+    [InlineData(270f, -290f, 450f, 75f, 0f, true)]     // the bonus banner, slid up out of sight
+    [InlineData(270f, 1000f, 450f, 75f, 0f, true)]     // below the bottom
+    [InlineData(-51f, 480f, 100f, 40f, 0f, true)]      // left of the screen
+    [InlineData(591f, 480f, 100f, 40f, 0f, true)]      // right of it
+    [InlineData(270f, 210f, 450f, 75f, 0f, false)]     // on screen
+    [InlineData(270f, -30f, 450f, 75f, 0f, false)]     // its lower edge shows at the top
+    [InlineData(270f, -30f, 450f, 75f, 360f, false)]
+    [InlineData(-45f, 480f, 100f, 40f, 0f, false)]     // its right edge shows at the left
+    [InlineData(-52f, 480f, 100f, 40f, 30f, false)]    // turned, a corner could reach in
+    [InlineData(-60f, 480f, 100f, 40f, 30f, true)]     // too far for any corner
+    public void InterfaceQuadsOffTheScreenAreSkipped(float x, float y, float w, float h, float rotation, bool skipped) =>
+        Assert.Equal(skipped, RaylibUiLayer.OffScreen(new Vector2(x, y), new Vector2(w, h), rotation, 540f, 960f));
 }
