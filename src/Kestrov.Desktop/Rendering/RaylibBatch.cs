@@ -49,6 +49,9 @@ internal sealed unsafe class RaylibBatch : IDisposable
     }
 
     private readonly List<Segment> _segments = [];
+    /// <summary>The most triangles one draw takes before the next begins (a mesh is never split).</summary>
+    private int _drawIndices = IndexCapacity;
+    private bool _handOn;
     /// <summary>The segment being filled; those before it are full.</summary>
     private int _current;
     private Viewer? _viewer;
@@ -112,7 +115,7 @@ internal sealed unsafe class RaylibBatch : IDisposable
     {
         if (_segments.Count == 0) _segments.Add(new Segment(_capacity, _positionsOnly));
         var seg = _segments[_current];
-        if (seg.Count + vertices <= _capacity && seg.IndexCount + indices <= IndexCapacity) return seg;
+        if (seg.Count + vertices <= _capacity && (seg.IndexCount == 0 || seg.IndexCount + indices <= _drawIndices)) return seg;
         if (++_current == _segments.Count) _segments.Add(new Segment(_capacity, _positionsOnly));
         return _segments[_current];
     }
@@ -259,12 +262,29 @@ internal sealed unsafe class RaylibBatch : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Draws what is added in pieces of about <paramref name="triangles"/> (a mesh is never split),
+    /// each handed on to the rasterizer as soon as it is sent. A software rasterizer starts on
+    /// nothing until it is flushed: given the batch in pieces, its threads draw the first while
+    /// this thread sets up the triangles of the next. A flush costs a little, so the pieces are
+    /// a few thousand triangles; a graphics card is better off with the batch in one draw.
+    /// </summary>
+    public void HandOnEvery(int triangles)
+    {
+        _drawIndices = Math.Clamp(triangles, 1, IndexCapacity / 3) * 3;
+        _handOn = true;
+    }
+
     /// <summary>Sends and draws what has been added, with <paramref name="material"/>'s shader at identity placement.</summary>
     public void Flush(RlMaterial material)
     {
         if (!HasPending) return;
         EnsureUploaded();
-        for (int i = 0; i <= _current; i++) Draw(_segments[i], material);
+        for (int i = 0; i <= _current; i++)
+        {
+            Draw(_segments[i], material);
+            if (_handOn && i < _current) GlDirect.Flush();
+        }
         Discard();
     }
 

@@ -36,6 +36,11 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
     private Shader _batched;
     private RlMaterial _batchedMaterial;
     private readonly RaylibBatch _litBatch = new(48_000, positionsOnly: false);
+    /// <summary>
+    /// The pieces a software rasterizer is handed the batch in (see <see cref="RaylibBatch.HandOnEvery"/>):
+    /// the busy run's heaviest frames batch 8,000–10,000 triangles, so it starts after the first third.
+    /// </summary>
+    private const int SoftwareDrawTriangles = 3000;
     private readonly RaylibBatch _shadowBatch = new(48_000, positionsOnly: true);
     private LitLocations _litLocs, _batchedLocs;
     private Shader _shadow;
@@ -107,6 +112,7 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
         _batchedLocs = LitLocations.Of(_batched);
         _shadowMaterial = Raylib.LoadMaterialDefault();
         _shadowMaterial.Shader = _shadow;
+        if (DesktopApp.IsSoftwareRenderer(GlDirect.Renderer())) _litBatch.HandOnEvery(SoftwareDrawTriangles);
 
         _locEmission = Raylib.GetShaderLocation(_lit, "emission");
         _locShadowLightDir = Raylib.GetShaderLocation(_shadow, "lightDir");
