@@ -49,7 +49,7 @@ internal sealed unsafe class RaylibBatch : IDisposable
     }
 
     private readonly List<Segment> _segments = [];
-    /// <summary>The most triangles one draw takes before the next begins (a mesh is never split).</summary>
+    /// <summary>The most indices (three a triangle) one draw takes before the next begins (a mesh is never split).</summary>
     private int _drawIndices = IndexCapacity;
     private bool _handOn;
     /// <summary>The segment being filled; those before it are full.</summary>

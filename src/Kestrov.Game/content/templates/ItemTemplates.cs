@@ -117,7 +117,7 @@ public static class ItemTemplates
     private static readonly (Vector3 Spot, int Coins)[] PileColumns =
         [(new Vector3(0, 0, 0), 4), (new Vector3(0.45f, 0, 0.1f), 3), (new Vector3(-0.35f, 0, 0.3f), 2), (new Vector3(0.05f, 0, -0.45f), 1)];
 
-    /// <summary>Coin <paramref name="h"/> from the bottom of a column: each a little higher, off to the side and turned.</summary>
+    /// <summary>Where coin <paramref name="h"/> from the bottom of a column lies: each a little higher and off to the side.</summary>
     private static Vector3 PileCoin(Vector3 spot, int h) => spot + new Vector3(0.03f * h, 0.11f * h + 0.06f, 0);
 
     public static SceneObject CoinPile()
