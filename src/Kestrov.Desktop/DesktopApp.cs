@@ -258,6 +258,7 @@ public sealed class DesktopApp : IScriptHost
             {
                 Raylib.EndDrawing();
                 profile?.Mark();
+                foreach (var layer in _layers) layer.Shown(Runtime);
             }
             finally
             {
@@ -271,6 +272,7 @@ public sealed class DesktopApp : IScriptHost
         else
         {
             Raylib.EndDrawing();
+            foreach (var layer in _layers) layer.Shown(Runtime);
             if (profile is null) return;
             profile.Mark();
         }

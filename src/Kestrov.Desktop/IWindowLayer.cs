@@ -23,5 +23,15 @@ public interface IWindowLayer
     {
     }
 
+    /// <summary>
+    /// Called on the main thread once the frame is on the screen, inside the graphics context, while
+    /// the world may be stepping on its own thread: graphics work that would wait for the frame to be
+    /// drawn if done while drawing it (reading back a picture made during <see cref="Draw"/>), which
+    /// by now has nothing left to wait for. It must not touch the world.
+    /// </summary>
+    void Shown(EngineRuntime runtime)
+    {
+    }
+
     void Unload();
 }

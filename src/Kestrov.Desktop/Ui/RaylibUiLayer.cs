@@ -120,8 +120,10 @@ public sealed class RaylibUiLayer : IWindowLayer
         if (canvas is not null) DrawFocusRing(es, canvas);
         SetClip(null);
         TextMode();
-        _textRuns.EndFrame();
     }
+
+    /// <summary>The outlined lines drawn into pictures this frame become plain textures now that nothing waits on them.</summary>
+    public void Shown(EngineRuntime runtime) => _textRuns?.TakePictures();
 
     // --- geometry --------------------------------------------------------------------------------
 

@@ -10,7 +10,7 @@ namespace Kestrov.Desktop.Ui;
 /// a software rasterizer pays for on every frame. The picture holds premultiplied colour, so laying it
 /// over the screen gives what drawing the copies there one by one gives; it is placed on whole pixels
 /// and copied texel for texel. It is kept as a plain texture, not a render target (see
-/// <see cref="EndFrame"/>). A line that changes from one frame to the next (a fading or counting
+/// <see cref="TakePictures"/>). A line that changes from one frame to the next (a fading or counting
 /// text) is drawn directly until it settles.
 /// </summary>
 internal sealed class TextRunCache : IDisposable
@@ -46,6 +46,8 @@ internal sealed class TextRunCache : IDisposable
 
     public void BeginFrame()
     {
+        // Pictures still waiting when a frame begins: the host never said the last one was shown.
+        if (_pending.Count > 0) TakePictures();
         _frame++;
         if (_frame % 120 != 0) return;
         _evict.Clear();
@@ -145,13 +147,15 @@ internal sealed class TextRunCache : IDisposable
     }
 
     /// <summary>
-    /// Turns the pictures made this frame into plain textures (they are shown from the next frame
-    /// on; this frame draws those lines directly). Reading a picture back waits for everything drawn
-    /// so far, so it is done once the interface is drawn, when the frame is about to be finished anyway.
-    /// Sampling a texture that is still a render target would make the software rasterizer wait like
-    /// that on every frame.
+    /// Turns the pictures made since the last call into plain textures (they are shown from the
+    /// next frame on; the frame that makes one draws its line directly). Reading a picture back
+    /// waits for everything drawn so far: done while a frame is drawn, it held up every frame that
+    /// made a picture (the run's clock, once a second) by the whole rasterizing of the frame, so it
+    /// is done once the frame is on the screen, when there is nothing left to wait for. Sampling a
+    /// texture that is still a render target would make the software rasterizer wait like that on
+    /// every frame.
     /// </summary>
-    public void EndFrame()
+    public void TakePictures()
     {
         foreach (var e in _pending)
         {
