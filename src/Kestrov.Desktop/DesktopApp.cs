@@ -163,16 +163,19 @@ public sealed class DesktopApp : IScriptHost
     /// Where the world steps with a software rasterizer; null (a graphics card): on the main thread
     /// before drawing. The software rasterizer's threads draw a frame once it is handed over, and
     /// the present waits for them, then copies the picture to the window. The world's step runs
-    /// meanwhile, after the frame is sent, on this thread of its own; after it the layers get the
-    /// next frame ready (<see cref="IWindowLayer.Prepare"/>). The main thread waits for both before
-    /// the next frame touches the world. What is shown is the world as the previous step left it,
-    /// as with a graphics card that draws one frame behind; input reaches the screen one frame later.
+    /// on this thread of its own, and after it the layers get the next frame ready
+    /// (<see cref="IWindowLayer.Prepare"/>). When every layer has captured what it draws at the
+    /// frame's start (<see cref="IWindowLayer.Capture"/>), the step runs while the frame is drawn
+    /// and the preparing while it is shown; otherwise both run once the frame is sent. The main
+    /// thread waits for them before the next frame touches the world. What is shown is the world
+    /// as the previous step left it, as with a graphics card that draws one frame behind; input
+    /// reaches the screen one frame later.
     /// </summary>
     private WorkerThread? _stepper;
 
-    private Action? _stepAndPrepare;
+    private Action? _stepAndPrepare, _stepOnly, _prepareOnly;
     private float _stepDelta;
-    private long _stepTicks, _prepareTicks;
+    private long _stepTicks, _prepareTicks, _earlyWaitTicks;
 
     /// <summary>Paces the frames of a software rasterizer (no vertical sync); null: raylib's frame limit does.</summary>
     private FramePacer? _pacer;
@@ -231,29 +234,54 @@ public sealed class DesktopApp : IScriptHost
         if (input.GetKeyDown(KeyCode.F11)) Raylib.ToggleBorderlessWindowed();
 
         if (_stepper is null) Runtime.Step(dt);
-
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(RayColor.Black);
-        profile?.Mark();
-        foreach (var layer in _layers)
+        bool early = false;
+        if (_stepper is { } s)
         {
-            layer.Draw(Runtime);
-            if (profile is not null)
+            // Every layer takes what it draws from the world as it stands: then the world steps
+            // while the frame is drawn.
+            early = true;
+            foreach (var layer in _layers) early &= layer.Capture(Runtime);
+            if (early)
             {
-                Rlgl.DrawRenderBatchActive();
-                profile.Mark();
+                _stepDelta = dt;
+                s.Start(_stepOnly ??= StepOnly);
             }
         }
-        TakeScreenshots();
+
+        try
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(RayColor.Black);
+            profile?.Mark();
+            foreach (var layer in _layers)
+            {
+                layer.Draw(Runtime);
+                if (profile is not null)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    profile.Mark();
+                }
+            }
+            TakeScreenshots();
+        }
+        finally
+        {
+            if (early)
+            {
+                long waited = Stopwatch.GetTimestamp();
+                _stepper!.Wait();
+                _earlyWaitTicks = Stopwatch.GetTimestamp() - waited;
+            }
+        }
         if (_stepper is { } stepper)
         {
-            // Everything drawn goes to the rasterizer threads, and the world steps while they draw
-            // it and the picture is shown. Nothing on this thread touches the world until the step
-            // is done.
+            // Everything drawn goes to the rasterizer threads, and the world steps (unless it has
+            // already) and the next frame is prepared while they draw it and the picture is shown.
+            // Nothing on this thread touches the world until that is done.
             Rlgl.DrawRenderBatchActive();
             GlDirect.Flush();
             _stepDelta = dt;
-            stepper.Start(_stepAndPrepare ??= StepAndPrepare);
+            stepper.Start(early ? _prepareOnly ??= PrepareOnly : _stepAndPrepare ??= StepAndPrepare);
             try
             {
                 Raylib.EndDrawing();
@@ -266,6 +294,12 @@ public sealed class DesktopApp : IScriptHost
             }
             if (profile is null) return;
             profile.Mark();
+            // A wait for a step that ran while the frame was drawn counts as waiting, not presenting.
+            if (early)
+            {
+                profile.Add(profile.Sections - 4, -_earlyWaitTicks);
+                profile.Add(profile.Sections - 3, _earlyWaitTicks);
+            }
             profile.Add(profile.Sections - 2, _stepTicks);
             profile.Add(profile.Sections - 1, _prepareTicks);
         }
@@ -286,12 +320,22 @@ public sealed class DesktopApp : IScriptHost
     /// <summary>On the stepping thread: the world's step, then the layers' head start on the next frame.</summary>
     private void StepAndPrepare()
     {
+        StepOnly();
+        PrepareOnly();
+    }
+
+    private void StepOnly()
+    {
         long start = Stopwatch.GetTimestamp();
         Runtime.Step(_stepDelta);
-        long stepped = Stopwatch.GetTimestamp();
+        _stepTicks = Stopwatch.GetTimestamp() - start;
+    }
+
+    private void PrepareOnly()
+    {
+        long start = Stopwatch.GetTimestamp();
         foreach (var layer in _layers) layer.Prepare(Runtime);
-        _stepTicks = stepped - start;
-        _prepareTicks = Stopwatch.GetTimestamp() - stepped;
+        _prepareTicks = Stopwatch.GetTimestamp() - start;
     }
 
     /// <summary>Saves the frame just drawn (before it is shown: the back buffer is what is read).</summary>

@@ -10,6 +10,15 @@ public interface IWindowLayer
 {
     void Load(EngineRuntime runtime);
 
+    /// <summary>
+    /// With software OpenGL, called on the main thread at the start of each frame, inside the
+    /// graphics context, before anything is drawn and while the world stands still. True: the layer
+    /// has taken from the world everything its next <see cref="Draw"/> needs, and that Draw will not
+    /// touch the world. When every layer says so, the world's next step runs while the frame is
+    /// drawn (see <see cref="DesktopApp"/>). False (the default): the frame is drawn first.
+    /// </summary>
+    bool Capture(EngineRuntime runtime) => false;
+
     /// <summary>Draws the frame; called between the window's begin and end of drawing.</summary>
     void Draw(EngineRuntime runtime);
 

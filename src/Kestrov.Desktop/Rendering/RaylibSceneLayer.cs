@@ -5,6 +5,7 @@ using Camera = Kestrov.Engine.Camera;
 using Color = Kestrov.Engine.Color;
 using Material = Kestrov.Engine.Material;
 using RenderTexture = Kestrov.Engine.RenderTexture;
+using EMesh = Kestrov.Engine.Mesh;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
@@ -16,17 +17,20 @@ namespace Kestrov.Desktop;
 /// <see cref="RenderTexture"/> first (so the interface can show them this frame), then those that
 /// draw to the screen. Per camera: opaque meshes, skid marks, ground shadows, see-through meshes
 /// (back to front), lines and trails, particles. Meshes are uploaded once per version; nothing is
-/// allocated on the GPU from frame to frame.
+/// allocated on the GPU from frame to frame. A camera's frame is worked out first (<see cref="Gather"/>:
+/// what it sees, where, in which colours; nothing drawn) and then sent (<see cref="Send"/>, which
+/// reads nothing of the world), so that the world can step while a frame gathered ahead is sent.
 /// </summary>
 public sealed unsafe class RaylibSceneLayer : IWindowLayer
 {
-    private const int RlTriangles = 0x0004;
-    private const int RlQuads = 0x0007;
-
     private readonly RaylibMeshCache _meshes = new();
     private readonly List<MeshRenderer> _opaque = [];
-    private readonly List<MeshRenderer> _large = [];
+    private readonly List<Placed> _large = [];
     private readonly List<SortEntry> _transparent = [];
+    private readonly List<Placed> _seeThrough = [];
+    private readonly ImmediateGeometry _skidGeometry = new();
+    private readonly ImmediateGeometry _ribbonGeometry = new();
+    private readonly ImmediateGeometry _particleGeometry = new();
     private readonly List<Renderer> _ribbons = [];
     private readonly List<Vector3> _ribbonPoints = [];
     private readonly List<float> _ribbonAges = [];
@@ -53,7 +57,7 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
     private int _locShadowLightDir, _locShadowPlane, _locShadowPlaneDepth;
     private Vector4 _viewport;
     private Matrix4x4 _view, _projection, _viewProj;
-    private readonly List<MeshRenderer> _largeCasters = [];
+    private readonly List<Placed> _largeCasters = [];
     private bool _shadowsReady;
     private Vector3 _shadowLight, _shadowPlaneDepth;
     private float _shadowPlane;
@@ -65,12 +69,26 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
     private long _aheadFrame = -1;
     private long _frameNow;
     private int _screenWidth, _screenHeight;
+    // The screen camera's frame was gathered ahead and checked at the frame's start (see Capture):
+    // the next Draw only sends it.
+    private bool _captured;
+    private uint _whiteTexture;
 
     private Vector3 _lightDir;
     private Vector3 _lightColor;
     private Vector3 _camPos, _camFwd, _camRight, _camUp;
     private bool _camOrtho;
     private ViewVolume _sees;
+    private (int X, int Y, int Width, int Height) _pixels;
+    private CameraClearFlags _clearFlags;
+    private Color _clearColor;
+    private Lighting _lighting;
+
+    /// <summary>A mesh as gathered: where it is and in which colour.</summary>
+    private readonly record struct Placed(EMesh Mesh, Matrix4x4 World, Color Color, float Emission, bool TwoSided);
+
+    /// <summary>The world's light and air as gathered with a camera.</summary>
+    private readonly record struct Lighting(Vector3 AmbientSky, Vector3 AmbientGround, bool FogOn, Vector3 FogColor, Vector2 FogRange, Color ShadowColor);
 
     private readonly record struct SortEntry(float Distance, MeshRenderer Renderer);
 
@@ -123,6 +141,7 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
         _softDot = Raylib.LoadTextureFromImage(dot);
         Raylib.UnloadImage(dot);
         Raylib.SetTextureFilter(_softDot, TextureFilter.Bilinear);
+        _whiteTexture = Rlgl.GetTextureIdDefault();
         _loaded = true;
     }
 
@@ -141,8 +160,37 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
         _loaded = false;
     }
 
+    /// <summary>
+    /// At the frame's start, with the world standing still: whether the frame gathered ahead (see
+    /// <see cref="Prepare"/>) is the one to draw, the world and the window as they are now. Then the
+    /// next <see cref="Draw"/> only sends it and reads nothing of the world, which may step meanwhile.
+    /// </summary>
+    public bool Capture(EngineRuntime runtime)
+    {
+        _captured = false;
+        if (!_loaded || _aheadCamera is not { } ahead) return false;
+        if ((runtime.Scenes.ActiveScene?.Handle ?? 0) != _sceneHandle) return false;
+        var world = RenderWorld.Of(runtime);
+        if (world.RenderRequests.Count > 0) return false;
+        var cameras = world.CamerasByDepth;
+        for (int i = 0; i < cameras.Count; i++)
+            if (cameras[i].IsActiveAndEnabled && cameras[i] != ahead) return false;
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        if (!TakeAhead(ahead, runtime.Time.FrameCount, w, h) || !ahead.IsActiveAndEnabled) return false;
+        _screenWidth = w;
+        _screenHeight = h;
+        _captured = true;
+        return true;
+    }
+
     public void Draw(EngineRuntime runtime)
     {
+        if (_captured)
+        {
+            _captured = false;
+            DrawCaptured();
+            return;
+        }
         if (!_loaded) Load(runtime);
         // A new scene brings its own preview cameras: the old scene's pictures are freed, so a
         // preview looked up by name never shows the previous visit's picture.
@@ -193,9 +241,23 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
             drewScreen = true;
         }
         world.ClearRenderRequests();
+        EndDraw(drewScreen, savedProjection, savedModelview);
+    }
 
+    /// <summary>The screen camera's frame as captured: sent, with nothing read of the world.</summary>
+    private void DrawCaptured()
+    {
         Rlgl.DrawRenderBatchActive();
-        if (drewScreen) Rlgl.Viewport(0, 0, screenW, screenH);
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelview = Rlgl.GetMatrixModelview();
+        Send();
+        EndDraw(true, savedProjection, savedModelview);
+    }
+
+    private void EndDraw(bool drewScreen, Matrix4x4 savedProjection, Matrix4x4 savedModelview)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (drewScreen) Rlgl.Viewport(0, 0, _screenWidth, _screenHeight);
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelview);
         Rlgl.DisableDepthTest();
@@ -253,14 +315,19 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
 
     private void RenderCamera(RenderWorld world, Camera cam, int targetW, int targetH)
     {
-        var (x, glY, w, h) = PixelRect(cam, targetW, targetH);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(x, glY, w, h);
-        Clear(cam, x, glY, w, h);
-
         // What the camera sees and its batches: gathered ahead (see Prepare) if the world has not
         // stepped since, or now.
-        if (!TakeAhead(cam, targetW, targetH)) Gather(world, cam, targetW, targetH);
+        if (!TakeAhead(cam, _frameNow, targetW, targetH)) Gather(world, cam, targetW, targetH);
+        Send();
+    }
+
+    /// <summary>Draws the camera's frame as gathered: reads nothing of the world.</summary>
+    private void Send()
+    {
+        var (x, glY, w, h) = _pixels;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, glY, w, h);
+        Clear(_clearFlags, _clearColor, x, glY, w, h);
 
         Rlgl.SetMatrixProjection(RaylibSpace.ToRaylib(_projection));
         Rlgl.SetMatrixModelView(RaylibSpace.ToRaylib(_view));
@@ -268,9 +335,8 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
 
-        var settings = world.Settings;
-        SetLighting(_lit, _litLocs, settings, cam);
-        SetLighting(_batched, _batchedLocs, settings, cam);
+        SetLighting(_lit, _litLocs);
+        SetLighting(_batched, _batchedLocs);
 
         // The batch first: it holds the floor and the cars, in front of the large meshes (the ground
         // far below, the scenery), whose hidden pixels then fail the depth test before being shaded.
@@ -278,19 +344,19 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
         // A software rasterizer starts on what it has been given so far while the rest of the
         // frame is sent; a graphics card just carries on.
         GlDirect.Flush();
-        for (int i = 0; i < _large.Count; i++) DrawMeshRenderer(_large[i], 1f);
-        DrawSkidMarks(world, cam);
-        DrawShadows(settings);
+        for (int i = 0; i < _large.Count; i++) DrawPlaced(_large[i]);
+        DrawSkidMarks();
+        DrawShadows();
 
-        if (_transparent.Count > 0)
+        if (_seeThrough.Count > 0)
         {
             Rlgl.DisableDepthMask();
-            for (int i = 0; i < _transparent.Count; i++) DrawMeshRenderer(_transparent[i].Renderer, _transparent[i].Renderer.SharedMaterial?.Color.A ?? 1f);
+            for (int i = 0; i < _seeThrough.Count; i++) DrawPlaced(_seeThrough[i]);
             Rlgl.EnableDepthMask();
         }
 
         DrawRibbons();
-        DrawParticles(world, cam);
+        DrawParticles();
         Rlgl.DrawRenderBatchActive();
     }
 
@@ -305,11 +371,19 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
 
     /// <summary>
     /// Works out the camera's view on a target of the given size, collects what it sees and builds
-    /// its batches (the lit surfaces and the ground shadows). Nothing is drawn.
+    /// its batches (the lit surfaces and the ground shadows), the corners of its skid marks, trails
+    /// and particles, and takes down every other value the drawing needs. Nothing is drawn, and
+    /// <see cref="Send"/> needs nothing more of the world.
     /// </summary>
     private void Gather(RenderWorld world, Camera cam, int targetW, int targetH)
     {
         var (x, glY, w, h) = PixelRect(cam, targetW, targetH);
+        _pixels = (x, glY, w, h);
+        _clearFlags = cam.ClearFlags;
+        _clearColor = cam.ClearColor;
+        var settings = world.Settings;
+        _lighting = new Lighting(Rgb(settings.AmbientSkyColor), Rgb(settings.AmbientGroundColor), settings.FogEnabled,
+            Rgb(settings.FogColor), new Vector2(settings.FogStart, settings.FogEnd), settings.ShadowColor);
         _view = RaylibSpace.View(cam);
         _projection = RaylibSpace.Projection(cam);
         _viewProj = _view * _projection;
@@ -326,7 +400,13 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
         _lightColor = light is null ? Vector3.Zero : new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
 
         Collect(world, cam);
-        if (_transparent.Count > 0) _transparent.Sort(_farToNear);
+        _seeThrough.Clear();
+        if (_transparent.Count > 0)
+        {
+            _transparent.Sort(_farToNear);
+            for (int i = 0; i < _transparent.Count; i++) _seeThrough.Add(Place(_transparent[i].Renderer));
+            _transparent.Clear();
+        }
         _large.Clear();
         _litBatch.Discard();
         // Every batched surface is one-sided (see Batchable): what faces away is never sent.
@@ -336,35 +416,48 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
             var mr = _opaque[i];
             if (!Batchable(mr))
             {
-                _large.Add(mr);
+                _large.Add(Place(mr));
                 continue;
             }
             var mat = mr.SharedMaterial;
             var c = mat?.Color ?? Color.White;
             _litBatch.Add(mr.Mesh!, mr.Transform.LocalToWorldMatrix, new Vector3(c.R, c.G, c.B), mat?.Emission ?? 0f);
         }
-        GatherShadows(world.Settings);
+        GatherShadows(settings);
+        GatherSkidMarks(world, cam);
+        GatherRibbons();
+        GatherParticles(world, cam);
+        _opaque.Clear();
+    }
+
+    /// <summary>A mesh renderer as it is now: its mesh, placement and colour (see-through ones keep their alpha).</summary>
+    private static Placed Place(MeshRenderer mr)
+    {
+        var mat = mr.SharedMaterial;
+        var color = mat?.Color ?? Color.White;
+        if (mat is not { Transparent: true }) color = color.WithAlpha(1f);
+        return new Placed(mr.Mesh!, mr.Transform.LocalToWorldMatrix, color, mat?.Emission ?? 0f, mat?.DoubleSided ?? false);
     }
 
     /// <summary>
     /// Whether the view gathered ahead is this camera's on a target of this size, with the world as
     /// it is now (no step since). It serves one camera once.
     /// </summary>
-    private bool TakeAhead(Camera cam, int targetW, int targetH)
+    private bool TakeAhead(Camera cam, long frame, int targetW, int targetH)
     {
-        bool ready = _aheadCamera == cam && _aheadFrame == _frameNow && _aheadWidth == targetW && _aheadHeight == targetH;
+        bool ready = _aheadCamera == cam && _aheadFrame == frame && _aheadWidth == targetW && _aheadHeight == targetH;
         _aheadCamera = null;
         return ready;
     }
 
-    private static void Clear(Camera cam, int x, int y, int w, int h)
+    private static void Clear(CameraClearFlags flags, Color color, int x, int y, int w, int h)
     {
-        if (cam.ClearFlags == CameraClearFlags.Nothing) return;
+        if (flags == CameraClearFlags.Nothing) return;
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, y, w, h);
-        if (cam.ClearFlags == CameraClearFlags.SolidColor)
+        if (flags == CameraClearFlags.SolidColor)
         {
-            var c = RaylibColors.ToRaylib(cam.ClearColor);
+            var c = RaylibColors.ToRaylib(color);
             Rlgl.ClearColor(c.R, c.G, c.B, c.A);
             Rlgl.ClearScreenBuffers();
         }
@@ -377,18 +470,19 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
         Rlgl.DisableScissorTest();
     }
 
-    private void SetLighting(Shader shader, in LitLocations at, RenderSettings settings, Camera cam)
+    private void SetLighting(Shader shader, in LitLocations at)
     {
+        var l = _lighting;
         SetVec3(shader, at.LightDir, _lightDir);
         SetVec3(shader, at.LightColor, _lightColor);
-        SetVec3(shader, at.AmbientSky, Rgb(settings.AmbientSkyColor));
-        SetVec3(shader, at.AmbientGround, Rgb(settings.AmbientGroundColor));
-        SetVec3(shader, at.ViewPos, cam.Transform.Position);
-        SetVec3(shader, at.ViewDir, cam.Transform.Forward);
-        Raylib.SetShaderValue(shader, at.Ortho, cam.Orthographic ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(shader, at.FogOn, settings.FogEnabled ? 1 : 0, ShaderUniformDataType.Int);
-        SetVec3(shader, at.FogColor, Rgb(settings.FogColor));
-        Raylib.SetShaderValue(shader, at.FogRange, new Vector2(settings.FogStart, settings.FogEnd), ShaderUniformDataType.Vec2);
+        SetVec3(shader, at.AmbientSky, l.AmbientSky);
+        SetVec3(shader, at.AmbientGround, l.AmbientGround);
+        SetVec3(shader, at.ViewPos, _camPos);
+        SetVec3(shader, at.ViewDir, _camFwd);
+        Raylib.SetShaderValue(shader, at.Ortho, _camOrtho ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(shader, at.FogOn, l.FogOn ? 1 : 0, ShaderUniformDataType.Int);
+        SetVec3(shader, at.FogColor, l.FogColor);
+        Raylib.SetShaderValue(shader, at.FogRange, l.FogRange, ShaderUniformDataType.Vec2);
     }
 
     private void Collect(RenderWorld world, Camera cam)
@@ -432,18 +526,14 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
             Raylib.GetShaderLocation(s, "fogRange"));
     }
 
-    private void DrawMeshRenderer(MeshRenderer mr, float alpha)
+    private void DrawPlaced(in Placed placed)
     {
-        if (mr.Mesh is not { } source || !_meshes.TryGet(source, out var mesh, out var pieces)) return;
-        var mat = mr.SharedMaterial;
-        var color = mat?.Color ?? Color.White;
-        if (mat is not { Transparent: true }) color = color.WithAlpha(1f);
-        else color = color.WithAlpha(alpha);
-        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.ToRaylib(color);
-        Raylib.SetShaderValue(_lit, _locEmission, mat?.Emission ?? 0f, ShaderUniformDataType.Float);
-        bool twoSided = mat?.DoubleSided ?? false;
+        if (!_meshes.TryGet(placed.Mesh, out var mesh, out var pieces)) return;
+        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.ToRaylib(placed.Color);
+        Raylib.SetShaderValue(_lit, _locEmission, placed.Emission, ShaderUniformDataType.Float);
+        bool twoSided = placed.TwoSided;
         if (twoSided) Rlgl.DisableBackfaceCulling();
-        var world = mr.Transform.LocalToWorldMatrix;
+        var world = placed.World;
         var model = RaylibSpace.ToRaylib(world);
         if (pieces is null) DrawCounted(mesh, _litMaterial, model);
         else
@@ -495,11 +585,11 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
             if (Vector3.DistanceSquared(b.Center, _camPos) > maxDistSq) continue;
             var caster = mr.ShadowMesh ?? mr.Mesh!;
             if (RaylibBatch.Fits(caster)) _shadowBatch.Add(caster, mr.Transform.LocalToWorldMatrix, Vector3.One, 0f);
-            else _largeCasters.Add(mr);
+            else _largeCasters.Add(new Placed(caster, mr.Transform.LocalToWorldMatrix, Color.White, 0f, true));
         }
     }
 
-    private void DrawShadows(RenderSettings settings)
+    private void DrawShadows()
     {
         if (!_shadowsReady) return;
         var light = _shadowLight;
@@ -507,16 +597,16 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
         SetVec3(_shadow, _locShadowLightDir, light);
         Raylib.SetShaderValue(_shadow, _locShadowPlane, plane, ShaderUniformDataType.Float);
         SetVec3(_shadow, _locShadowPlaneDepth, _shadowPlaneDepth);
-        _shadowMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.ToRaylib(settings.ShadowColor);
+        _shadowMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.ToRaylib(_lighting.ShadowColor);
 
         Rlgl.DrawRenderBatchActive();
         bool strict = GlDirect.DepthFunc(GlDirect.Less);
         Rlgl.DisableBackfaceCulling();
         for (int i = 0; i < _largeCasters.Count; i++)
         {
-            var mr = _largeCasters[i];
-            if ((mr.ShadowMesh ?? mr.Mesh) is not { } caster || !_meshes.TryGet(caster, out var mesh, out var pieces)) continue;
-            var world = mr.Transform.LocalToWorldMatrix;
+            var caster = _largeCasters[i];
+            if (!_meshes.TryGet(caster.Mesh, out var mesh, out var pieces)) continue;
+            var world = caster.World;
             var model = RaylibSpace.ToRaylib(world);
             if (pieces is null)
             {
@@ -542,44 +632,47 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
 
     // --- skid marks ------------------------------------------------------------------------------------
 
-    private void DrawSkidMarks(RenderWorld world, Camera cam)
+    private void GatherSkidMarks(RenderWorld world, Camera cam)
     {
+        var geometry = _skidGeometry;
+        geometry.Clear();
         var all = world.SkidMarks;
-        if (all.Count == 0) return;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         for (int s = 0; s < all.Count; s++)
         {
             var marks = all[s];
             if (!marks.IsActiveAndEnabled || (cam.CullingMask & (1 << marks.SceneObject.Layer)) == 0) continue;
             var c = marks.Color;
-            Rlgl.Begin(RlTriangles);
+            geometry.Begin(ImmediateGeometry.Triangles, _whiteTexture);
             for (int i = 0; i < marks.MaxMarks; i++)
             {
                 if (!marks.TryGetStrip(i, out var l0, out var r0, out var l1, out var r1, out var alpha)) continue;
                 var col = RaylibColors.ToRaylib(c.WithAlpha(1f), alpha);
-                Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-                Tri(l0, r0, r1);
-                Tri(l0, r1, l1);
+                Tri(geometry, l0, r0, r1, col);
+                Tri(geometry, l0, r1, l1, col);
             }
-            Rlgl.End();
+            geometry.End();
         }
+    }
+
+    private void DrawSkidMarks() => DrawFlat(_skidGeometry);
+
+    /// <summary>Gathered corners drawn over what is there: no depth written, both sides shown.</summary>
+    private static void DrawFlat(ImmediateGeometry geometry)
+    {
+        if (geometry.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        geometry.Replay();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
 
     // --- lines and trails -------------------------------------------------------------------------------
 
-    private void DrawRibbons()
+    private void GatherRibbons()
     {
-        if (_ribbons.Count == 0) return;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        _ribbonGeometry.Clear();
         foreach (var r in _ribbons)
         {
             _ribbonPoints.Clear();
@@ -596,7 +689,7 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
                     _ribbonPoints.Add(trail.GetPosition(i));
                     _ribbonAges.Add(Math.Clamp(trail.GetPointAge(i) / life, 0f, 1f));
                 }
-                DrawRibbon(trail.StartWidth, trail.EndWidth, trail.StartColor * tint, trail.EndColor * tint);
+                GatherRibbon(trail.StartWidth, trail.EndWidth, trail.StartColor * tint, trail.EndColor * tint);
             }
             else if (r is LineRenderer line)
             {
@@ -612,22 +705,23 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
                     _ribbonPoints.Add(_ribbonPoints[0]);
                     _ribbonAges.Add(1f);
                 }
-                DrawRibbon(line.StartWidth, line.EndWidth, line.StartColor * tint, line.EndColor * tint);
+                GatherRibbon(line.StartWidth, line.EndWidth, line.StartColor * tint, line.EndColor * tint);
             }
         }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
+        _ribbons.Clear();
     }
 
+    private void DrawRibbons() => DrawFlat(_ribbonGeometry);
+
     /// <summary>A strip through <see cref="_ribbonPoints"/> that always shows its flat side to the camera.</summary>
-    private void DrawRibbon(float startWidth, float endWidth, Color startColor, Color endColor)
+    private void GatherRibbon(float startWidth, float endWidth, Color startColor, Color endColor)
     {
         int n = _ribbonPoints.Count;
         if (n < 2) return;
         Vector3 prevL = default, prevR = default;
         RlColor prevC = default;
-        Rlgl.Begin(RlTriangles);
+        var geometry = _ribbonGeometry;
+        geometry.Begin(ImmediateGeometry.Triangles, _whiteTexture);
         for (int i = 0; i < n; i++)
         {
             var p = _ribbonPoints[i];
@@ -642,45 +736,43 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
             var c = RaylibColors.ToRaylib(Color.Lerp(startColor, endColor, a));
             if (i > 0)
             {
-                ColoredTri(prevL, prevC, prevR, prevC, rr, c);
-                ColoredTri(prevL, prevC, rr, c, l, c);
+                geometry.Vertex(prevL, prevC);
+                geometry.Vertex(prevR, prevC);
+                geometry.Vertex(rr, c);
+                geometry.Vertex(prevL, prevC);
+                geometry.Vertex(rr, c);
+                geometry.Vertex(l, c);
             }
             prevL = l;
             prevR = rr;
             prevC = c;
         }
-        Rlgl.End();
+        geometry.End();
     }
 
     // --- particles --------------------------------------------------------------------------------------
 
-    private void DrawParticles(RenderWorld world, Camera cam)
+    private void GatherParticles(RenderWorld world, Camera cam)
     {
+        _particleGeometry.Clear();
         var systems = world.ParticleSystems;
-        if (systems.Count == 0) return;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
         for (int s = 0; s < systems.Count; s++)
         {
             var ps = systems[s];
             if (ps.ParticleCount == 0 || !ps.IsActiveAndEnabled || (cam.CullingMask & (1 << ps.SceneObject.Layer)) == 0) continue;
             var tint = ps.Material?.Color ?? Color.White;
-            Rlgl.SetBlendMode(ps.BlendMode == ParticleBlendMode.Additive ? BlendMode.Additive : BlendMode.Alpha);
-            if (ps.RenderMode == ParticleRenderMode.Cube) DrawParticleCubes(ps, tint);
-            else DrawParticleSprites(ps, tint, ps.RenderMode == ParticleRenderMode.Billboard);
-            Rlgl.DrawRenderBatchActive();
+            var blend = ps.BlendMode == ParticleBlendMode.Additive ? BlendMode.Additive : BlendMode.Alpha;
+            if (ps.RenderMode == ParticleRenderMode.Cube) GatherParticleCubes(ps, tint, blend);
+            else GatherParticleSprites(ps, tint, blend, ps.RenderMode == ParticleRenderMode.Billboard);
         }
-        Rlgl.SetBlendMode(BlendMode.Alpha);
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
     }
 
-    private void DrawParticleSprites(ParticleSystem ps, Color tint, bool soft)
+    private void DrawParticles() => DrawFlat(_particleGeometry);
+
+    private void GatherParticleSprites(ParticleSystem ps, Color tint, BlendMode blend, bool soft)
     {
-        Rlgl.SetTexture(soft ? _softDot.Id : Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(RlQuads);
+        var geometry = _particleGeometry;
+        geometry.Begin(ImmediateGeometry.Quads, soft ? _softDot.Id : _whiteTexture, blend, textured: true);
         var particles = ps.Particles;
         for (int i = 0; i < particles.Length; i++)
         {
@@ -690,24 +782,18 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
             var c = RaylibColors.ToRaylib(ps.GetCurrentColor(p) * tint);
             var right = _camRight * half;
             var up = _camUp * half;
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            Rlgl.Normal3f(0, 0, 1);
-            Rlgl.TexCoord2f(0, 0);
-            V(pos - right + up);
-            Rlgl.TexCoord2f(0, 1);
-            V(pos - right - up);
-            Rlgl.TexCoord2f(1, 1);
-            V(pos + right - up);
-            Rlgl.TexCoord2f(1, 0);
-            V(pos + right + up);
+            geometry.Vertex(pos - right + up, c, new Vector2(0, 0));
+            geometry.Vertex(pos - right - up, c, new Vector2(0, 1));
+            geometry.Vertex(pos + right - up, c, new Vector2(1, 1));
+            geometry.Vertex(pos + right + up, c, new Vector2(1, 0));
         }
-        Rlgl.End();
+        geometry.End();
     }
 
-    private void DrawParticleCubes(ParticleSystem ps, Color tint)
+    private void GatherParticleCubes(ParticleSystem ps, Color tint, BlendMode blend)
     {
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(RlTriangles);
+        var geometry = _particleGeometry;
+        geometry.Begin(ImmediateGeometry.Triangles, _whiteTexture, blend);
         var particles = ps.Particles;
         var axis = Vector3.Normalize(new Vector3(1f, 0.7f, 0.3f));
         for (int i = 0; i < particles.Length; i++)
@@ -727,7 +813,7 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
             CubeFace(pos, az, ax, ay, color);
             CubeFace(pos, -az, ax, -ay, color);
         }
-        Rlgl.End();
+        geometry.End();
     }
 
     /// <summary>The face of a cube whose outward half-axis is <paramref name="n"/>, shaded by the sun.</summary>
@@ -736,31 +822,18 @@ public sealed unsafe class RaylibSceneLayer : IWindowLayer
         var normal = Vector3.Normalize(n);
         float light = 0.55f + 0.45f * MathF.Max(0f, Vector3.Dot(normal, -_lightDir));
         var c = RaylibColors.ToRaylib(new Color(color.R * light, color.G * light, color.B * light, color.A));
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         var f = center + n;
-        Tri(f - u - v, f + u - v, f + u + v);
-        Tri(f - u - v, f + u + v, f - u + v);
+        Tri(_particleGeometry, f - u - v, f + u - v, f + u + v, c);
+        Tri(_particleGeometry, f - u - v, f + u + v, f - u + v, c);
     }
 
     // --- helpers ----------------------------------------------------------------------------------------
 
-    private static void V(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
-
-    private static void Tri(Vector3 a, Vector3 b, Vector3 c)
+    private static void Tri(ImmediateGeometry geometry, Vector3 a, Vector3 b, Vector3 c, RlColor color)
     {
-        V(a);
-        V(b);
-        V(c);
-    }
-
-    private static void ColoredTri(Vector3 a, RlColor ca, Vector3 b, RlColor cb, Vector3 c, RlColor cc)
-    {
-        Rlgl.Color4ub(ca.R, ca.G, ca.B, ca.A);
-        V(a);
-        Rlgl.Color4ub(cb.R, cb.G, cb.B, cb.A);
-        V(b);
-        Rlgl.Color4ub(cc.R, cc.G, cc.B, cc.A);
-        V(c);
+        geometry.Vertex(a, color);
+        geometry.Vertex(b, color);
+        geometry.Vertex(c, color);
     }
 
     private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
