@@ -63,6 +63,9 @@ public sealed class BusyRunPlayer : Behaviour
             _car.health = Math.Max(_car.health, KeptHealth);
             _car.isOutOfBounds = false;
         }
+        // A ghost power-up that wears off makes the car a plain player's again, which an obstacle
+        // that kills at once would end the run with: it stays a ghost.
+        if (!SceneObject.CompareTag(LevelLimit.PlayerGhostTag)) SceneObject.Tag = LevelLimit.PlayerGhostTag;
     }
 
     /// <summary>

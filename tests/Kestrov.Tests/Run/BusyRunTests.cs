@@ -45,6 +45,11 @@ public sealed class BusyRunTests : IDisposable
         Assert.Equal(GameEvents.Started, _game.Manager.GameStatus);
         Assert.Equal(LevelLimit.PlayerGhostTag, player.SceneObject.Tag);
         Assert.False(player.IsDead);
+        // A ghost power-up picked up on the way gives the car the plain player's tag when it wears
+        // off; the busy run's car goes on as a ghost.
+        player.SceneObject.Tag = LevelLimit.PlayerTag;
+        _game.Step(1, Dt);
+        Assert.Equal(LevelLimit.PlayerGhostTag, player.SceneObject.Tag);
         // Round the circle: it has left the start tile.
         var circle = player.SceneObject.GetComponent<BusyRunPlayer>()!;
         Assert.True(circle.circleRadius >= FloorTemplates.TileSize);
