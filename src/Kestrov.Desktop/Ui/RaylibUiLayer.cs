@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Kestrov.Engine;
 using Raylib_cs;
 using EColor = Kestrov.Engine.Color;
@@ -11,12 +12,17 @@ namespace Kestrov.Desktop.Ui;
 /// rounded panels with soft shadows, fills, dissolve and shine), texts with the real fonts, 3D
 /// previews (<see cref="UIModelView"/>, through <see cref="RenderTargetLookup"/>), masks as scissor
 /// rectangles and a focus ring around the selected button during keyboard or gamepad navigation.
+/// A frame is drawn in two halves: <see cref="Capture"/> reads the interface and writes down every
+/// draw as plain values (<see cref="UiDrawOp"/>), <see cref="Draw"/> sends them, reading nothing of
+/// the scene, so the world may step while it runs.
 /// Loading it gives the event system the fonts' metrics. The window must keep
 /// <see cref="InputState.ScreenWidth"/> and <see cref="InputState.ScreenHeight"/> equal to the size it draws at.
 /// </summary>
 public sealed class RaylibUiLayer : IWindowLayer
 {
     private readonly List<UIDrawEntry> _entries = [];
+    private readonly List<UiDrawOp> _ops = [];
+    private bool _captured;
     private UiFonts? _fonts;
     private RaylibTextMeasurer? _measurer;
     private UiShader? _shader;
@@ -26,8 +32,14 @@ public sealed class RaylibUiLayer : IWindowLayer
     private bool _shaderOn;
     private LayoutRect? _clip;
     private float _screenWidth, _screenHeight;
+    // The graphic being written down: its clip and name go with each of its draws.
+    private LayoutRect? _entryClip;
+    private string _entryName = "";
     private EngineLog _log = new(writeToConsole: true);
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+    // Failures waiting for the log: those met capturing go out at its end, those met drawing at the
+    // next capture (the world may be stepping while it draws, and the log's sinks may be the game's).
+    private readonly List<string> _failures = [];
 
     public RaylibUiLayer(SpritePainter? painter = null, string? assetsDirectory = null)
     {
@@ -40,7 +52,10 @@ public sealed class RaylibUiLayer : IWindowLayer
     /// <summary>The folder with fonts/ and sprites/.</summary>
     public string AssetsDirectory { get; }
 
-    /// <summary>The picture of an off-screen render target by name (for <see cref="UIModelView"/>); null or not ok draws nothing.</summary>
+    /// <summary>
+    /// The picture of an off-screen render target by name (for <see cref="UIModelView"/>); null or not
+    /// ok draws nothing. Asked during <see cref="Capture"/>, so it may read the scene.
+    /// </summary>
     public Func<string, (bool ok, Texture2D tex)>? RenderTargetLookup { get; set; }
 
     /// <summary>Render-target pictures are stored bottom-up (raylib render textures are); they are drawn flipped.</summary>
@@ -68,6 +83,9 @@ public sealed class RaylibUiLayer : IWindowLayer
 
     public void Unload()
     {
+        LogFailures();
+        _ops.Clear();
+        _captured = false;
         _fonts?.Dispose();
         _shader?.Dispose();
         _sprites?.Dispose();
@@ -82,48 +100,141 @@ public sealed class RaylibUiLayer : IWindowLayer
         _white = default;
     }
 
-    public void Draw(EngineRuntime runtime)
+    /// <summary>
+    /// Reads the interface as it stands and writes down the next <see cref="Draw"/>'s every draw:
+    /// layouts, placements, colours, fonts and pictures, so drawing touches nothing of the scene and
+    /// the world may step meanwhile. Call on the main thread, inside the graphics context, with the
+    /// world still and nothing being drawn (before the frame begins): a sprite shown for the first
+    /// time is painted or loaded here, into its own texture. False when the layer is not loaded
+    /// (then there is nothing to draw). Capturing again before drawing replaces what was written.
+    /// </summary>
+    public bool Capture(EngineRuntime runtime)
     {
-        if (_fonts is null || _shader is null || _sprites is null || _textRuns is null) return;
+        if (_fonts is null || _shader is null || _sprites is null || _textRuns is null) return false;
+        LogFailures();
+        _ops.Clear();
         _textRuns.BeginFrame();
         var es = EventSystem.Get(runtime);
         es.UpdateCanvases();
         es.BuildDrawList(_entries);
-        _clip = null;
-        _shaderOn = false;
         Canvas? canvas = null;
         foreach (var e in _entries)
         {
             if (e.Canvas != canvas)
             {
-                if (canvas is not null) DrawFocusRing(es, canvas);
+                if (canvas is not null) CaptureFocusRing(es, canvas);
                 canvas = e.Canvas;
                 _screenWidth = canvas.ScreenWidth;
                 _screenHeight = canvas.ScreenHeight;
             }
-            SetClip(e.Clip);
+            _entryClip = e.Clip;
+            _entryName = e.Graphic.Name;
             try
             {
                 switch (e.Graphic)
                 {
-                    case UIImage image: DrawImage(image, e.Alpha); break;
-                    case UIText text: DrawText(text, e.Alpha); break;
-                    case UIModelView view: DrawModelView(view, e.Alpha); break;
+                    case UIImage image: CaptureImage(image, e.Alpha); break;
+                    case UIText text: CaptureText(text, e.Alpha); break;
+                    case UIModelView view: CaptureModelView(view, e.Alpha); break;
                 }
             }
             catch (Exception ex)
             {
-                if (_reported.Add(e.Graphic.Name)) _log.Error($"Drawing '{e.Graphic.Name}' failed: {ex.Message}");
+                Failed(_entryName, ex);
             }
-
         }
-        if (canvas is not null) DrawFocusRing(es, canvas);
+        if (canvas is not null) CaptureFocusRing(es, canvas);
+        _entries.Clear();
+        _entryName = "";
+        LogFailures();
+        _captured = true;
+        return true;
+    }
+
+    /// <summary>
+    /// Draws what the last <see cref="Capture"/> wrote down; without one since the last draw (a host
+    /// that never captures, or a frame the world does not step through) it captures first.
+    /// </summary>
+    public void Draw(EngineRuntime runtime)
+    {
+        if (!_captured && !Capture(runtime)) return;
+        _captured = false;
+        _clip = null;
+        _shaderOn = false;
+        var ops = CollectionsMarshal.AsSpan(_ops);
+        int i = 0;
+        while (i < ops.Length)
+        {
+            try
+            {
+                for (; i < ops.Length; i++) Send(in ops[i]);
+            }
+            catch (Exception ex)
+            {
+                Failed(ops[i].Name, ex);
+                i++;
+            }
+        }
         SetClip(null);
         TextMode();
     }
 
     /// <summary>The outlined lines drawn into pictures this frame become plain textures now that nothing waits on them.</summary>
     public void Shown(EngineRuntime runtime) => _textRuns?.TakePictures();
+
+    // --- drawing what was written down -----------------------------------------------------------
+
+    private void Send(in UiDrawOp op)
+    {
+        SetClip(op.Clip);
+        var tint = new RColor(255, 255, 255, 255);
+        switch (op.Kind)
+        {
+            case UiDrawKind.Quad:
+                ShapeMode(op.Shader);
+                Raylib.DrawTexturePro(op.Texture, op.Source, new Rectangle(op.Centre.X, op.Centre.Y, op.Size.X, op.Size.Y), op.Size / 2f, op.Rotation, tint);
+                break;
+            case UiDrawKind.NinePatch:
+                ShapeMode(op.Shader);
+                Raylib.DrawTextureNPatch(op.Texture, op.Patch, new Rectangle(op.Centre.X, op.Centre.Y, op.Size.X, op.Size.Y), op.Size / 2f, op.Rotation, tint);
+                break;
+            case UiDrawKind.TextLine:
+                TextMode();
+                // An outline is many copies of the line: those are drawn once into a picture and reused.
+                if (op.Cached && _textRuns!.TryDraw(op.Owner!, op.LineIndex, op.Font, op.Line!, op.Position, op.Px, op.Style, _clip is not null)) break;
+                TextRunCache.DrawPasses(op.Font, op.Line!, op.Position, op.Px, op.Style);
+                break;
+        }
+    }
+
+    private void AddQuad(in UiShaderParams p, Texture2D tex, Rectangle source, Vector2 centre, Vector2 size, float rotation) =>
+        _ops.Add(new UiDrawOp
+        {
+            Kind = UiDrawKind.Quad,
+            Clip = _entryClip,
+            Name = _entryName,
+            Shader = p,
+            Texture = tex,
+            Source = source,
+            Centre = centre,
+            Size = size,
+            Rotation = rotation,
+        });
+
+    /// <summary>A drawn shape: the shader paints it over the plain white pixel.</summary>
+    private void AddShape(in UiShaderParams p, Vector2 centre, Vector2 size, float rotation) =>
+        AddQuad(p, _white, new Rectangle(0, 0, 1, 1), centre, size, rotation);
+
+    private void Failed(string name, Exception ex)
+    {
+        if (_reported.Add(name)) _failures.Add($"Drawing '{name}' failed: {ex.Message}");
+    }
+
+    private void LogFailures()
+    {
+        foreach (var message in _failures) _log.Error(message);
+        _failures.Clear();
+    }
 
     // --- geometry --------------------------------------------------------------------------------
 
@@ -158,7 +269,7 @@ public sealed class RaylibUiLayer : IWindowLayer
 
     // --- images ----------------------------------------------------------------------------------
 
-    private void DrawImage(UIImage image, float groupAlpha)
+    private void CaptureImage(UIImage image, float groupAlpha)
     {
         var rect = image.RectTransform;
         if (rect is null) return;
@@ -168,24 +279,16 @@ public sealed class RaylibUiLayer : IWindowLayer
         var local = rect.Rect;
         if (local.Width <= 0 || local.Height <= 0) return;
 
-        if (image.Sprite is { } sprite && _sprites!.MayPaint(sprite))
+        // Nothing of ours is bound while capturing: a sprite not painted yet is painted into its own target right here.
+        if (image.Sprite is { } sprite && _sprites!.TryGet(sprite, out var tex))
         {
-            // Painting a sprite draws with the default shader into its own target: leave ours first.
-            var clip = _clip;
-            SetClip(null);
-            TextMode();
-            _sprites.TryGet(sprite, out _);
-            SetClip(clip);
-        }
-        if (image.Sprite is { } s2 && _sprites!.TryGet(s2, out var tex))
-        {
-            DrawSprite(image, rect, local, tex, color * s2.Tint);
+            CaptureSprite(image, rect, local, tex, color * sprite.Tint);
             return;
         }
-        DrawPanel(image, rect, local, color, groupAlpha);
+        CapturePanel(image, rect, local, color);
     }
 
-    private void DrawSprite(UIImage image, UIRect rect, LayoutRect local, Texture2D tex, EColor color)
+    private void CaptureSprite(UIImage image, UIRect rect, LayoutRect local, Texture2D tex, EColor color)
     {
         if (image.PreserveAspect && tex.Height > 0)
             local = FitAspect(local, (float)tex.Width / tex.Height);
@@ -193,14 +296,21 @@ public sealed class RaylibUiLayer : IWindowLayer
         if (OffScreen(centre, size, rot)) return;
         var p = UiShaderParams.Plain(UiShader.ModeTexture, size, ToVec(color));
         bool sliced = image.Type == UIImageType.Sliced && image.SliceBorder != Vector4.Zero;
-        if (!sliced) ApplyEffects(image, ref p);
-        ShapeMode(p);
-        var origin = size / 2f;
-        var tint = new RColor(255, 255, 255, 255);
-        if (sliced)
+        if (!sliced)
         {
-            var b = image.SliceBorder;
-            var info = new NPatchInfo
+            ApplyEffects(image, ref p);
+            AddQuad(p, tex, new Rectangle(0, 0, tex.Width, tex.Height), centre, size, rot);
+            return;
+        }
+        var b = image.SliceBorder;
+        _ops.Add(new UiDrawOp
+        {
+            Kind = UiDrawKind.NinePatch,
+            Clip = _entryClip,
+            Name = _entryName,
+            Shader = p,
+            Texture = tex,
+            Patch = new NPatchInfo
             {
                 Source = new Rectangle(0, 0, tex.Width, tex.Height),
                 Left = (int)b.X,
@@ -208,14 +318,14 @@ public sealed class RaylibUiLayer : IWindowLayer
                 Right = (int)b.Z,
                 Top = (int)b.W,
                 Layout = NPatchLayout.NinePatch,
-            };
-            Raylib.DrawTextureNPatch(tex, info, new Rectangle(centre.X, centre.Y, size.X, size.Y), origin, rot, tint);
-            return;
-        }
-        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(centre.X, centre.Y, size.X, size.Y), origin, rot, tint);
+            },
+            Centre = centre,
+            Size = size,
+            Rotation = rot,
+        });
     }
 
-    private void DrawPanel(UIImage image, UIRect rect, LayoutRect local, EColor color, float groupAlpha)
+    private void CapturePanel(UIImage image, UIRect rect, LayoutRect local, EColor color)
     {
         float ppu = PixelsPerUnit(rect);
         // A horizontal or vertical fill of a drawn panel shortens it, so its rounded ends stay round.
@@ -244,8 +354,7 @@ public sealed class RaylibUiLayer : IWindowLayer
                 sp.Rect = new Vector4(margin, margin, size.X, size.Y);
                 sp.Radius = radius;
                 sp.Soft = soft;
-                ShapeMode(sp);
-                Quad(centre + off, quad, rot);
+                AddShape(sp, centre + off, quad, rot);
             }
         }
 
@@ -261,8 +370,7 @@ public sealed class RaylibUiLayer : IWindowLayer
         }
         if (!cutFill) ApplyEffects(image, ref p);
         else ApplyEffects(image, ref p, fill: false);
-        ShapeMode(p);
-        Quad(centre, size, rot);
+        AddShape(p, centre, size, rot);
     }
 
     private static void ApplyEffects(UIImage image, ref UiShaderParams p, bool fill = true)
@@ -281,9 +389,6 @@ public sealed class RaylibUiLayer : IWindowLayer
         }
     }
 
-    private void Quad(Vector2 centre, Vector2 size, float rot) =>
-        Raylib.DrawTexturePro(_white, new Rectangle(0, 0, 1, 1), new Rectangle(centre.X, centre.Y, size.X, size.Y), size / 2f, rot, new RColor(255, 255, 255, 255));
-
     private static LayoutRect FitAspect(LayoutRect r, float aspect)
     {
         if (r.Width / r.Height > aspect)
@@ -297,7 +402,7 @@ public sealed class RaylibUiLayer : IWindowLayer
 
     // --- 3D preview ------------------------------------------------------------------------------
 
-    private void DrawModelView(UIModelView view, float groupAlpha)
+    private void CaptureModelView(UIModelView view, float groupAlpha)
     {
         var rect = view.RectTransform;
         if (rect is null || RenderTargetLookup is null || view.RenderTargetName.Length == 0) return;
@@ -310,14 +415,13 @@ public sealed class RaylibUiLayer : IWindowLayer
         if (view.PreserveAspect) local = FitAspect(local, (float)tex.Width / tex.Height);
         var (centre, size, rot) = Place(rect, local);
         if (OffScreen(centre, size, rot)) return;
-        ShapeMode(UiShaderParams.Plain(UiShader.ModeTexture, size, ToVec(color)));
         var src = RenderTargetsFlipped ? new Rectangle(0, 0, tex.Width, -tex.Height) : new Rectangle(0, 0, tex.Width, tex.Height);
-        Raylib.DrawTexturePro(tex, src, new Rectangle(centre.X, centre.Y, size.X, size.Y), size / 2f, rot, new RColor(255, 255, 255, 255));
+        AddQuad(UiShaderParams.Plain(UiShader.ModeTexture, size, ToVec(color)), tex, src, centre, size, rot);
     }
 
     // --- text ------------------------------------------------------------------------------------
 
-    private void DrawText(UIText text, float groupAlpha)
+    private void CaptureText(UIText text, float groupAlpha)
     {
         var rect = text.RectTransform;
         if (rect is null || text.Text.Length == 0) return;
@@ -338,7 +442,6 @@ public sealed class RaylibUiLayer : IWindowLayer
             UIVerticalAlignment.Bottom => box.YMax - blockH,
             _ => box.Y + (box.Height - blockH) / 2f,
         };
-        TextMode();
         bool outline = text.OutlineColor.A > 0 && text.OutlineWidth > 0;
         var style = new TextRunCache.Style(
             outline ? text.OutlineWidth * ppu : 0f,
@@ -359,16 +462,26 @@ public sealed class RaylibUiLayer : IWindowLayer
                 UIHorizontalAlignment.Right => box.XMax - w,
                 _ => box.X + (box.Width - w) / 2f,
             };
-            var pos = new Vector2(MathF.Round(x), MathF.Round(y0 + i * lineH));
-            // An outline is many copies of the line: those are drawn once into a picture and reused.
-            if (outline && _textRuns!.TryDraw(text, i, font, line, pos, px, style, _clip is not null)) continue;
-            TextRunCache.DrawPasses(font, line, pos, px, style);
+            _ops.Add(new UiDrawOp
+            {
+                Kind = UiDrawKind.TextLine,
+                Clip = _entryClip,
+                Name = _entryName,
+                Owner = text,
+                LineIndex = i,
+                Font = font,
+                Line = line,
+                Position = new Vector2(MathF.Round(x), MathF.Round(y0 + i * lineH)),
+                Px = px,
+                Style = style,
+                Cached = outline,
+            });
         }
     }
 
     // --- focus ring ------------------------------------------------------------------------------
 
-    private void DrawFocusRing(EventSystem es, Canvas canvas)
+    private void CaptureFocusRing(EventSystem es, Canvas canvas)
     {
         if (!es.NavigationHighlightVisible || es.CurrentSelected is not { } sel || !sel.ActiveInHierarchy) return;
         var rect = sel.GetComponent<UIRect>();
@@ -384,9 +497,10 @@ public sealed class RaylibUiLayer : IWindowLayer
         p.Radius = MathF.Min(radius * ppu, MathF.Min(size.X, size.Y) / 2);
         p.Border = MathF.Max(2f, 6f * ppu);
         p.BorderColor = ToVec(FocusRingColor);
-        SetClip(null);
-        ShapeMode(p);
-        Quad(centre, size, rot);
+        // The ring is drawn over everything, outside any mask.
+        _entryClip = null;
+        _entryName = sel.Name;
+        AddShape(p, centre, size, rot);
     }
 
     // --- render state ----------------------------------------------------------------------------

@@ -29,6 +29,16 @@ internal sealed class TextRunCache : IDisposable
     public readonly record struct Style(float OutlineWidth, bool Shadow, Vector2 ShadowOffset, RColor Main, RColor Outline, RColor ShadowColor)
     {
         public bool HasOutline => OutlineWidth > 0f;
+
+        // Raylib's colour has no equality of its own: compared the default way it is boxed, three
+        // times over on every look-up of a picture, every frame. Its four bytes are compared instead.
+        public bool Equals(Style other) =>
+            OutlineWidth.Equals(other.OutlineWidth) && Shadow == other.Shadow && ShadowOffset.Equals(other.ShadowOffset) &&
+            Pack(Main) == Pack(other.Main) && Pack(Outline) == Pack(other.Outline) && Pack(ShadowColor) == Pack(other.ShadowColor);
+
+        public override int GetHashCode() => HashCode.Combine(OutlineWidth, Shadow, ShadowOffset, Pack(Main), Pack(Outline), Pack(ShadowColor));
+
+        private static uint Pack(RColor c) => (uint)(c.R | c.G << 8 | c.B << 16 | c.A << 24);
     }
 
     private readonly record struct Key(uint FontTexture, string Line, float Px, Style Style);
