@@ -235,23 +235,27 @@ public sealed class DesktopApp : IScriptHost
 
         if (_stepper is null) Runtime.Step(dt);
         bool early = false;
-        if (_stepper is { } s)
+        if (_stepper is not null)
         {
             // Every layer takes what it draws from the world as it stands: then the world steps
-            // while the frame is drawn.
+            // while the frame is drawn. Once one cannot, those after it are left to take theirs
+            // as they draw (the interface shows the scene's previews of this very frame).
             early = true;
-            foreach (var layer in _layers) early &= layer.Capture(Runtime);
-            if (early)
-            {
-                _stepDelta = dt;
-                s.Start(_stepOnly ??= StepOnly);
-            }
+            foreach (var layer in _layers)
+                if (!(early = layer.Capture(Runtime))) break;
         }
 
         try
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(RayColor.Black);
+            if (early)
+            {
+                // Only after the clear: the frame's first call takes about 0.3 ms on its own and
+                // 0.8 with the step already running alongside.
+                _stepDelta = dt;
+                _stepper!.Start(_stepOnly ??= StepOnly);
+            }
             profile?.Mark();
             foreach (var layer in _layers)
             {

@@ -15,7 +15,8 @@ public interface IWindowLayer
     /// graphics context, before anything is drawn and while the world stands still. True: the layer
     /// has taken from the world everything its next <see cref="Draw"/> needs, and that Draw will not
     /// touch the world. When every layer says so, the world's next step runs while the frame is
-    /// drawn (see <see cref="DesktopApp"/>). False (the default): the frame is drawn first.
+    /// drawn (see <see cref="DesktopApp"/>). False (the default): the frame is drawn first, and
+    /// the layers after this one are not asked this frame.
     /// </summary>
     bool Capture(EngineRuntime runtime) => false;
 
