@@ -22,8 +22,8 @@ internal sealed class ImmediateGeometry
     private RlColor[] _colors = new RlColor[256];
     private Vector2[] _uvs = new Vector2[256];
     private int _count;
-    private int _runStart = -1;
-    private Run _open;
+    // The run begun and not yet ended, if any (its count is taken at the end).
+    private Run? _open;
 
     /// <summary>Corners added since the last <see cref="Clear"/>.</summary>
     public int Count => _count;
@@ -32,14 +32,13 @@ internal sealed class ImmediateGeometry
     {
         _runs.Clear();
         _count = 0;
-        _runStart = -1;
+        _open = null;
     }
 
     /// <summary>Starts a run of <paramref name="mode"/> (<see cref="Triangles"/> or <see cref="Quads"/>) drawn with this texture and blending.</summary>
     public void Begin(int mode, uint texture, BlendMode blend = BlendMode.Alpha, bool textured = false)
     {
         _open = new Run(mode, texture, blend, textured, _count, 0);
-        _runStart = _count;
     }
 
     public void Vertex(Vector3 position, RlColor color) => Vertex(position, color, Vector2.Zero);
@@ -56,10 +55,10 @@ internal sealed class ImmediateGeometry
     /// <summary>Ends the run begun last; an empty run is dropped.</summary>
     public void End()
     {
-        if (_runStart < 0) return;
-        int n = _count - _runStart;
-        if (n > 0) _runs.Add(_open with { Count = n });
-        _runStart = -1;
+        if (_open is not { } run) return;
+        int n = _count - run.Start;
+        if (n > 0) _runs.Add(run with { Count = n });
+        _open = null;
     }
 
     /// <summary>

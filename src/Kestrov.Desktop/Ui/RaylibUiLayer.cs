@@ -208,11 +208,9 @@ public sealed class RaylibUiLayer : IWindowLayer
     }
 
     private void AddQuad(in UiShaderParams p, Texture2D tex, Rectangle source, Vector2 centre, Vector2 size, float rotation) =>
-        _ops.Add(new UiDrawOp
+        Add(new UiDrawOp
         {
             Kind = UiDrawKind.Quad,
-            Clip = _entryClip,
-            Name = _entryName,
             Shader = p,
             Texture = tex,
             Source = source,
@@ -220,6 +218,14 @@ public sealed class RaylibUiLayer : IWindowLayer
             Size = size,
             Rotation = rotation,
         });
+
+    /// <summary>Writes a draw down for the graphic being captured: inside its clip, under its name.</summary>
+    private void Add(UiDrawOp op)
+    {
+        op.Clip = _entryClip;
+        op.Name = _entryName;
+        _ops.Add(op);
+    }
 
     /// <summary>A drawn shape: the shader paints it over the plain white pixel.</summary>
     private void AddShape(in UiShaderParams p, Vector2 centre, Vector2 size, float rotation) =>
@@ -303,11 +309,9 @@ public sealed class RaylibUiLayer : IWindowLayer
             return;
         }
         var b = image.SliceBorder;
-        _ops.Add(new UiDrawOp
+        Add(new UiDrawOp
         {
             Kind = UiDrawKind.NinePatch,
-            Clip = _entryClip,
-            Name = _entryName,
             Shader = p,
             Texture = tex,
             Patch = new NPatchInfo
@@ -462,11 +466,9 @@ public sealed class RaylibUiLayer : IWindowLayer
                 UIHorizontalAlignment.Right => box.XMax - w,
                 _ => box.X + (box.Width - w) / 2f,
             };
-            _ops.Add(new UiDrawOp
+            Add(new UiDrawOp
             {
                 Kind = UiDrawKind.TextLine,
-                Clip = _entryClip,
-                Name = _entryName,
                 Owner = text,
                 LineIndex = i,
                 Font = font,
