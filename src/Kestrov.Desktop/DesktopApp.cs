@@ -22,6 +22,7 @@ public sealed class DesktopApp : IScriptHost
     private readonly List<(string path, Action<string?> done)> _screenshots = [];
     private (IReadOnlyList<ScriptCommand> commands, string fileName)? _script;
     private FrameProfile? _profile;
+    private MethodWarmer? _warmer;
 
     public DesktopApp(DesktopOptions options, string dataDirectory, EngineLog? log = null)
     {
@@ -132,6 +133,11 @@ public sealed class DesktopApp : IScriptHost
                 layer.Load(Runtime);
                 loaded.Add(layer);
             }
+            // The game's code is compiled while the menus show, not in the frame that first needs it.
+            // By now the boot has loaded every assembly of ours that the game uses.
+            _warmer = new MethodWarmer(AppDomain.CurrentDomain.GetAssemblies()
+                .Where(a => a.GetName().Name?.StartsWith("Kestrov.", StringComparison.Ordinal) == true));
+            _warmer.Start();
             if (_script is { } s)
             {
                 Script = new ScriptRunner(s.commands, s.fileName, ScreenshotDirectory, this, ScriptUi ?? new PointerScriptUi(_layers));
@@ -194,10 +200,21 @@ public sealed class DesktopApp : IScriptHost
         {
             float raw = _pacer is null ? Raylib.GetFrameTime() : (float)_pacer.WaitForFrame();
             Frame(Math.Clamp(float.IsFinite(raw) ? raw : 0f, 0f, MaxFrameSeconds));
+            if (_warmer?.Summary is { } warmed)
+            {
+                if (_warmer.Failed) log.Warning(warmed);
+                else log.Info(warmed);
+                _warmer = null;
+            }
             if (stats?.Add(raw) is { } line)
             {
                 log.Info(line);
-                if (_profile is not null) log.Info(_profile.Flush());
+                if (_profile is not null)
+                {
+                    // A frame that took two frames' time is a hitch worth seeing on its own.
+                    if (_profile.SlowestFrame(2000.0 / 60) is { } slowest) log.Info(slowest);
+                    log.Info(_profile.Flush());
+                }
                 if (DevelopmentStatus?.Invoke() is { } status) log.Info(status);
             }
 

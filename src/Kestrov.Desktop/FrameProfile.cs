@@ -16,6 +16,15 @@ internal sealed class FrameProfile
 {
     private readonly string[] _names;
     private readonly double[] _sums;
+    private readonly double[] _frame;
+    private readonly double[] _slowest;
+    private double _slowestTotal;
+    // What the runtime did during a frame: methods compiled, compile time, collections.
+    private long _jitMethodsAtStart, _jitTicksAtStart;
+    private int _gcAtStart;
+    private long _slowestJitMethods;
+    private double _slowestJitMs;
+    private int _slowestCollections;
     private readonly long[] _counters;
     private readonly string[] _counterNames;
     private readonly Stopwatch _watch = new();
@@ -26,6 +35,8 @@ internal sealed class FrameProfile
     {
         _names = [.. sections];
         _sums = new double[_names.Length];
+        _frame = new double[_names.Length];
+        _slowest = new double[_names.Length];
         _counterNames = [.. counters];
         _counters = new long[_counterNames.Length];
         SyncGpu = Environment.GetEnvironmentVariable("KESTROV_SYNC_DRAW") == "1";
@@ -36,6 +47,10 @@ internal sealed class FrameProfile
     public void BeginFrame()
     {
         _section = 0;
+        Array.Clear(_frame);
+        _jitMethodsAtStart = System.Runtime.JitInfo.GetCompiledMethodCount();
+        _jitTicksAtStart = System.Runtime.JitInfo.GetCompilationTime().Ticks;
+        _gcAtStart = GC.CollectionCount(0);
         _watch.Restart();
     }
 
@@ -43,7 +58,9 @@ internal sealed class FrameProfile
     public void Mark()
     {
         if (SyncGpu) GlDirect.Finish();
-        _sums[_section] += _watch.Elapsed.TotalMilliseconds;
+        double ms = _watch.Elapsed.TotalMilliseconds;
+        _sums[_section] += ms;
+        _frame[_section] += ms;
         _section++;
         _watch.Restart();
     }
@@ -53,9 +70,40 @@ internal sealed class FrameProfile
     public int Sections => _names.Length;
 
     /// <summary>Adds time measured elsewhere (another thread's part of the frame) to a section that is not marked.</summary>
-    public void Add(int section, long stopwatchTicks) => _sums[section] += stopwatchTicks * 1000.0 / Stopwatch.Frequency;
+    public void Add(int section, long stopwatchTicks)
+    {
+        double ms = stopwatchTicks * 1000.0 / Stopwatch.Frequency;
+        _sums[section] += ms;
+        _frame[section] += ms;
+    }
 
-    public void EndFrame() => _frames++;
+    /// <summary>
+    /// Ends the frame. The frame whose marked sections took longest is kept apart, so that a hitch
+    /// shows where it went rather than vanishing into the second's averages.
+    /// </summary>
+    public void EndFrame()
+    {
+        _frames++;
+        double total = 0;
+        for (int i = 0; i < _section; i++) total += _frame[i];
+        if (total <= _slowestTotal) return;
+        _slowestTotal = total;
+        Array.Copy(_frame, _slowest, _frame.Length);
+        _slowestJitMethods = System.Runtime.JitInfo.GetCompiledMethodCount() - _jitMethodsAtStart;
+        _slowestJitMs = TimeSpan.FromTicks(System.Runtime.JitInfo.GetCompilationTime().Ticks - _jitTicksAtStart).TotalMilliseconds;
+        _slowestCollections = GC.CollectionCount(0) - _gcAtStart;
+    }
+
+    /// <summary>The slowest frame since the last <see cref="Flush"/>, section by section, when it took at least <paramref name="thresholdMs"/>; otherwise null.</summary>
+    public string? SlowestFrame(double thresholdMs)
+    {
+        if (_slowestTotal < thresholdMs) return null;
+        var sb = new StringBuilder().Append(CultureInfo.InvariantCulture, $"slowest frame {_slowestTotal:0.0} ms:");
+        for (int i = 0; i < _names.Length; i++)
+            sb.Append(CultureInfo.InvariantCulture, $" {_names[i]} {_slowest[i]:0.00}");
+        sb.Append(CultureInfo.InvariantCulture, $"; {_slowestJitMethods} methods compiled in {_slowestJitMs:0.0} ms, {_slowestCollections} collections");
+        return sb.ToString();
+    }
 
     /// <summary>The averages per frame since the last call, as one line.</summary>
     public string Flush()
@@ -74,6 +122,7 @@ internal sealed class FrameProfile
         }
         if (SyncGpu) sb.Append(" (GPU synced)");
         _frames = 0;
+        _slowestTotal = 0;
         return sb.ToString();
     }
 }
