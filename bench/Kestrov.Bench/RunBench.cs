@@ -44,9 +44,11 @@ public static class RunBench
     {
         var log = new EngineLog(writeToConsole: false);
         int errors = 0;
+        long warned = 0;
         var firstErrors = new List<string>();
         log.AddSink((level, m) =>
         {
+            if (level >= LogLevel.Warning) warned++;
             if (level < LogLevel.Error) return;
             if (errors++ < 5) firstErrors.Add(m);
         });
@@ -93,6 +95,7 @@ public static class RunBench
         var bytes = new long[frames];
         var creating = new bool[frames];
         var routines = new bool[frames];
+        var logging = new bool[frames];
         int steadyFrom = -1;
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -112,6 +115,7 @@ public static class RunBench
             int objectsBefore = rt.Objects.Count;
             bool pendingBefore = rt.Assets.PendingCount > 0;
             long routinesBefore = rt.Routines.StartedCount;
+            long warnedBefore = warned;
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             rt.Step(Dt);
@@ -121,11 +125,13 @@ public static class RunBench
             creating[f] = pendingBefore || rt.Assets.PendingCount > 0 || rt.Objects.Count != objectsBefore;
             // A routine (a car's fall, a batch of the death list...) is an object of its own too.
             routines[f] = rt.Routines.StartedCount != routinesBefore;
+            // A warning or an error (an effect pool running dry) is written down, which allocates.
+            logging[f] = warned != warnedBefore;
         }
         int gcs = GC.CollectionCount(0) - gcBefore;
         if (Environment.GetEnvironmentVariable("KESTROV_TRACE") is not null)
             for (int w = 0; w + 1800 <= frames; w += 1800)
-                Report($"window {w * Dt:F0}-{(w + 1800) * Dt:F0} s", cost, bytes, creating, routines, w, w + 1800);
+                Report($"window {w * Dt:F0}-{(w + 1800) * Dt:F0} s", cost, bytes, creating, routines, logging, w, w + 1800);
         if (alloc.On)
         {
             alloc.On = false;
@@ -137,8 +143,8 @@ public static class RunBench
         int spawned = busy.SpawnedObjects;
         Console.WriteLine($"run: {frames} frames ({seconds:F0} s of game time), {live} enemy cars chasing at the end, {spawned} spawned objects, {rt.Physics.ColliderCount} colliders, {errors} errors logged");
         Console.WriteLine($"floor renewed {busy.Renewals} times (full of obstacles, as a next run would find it fresh)");
-        Report("all frames", cost, bytes, creating, routines, 0, frames);
-        if (steadyFrom >= 0 && steadyFrom < frames) Report($"steady (60 cars, from {steadyFrom * Dt:F0} s)", cost, bytes, creating, routines, steadyFrom, frames);
+        Report("all frames", cost, bytes, creating, routines, logging, 0, frames);
+        if (steadyFrom >= 0 && steadyFrom < frames) Report($"steady (60 cars, from {steadyFrom * Dt:F0} s)", cost, bytes, creating, routines, logging, steadyFrom, frames);
         else Console.WriteLine("steady state: 60 cars were never reached");
         Console.WriteLine($"gen-0 collections during the run: {gcs}");
         foreach (var e in firstErrors) Console.WriteLine("error logged: " + e);
@@ -166,7 +172,7 @@ public static class RunBench
         Console.WriteLine($"{label}: {(GC.GetAllocatedBytesForCurrentThread() - a0) / 120.0:F1} bytes/frame");
     }
 
-    private static void Report(string label, double[] cost, long[] bytes, bool[] creating, bool[] routines, int from, int to)
+    private static void Report(string label, double[] cost, long[] bytes, bool[] creating, bool[] routines, bool[] logging, int from, int to)
     {
         var c = cost[from..to];
         var b = bytes[from..to];
@@ -201,5 +207,16 @@ public static class RunBench
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{label}, frames creating no object and starting no routine: {stillFrames} frames, {(stillFrames == 0 ? 0 : still / (double)stillFrames):F1} bytes/frame on average, {stillAllocating} allocate"));
+        long silent = 0;
+        int silentFrames = 0, silentAllocating = 0;
+        for (int i = from; i < to; i++)
+        {
+            if (creating[i] || routines[i] || logging[i]) continue;
+            silentFrames++;
+            silent += bytes[i];
+            if (bytes[i] > 0) silentAllocating++;
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{label}, and logging nothing: {silentFrames} frames, {(silentFrames == 0 ? 0 : silent / (double)silentFrames):F1} bytes/frame on average, {silentAllocating} allocate"));
     }
 }
