@@ -201,7 +201,7 @@ public sealed class RaylibUiLayer : IWindowLayer
             case UiDrawKind.TextLine:
                 TextMode();
                 // An outline is many copies of the line: those are drawn once into a picture and reused.
-                if (op.Cached && _textRuns!.TryDraw(op.Owner!, op.LineIndex, op.Font, op.Line!, op.Position, op.Px, op.Style, _clip is not null)) break;
+                if (op.Cached && _textRuns!.TryDraw(op.Owner!, op.LineIndex, op.Font, op.Line!, op.Position, op.Px, op.Style)) break;
                 TextRunCache.DrawPasses(op.Font, op.Line!, op.Position, op.Px, op.Style);
                 break;
         }

@@ -23,6 +23,7 @@ internal sealed class TextRunCache : IDisposable
     private readonly Dictionary<(object owner, int line), Key> _lastMiss = [];
     private readonly List<Key> _evict = [];
     private readonly List<Entry> _pending = [];
+    private readonly List<RenderTexture2D> _targets = [];
     private long _frame;
 
     /// <summary>How one line is drawn: its outline (width 0 for none), its shadow and their colours.</summary>
@@ -45,8 +46,12 @@ internal sealed class TextRunCache : IDisposable
 
     private sealed class Entry
     {
+        // What the picture shows, until it is made.
+        public Font Font;
+        public string Line = "";
+        public float Px;
+        public Style Style;
         public Texture2D Texture;
-        public RenderTexture2D Pending;
         public int Margin;
         public long LastUsed;
     }
@@ -73,11 +78,11 @@ internal sealed class TextRunCache : IDisposable
 
     /// <summary>
     /// Draws line <paramref name="lineIndex"/> of <paramref name="owner"/> at the whole-pixel position
-    /// <paramref name="pos"/> from its picture, making the picture first if needed. False when the
-    /// line should be drawn directly (it is changing, or too large). <paramref name="scissorOn"/>: a
-    /// scissor rectangle is active (it is lifted while the picture is made and restored after).
+    /// <paramref name="pos"/> from its picture, asking for the picture if there is none. False when
+    /// the line should be drawn directly (it is changing, its picture is not made yet, or it is too
+    /// large).
     /// </summary>
-    public bool TryDraw(object owner, int lineIndex, Font font, string line, Vector2 pos, float px, in Style style, bool scissorOn)
+    public bool TryDraw(object owner, int lineIndex, Font font, string line, Vector2 pos, float px, in Style style)
     {
         var key = new Key(font.Texture.Id, line, px, style);
         if (!_entries.TryGetValue(key, out var e))
@@ -86,8 +91,8 @@ internal sealed class TextRunCache : IDisposable
             bool changing = _lastMiss.TryGetValue(slot, out var previous) && previous != key;
             _lastMiss[slot] = key;
             if (changing) return false;
-            e = Render(font, line, px, style, scissorOn);
-            if (e is null) return false;
+            // Made once the frame is on the screen (see TakePictures); drawn directly until then.
+            e = new Entry { Font = font, Line = line, Px = px, Style = style };
             _entries[key] = e;
             _pending.Add(e);
         }
@@ -127,23 +132,21 @@ internal sealed class TextRunCache : IDisposable
     private static void Unload(Entry e)
     {
         if (e.Texture.Id != 0) Raylib.UnloadTexture(e.Texture);
-        if (e.Pending.Id != 0) Raylib.UnloadRenderTexture(e.Pending);
         e.Texture = default;
-        e.Pending = default;
     }
 
-    private static Entry? Render(Font font, string line, float px, in Style style, bool scissorOn)
+    /// <summary>Draws a line into a picture of its own; none when it is too large or the picture cannot be had.</summary>
+    private static RenderTexture2D? Render(Font font, string line, float px, in Style style, out int margin)
     {
         float width = Raylib.MeasureTextEx(font, line, px, 0f).X;
         // Room for the glyphs' padding, the outline, the shadow's offset and marks above or below the line.
-        int margin = (int)MathF.Ceiling(style.OutlineWidth * 1.5f + style.ShadowOffset.Length() + px * 0.3f) + 2;
+        margin = (int)MathF.Ceiling(style.OutlineWidth * 1.5f + style.ShadowOffset.Length() + px * 0.3f) + 2;
         int w = (int)MathF.Ceiling(width) + margin * 2, h = (int)MathF.Ceiling(px) + margin * 2;
         if (w > MaxSide || h > MaxSide || w <= 0 || h <= 0) return null;
         var target = Raylib.LoadRenderTexture(w, h);
         if (target.Id == 0) return null;
 
         Rlgl.DrawRenderBatchActive();
-        if (scissorOn) Rlgl.DisableScissorTest();
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new RColor(0, 0, 0, 0));
         // Colour blended as on the screen, coverage accumulated: the picture is premultiplied.
@@ -152,33 +155,40 @@ internal sealed class TextRunCache : IDisposable
         DrawPasses(font, line, new Vector2(margin, margin), px, style);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
-        if (scissorOn) Rlgl.EnableScissorTest();
-        return new Entry { Pending = target, Margin = margin };
+        return target;
     }
 
     /// <summary>
-    /// Turns the pictures made since the last call into plain textures (they are shown from the
-    /// next frame on; the frame that makes one draws its line directly). Reading a picture back
-    /// waits for everything drawn so far: done while a frame is drawn, it held up every frame that
-    /// made a picture (the run's clock, once a second) by the whole rasterizing of the frame, so it
-    /// is done once the frame is on the screen, when there is nothing left to wait for. Sampling a
-    /// texture that is still a render target would make the software rasterizer wait like that on
-    /// every frame.
+    /// Makes the pictures asked for since the last call, as plain textures shown from the next
+    /// frame on (until then their lines are drawn directly). Done once the frame is on the screen,
+    /// when the rasterizer has nothing else to do: a software rasterizer finishes everything drawn
+    /// so far before it draws into another picture, and again before a picture is read back. Made
+    /// in the middle of a frame, every new line (the run's clock once a second, ten of them when
+    /// the run's HUD appears) held that frame up by the rasterizing of all drawn before it. A
+    /// picture is read back into a plain texture because sampling a texture that is still a render
+    /// target would make the software rasterizer wait like that on every frame.
     /// </summary>
     public void TakePictures()
     {
+        if (_pending.Count == 0) return;
+        _targets.Clear();
         foreach (var e in _pending)
+            _targets.Add(Render(e.Font, e.Line, e.Px, e.Style, out e.Margin) ?? default);
+        for (int i = 0; i < _pending.Count; i++)
         {
-            var image = Raylib.LoadImageFromTexture(e.Pending.Texture);
-            Raylib.UnloadRenderTexture(e.Pending);
-            e.Pending = default;
+            var target = _targets[i];
+            if (target.Id == 0) continue;   // too large, or no picture to be had: the line stays drawn directly
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            Raylib.UnloadRenderTexture(target);
             if (!Raylib.IsImageValid(image)) continue;
             Raylib.ImageFlipVertical(ref image);
+            var e = _pending[i];
             e.Texture = Raylib.LoadTextureFromImage(image);
             Raylib.UnloadImage(image);
             if (e.Texture.Id != 0) Raylib.SetTextureFilter(e.Texture, TextureFilter.Point);
         }
         _pending.Clear();
+        _targets.Clear();
     }
 
     private static void DrawOutline(Font font, string line, Vector2 pos, float px, float width, RColor color)
