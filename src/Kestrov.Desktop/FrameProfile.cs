@@ -27,12 +27,15 @@ internal sealed class FrameProfile
     private int _slowestCollections;
     private readonly long[] _counters;
     private readonly string[] _counterNames;
-    private readonly Stopwatch _watch = new();
+    private readonly Func<long> _clock;
+    private long _sectionStart;
     private int _frames;
     private int _section;
 
-    public FrameProfile(IReadOnlyList<string> sections, IReadOnlyList<string> counters)
+    /// <param name="clock">Timestamps in <see cref="Stopwatch"/> ticks; the stopwatch's own by default (tests give their own).</param>
+    public FrameProfile(IReadOnlyList<string> sections, IReadOnlyList<string> counters, Func<long>? clock = null)
     {
+        _clock = clock ?? Stopwatch.GetTimestamp;
         _names = [.. sections];
         _sums = new double[_names.Length];
         _frame = new double[_names.Length];
@@ -51,18 +54,19 @@ internal sealed class FrameProfile
         _jitMethodsAtStart = System.Runtime.JitInfo.GetCompiledMethodCount();
         _jitTicksAtStart = System.Runtime.JitInfo.GetCompilationTime().Ticks;
         _gcAtStart = GC.CollectionCount(0);
-        _watch.Restart();
+        _sectionStart = _clock();
     }
 
     /// <summary>Ends the current section (the next one starts now).</summary>
     public void Mark()
     {
         if (SyncGpu) GlDirect.Finish();
-        double ms = _watch.Elapsed.TotalMilliseconds;
+        long now = _clock();
+        double ms = (now - _sectionStart) * 1000.0 / Stopwatch.Frequency;
         _sums[_section] += ms;
         _frame[_section] += ms;
         _section++;
-        _watch.Restart();
+        _sectionStart = now;
     }
 
     public void Count(int counter, long amount) => _counters[counter] += amount;

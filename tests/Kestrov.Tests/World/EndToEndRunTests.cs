@@ -49,9 +49,19 @@ public class EndToEndRunTests
         var app = DesktopProgram(root);
         var data = Path.Combine(work, "data");
         var shots = Path.Combine(work, "shots");
-        var (code, output) = Run(WindowFactAttribute.XvfbRun!,
-            ["-a", "-s", "-screen 0 1280x1024x24", "dotnet", app, "--data-dir", data, "--script", path, "--screenshot-dir", shots, "--seed", "3"],
-            TimeSpan.FromMinutes(5));
+        string[] args = ["-a", "-s", "-screen 0 1280x1024x24", "dotnet", app, "--data-dir", data, "--script", path, "--screenshot-dir", shots, "--seed", "3"];
+        var (code, output) = Run(WindowFactAttribute.XvfbRun!, args, TimeSpan.FromMinutes(5));
+        if (code != 0 && DisplayWasRefused(output))
+        {
+            // xvfb-run -a can hand out the number of a display whose server, from the run just
+            // before, is still going away; the game then finds no display before it has started.
+            // That is the machine's, not the game's: once more, on a fresh start.
+            string first = output;
+            Thread.Sleep(TimeSpan.FromSeconds(1));
+            if (Directory.Exists(work)) Directory.Delete(work, recursive: true);
+            (code, output) = Run(WindowFactAttribute.XvfbRun!, args, TimeSpan.FromMinutes(5));
+            output = $"{output}\n(a first attempt found no display:\n{first})";
+        }
         Assert.True(code == 0, $"the window exited with {code}:\n{output}");
         foreach (var name in screenshots)
         {
@@ -117,6 +127,10 @@ public class EndToEndRunTests
         Assert.True(File.Exists(path), $"the desktop program is not built: {path}");
         return path;
     }
+
+    /// <summary>Whether a window run ended because the X display could not be opened (it never started the game).</summary>
+    internal static bool DisplayWasRefused(string output) =>
+        output.Contains("Failed to open display", StringComparison.Ordinal) || output.Contains("Could not open a window", StringComparison.Ordinal);
 
     private static (int code, string output) Run(string program, string[] args, TimeSpan timeout)
     {
