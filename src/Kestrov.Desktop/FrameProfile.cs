@@ -19,7 +19,8 @@ internal sealed class FrameProfile
     private readonly double[] _frame;
     private readonly double[] _slowest;
     private double _slowestTotal;
-    // What the runtime did during a frame: methods compiled, compile time, collections.
+    // What the runtime did during a frame: methods compiled, compile time, collections. The runtime
+    // counts them on every thread, its own background compiler's too, so not all held the frame up.
     private long _jitMethodsAtStart, _jitTicksAtStart;
     private int _gcAtStart;
     private long _slowestJitMethods;
@@ -105,7 +106,7 @@ internal sealed class FrameProfile
         var sb = new StringBuilder().Append(CultureInfo.InvariantCulture, $"slowest frame {_slowestTotal:0.0} ms:");
         for (int i = 0; i < _names.Length; i++)
             sb.Append(CultureInfo.InvariantCulture, $" {_names[i]} {_slowest[i]:0.00}");
-        sb.Append(CultureInfo.InvariantCulture, $"; {_slowestJitMethods} methods compiled in {_slowestJitMs:0.0} ms, {_slowestCollections} collections");
+        sb.Append(CultureInfo.InvariantCulture, $"; meanwhile, on any thread, {_slowestJitMethods} methods compiled in {_slowestJitMs:0.0} ms and {_slowestCollections} collections");
         return sb.ToString();
     }
 

@@ -38,7 +38,7 @@ public class FrameProfileTests
         var slowest = f.Profile.SlowestFrame(2000.0 / 60);
         Assert.NotNull(slowest);
         Assert.StartsWith("slowest frame 40.0 ms: draw 40.00 step 2.00; ", slowest);
-        Assert.Contains("methods compiled in", slowest);
+        Assert.Contains("; meanwhile, on any thread, ", slowest);
 
         // The averages go on as before.
         Assert.Equal("frame parts (ms): draw 17.67 step 31.00", f.Profile.Flush());
