@@ -185,38 +185,24 @@ public static class RunBench
         Array.Sort(bs);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{label}: median {median:F3} ms, p99 {p99:F3} ms, max {c[^1]:F3} ms; allocated {mean:F1} bytes/frame on average, median {bs[bs.Length / 2]} bytes, {allocating} of {b.Length} frames allocate"));
-        long quiet = 0;
-        int quietFrames = 0, quietAllocating = 0;
-        for (int i = from; i < to; i++)
+        Quiet($"{label}, frames creating no object", i => creating[i]);
+        Quiet($"{label}, frames creating no object and starting no routine", i => creating[i] || routines[i]);
+        Quiet($"{label}, and logging nothing", i => creating[i] || routines[i] || logging[i]);
+
+        // The allocation of the frames that are not left out.
+        void Quiet(string what, Func<int, bool> leftOut)
         {
-            if (creating[i]) continue;
-            quietFrames++;
-            quiet += bytes[i];
-            if (bytes[i] > 0) quietAllocating++;
+            long sum = 0;
+            int counted = 0, allocated = 0;
+            for (int i = from; i < to; i++)
+            {
+                if (leftOut(i)) continue;
+                counted++;
+                sum += bytes[i];
+                if (bytes[i] > 0) allocated++;
+            }
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{what}: {counted} frames, {(counted == 0 ? 0 : sum / (double)counted):F1} bytes/frame on average, {allocated} allocate"));
         }
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{label}, frames creating no object: {quietFrames} frames, {(quietFrames == 0 ? 0 : quiet / (double)quietFrames):F1} bytes/frame on average, {quietAllocating} allocate"));
-        long still = 0;
-        int stillFrames = 0, stillAllocating = 0;
-        for (int i = from; i < to; i++)
-        {
-            if (creating[i] || routines[i]) continue;
-            stillFrames++;
-            still += bytes[i];
-            if (bytes[i] > 0) stillAllocating++;
-        }
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{label}, frames creating no object and starting no routine: {stillFrames} frames, {(stillFrames == 0 ? 0 : still / (double)stillFrames):F1} bytes/frame on average, {stillAllocating} allocate"));
-        long silent = 0;
-        int silentFrames = 0, silentAllocating = 0;
-        for (int i = from; i < to; i++)
-        {
-            if (creating[i] || routines[i] || logging[i]) continue;
-            silentFrames++;
-            silent += bytes[i];
-            if (bytes[i] > 0) silentAllocating++;
-        }
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{label}, and logging nothing: {silentFrames} frames, {(silentFrames == 0 ? 0 : silent / (double)silentFrames):F1} bytes/frame on average, {silentAllocating} allocate"));
     }
 }
