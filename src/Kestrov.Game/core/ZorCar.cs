@@ -21,7 +21,7 @@ public sealed class ZorCar : Behaviour
 
     private static readonly int ShopModeHash = Animator.StringToHash(ShopModeParameter);
 
-    // Every dying enemy asks whether its chassis is seen: one list serves them all (main thread only).
+    // Every dying enemy (and the cleaner at game over) asks whether its chassis is seen: one list serves them all (main thread only).
     private static readonly List<Renderer> VisibilityScratch = [];
 
     public float health = 10;
@@ -362,8 +362,11 @@ public sealed class ZorCar : Behaviour
         }
     }
 
-    /// <summary>Whether the chassis can be seen by a camera now (a chassis with nothing drawn counts as seen).</summary>
-    private bool ChassisOnScreen()
+    /// <summary>
+    /// Whether the chassis can be seen by a camera now: any renderer on it or below it counts, since
+    /// a car's chassis draws through its body and wheels (a chassis with nothing drawn counts as seen).
+    /// </summary>
+    public bool ChassisOnScreen()
     {
         if (chassis is null) return true;
         var renderers = VisibilityScratch;

@@ -28,9 +28,7 @@ public sealed class LevelObjectsCleaner : Behaviour
         var assets = World.Assets;
         foreach (var car in GetComponentsInChildren<ZorCar>())
         {
-            if (car.chassis is not { } chassis) continue;
-            var renderer = chassis.GetComponent<Renderer>();
-            if (renderer is not null && renderer.IsVisible) continue;
+            if (car.chassis is null || car.ChassisOnScreen()) continue;
             assets.Release(car.SceneObject);
             World.Destroy(car.SceneObject);
         }

@@ -17,12 +17,23 @@ public class LevelObjectsCleanerTests
         return o;
     }
 
+    /// <summary>A real enemy car from the content: its chassis draws only through its children.</summary>
+    private static SceneObject EnemyCar(GameWorld game, string name, Vector3 at, Transform parent)
+    {
+        var o = game.Runtime.Assets.InstantiateNow(new AssetReference("car/police"))!;
+        o.Name = name;
+        o.Transform.LocalPosition = at;
+        o.Transform.SetParent(parent, false);
+        return o;
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void AtGameOverWhatNoCameraSeesIsRemovedAndTheRestStays(bool cars)
     {
         using var game = new GameWorld();
+        GameAssets.RegisterAll(game.Runtime.Assets, game.Content);
         var rt = game.Runtime;
         var cam = new SceneObject("cam");
         cam.Transform.LocalPosition = new Vector3(0, 0, -20);
@@ -33,12 +44,9 @@ public class LevelObjectsCleanerTests
 
         var holder = new SceneObject("Spawned");
         holder.AddComponent<LevelObjectsCleaner>().isCars = cars;
-        var seen = Box("seen", Vector3.Zero, holder.Transform);
-        var unseen = Box("unseen", new Vector3(500, 0, 0), holder.Transform);
-        if (cars)
-        {
-            foreach (var o in new[] { seen, unseen }) o.AddComponent<ZorCar>().chassis = o;
-        }
+        var seen = cars ? EnemyCar(game, "seen", Vector3.Zero, holder.Transform) : Box("seen", Vector3.Zero, holder.Transform);
+        var unseen = cars ? EnemyCar(game, "unseen", new Vector3(500, 0, 0), holder.Transform) : Box("unseen", new Vector3(500, 0, 0), holder.Transform);
+        if (cars) Assert.Null(seen.GetComponent<ZorCar>()!.chassis!.GetComponent<Renderer>());
         rt.Adopt(holder);
         game.Step(2);
 
