@@ -267,6 +267,10 @@ public sealed class CarProps : Behaviour
             if (h.Status != AsyncOperationStatus.Succeeded || h.Result is null) return;
             if (request != _powerUpRequest || IsDestroyed || SceneObject.IsDestroyed)
             {
+                // A newer power-up was asked for before this one arrived (two boxes in one physics
+                // step): it must never begin, or its effect (slow motion, the ghost's tag) would
+                // outlive it, since nobody is left to finish it. Switched off now, before its first frame.
+                h.Result.SetActive(false);
                 ReleaseObject(h.Result);
                 return;
             }

@@ -43,6 +43,24 @@ public class PowerUpTests
         Assert.Equal("PowerUp_shield", props.powerUp!.Name);
     }
 
+    [Theory]
+    [InlineData("slowmotion")]
+    [InlineData("ghost")]
+    public void TwoPowerUpsAskedForInOneFrameLeaveOnlyTheSecondsEffect(string first)
+    {
+        using var w = new PickupWorld();
+        var car = w.CreatePlayer();
+        var props = car.GetComponent<CarProps>()!;
+        // Two overlapping boxes collected in one physics step: both requests come before the next frame.
+        props.SetPowerUp(w.FindPowerUp(first));
+        props.SetPowerUp(w.FindPowerUp("shield"));
+        w.Step(3);
+        Assert.Equal("PowerUp_shield", props.powerUp!.Name);
+        Assert.Equal(1f, w.Runtime.Time.TimeScale);
+        Assert.Equal("Player", car.SceneObject.Tag);
+        Assert.Single(car.GetComponentsInChildren<CarPowerUp>());
+    }
+
     [Fact]
     public void SlowMotionEndingDuringThePauseLeavesTheGamePausedAndResumesAtFullSpeed()
     {
