@@ -271,7 +271,7 @@ public sealed class UIPlay : Behaviour, IUIPanel
                 repairTimer.SceneObject.SetActive(true);
                 repairTimer.OnTimesUp += () =>
                 {
-                    CanPlay = true;
+                    ShowPlayMode(true);
                     repairTimer.SceneObject.SetActive(false);
                     SetCar(true);
                 };
@@ -284,16 +284,24 @@ public sealed class UIPlay : Behaviour, IUIPanel
                 PreviewCar.SetSmoke(currentIcon?.GetComponent<CarProps>());
             }
         }
+        ShowPlayMode(canPlay);
+        if (playButton is null) return;
+        playButton.OnClick.RemoveAllListeners();
+        // The press reads the state it finds: the countdown may end (and allow playing) before the
+        // preview has been rebuilt and the button wired again.
+        playButton.OnClick.AddListener(() =>
+        {
+            if (CanPlay) GoToPlay();
+            else uiComposer?.ShowGarage();
+        });
+    }
+
+    /// <summary>Puts the play button in its play or its repair mode (text and icon).</summary>
+    private void ShowPlayMode(bool canPlay)
+    {
         CanPlay = canPlay;
         if (UIKit.LabelOf(playButton) is { } label) label.Text = UIKit.Localize(canPlay ? WordIDs.Play : WordIDs.Repair);
         if (playButton?.Transform.Find("Icon")?.SceneObject.GetComponent<UIImage>() is { } icon) icon.Sprite = new Sprite(canPlay ? "play" : "wrench");
-        if (playButton is null) return;
-        playButton.OnClick.RemoveAllListeners();
-        playButton.OnClick.AddListener(() =>
-        {
-            if (canPlay) GoToPlay();
-            else uiComposer?.ShowGarage();
-        });
     }
 
     public void GoToPlay()

@@ -23,4 +23,27 @@ public sealed class MenuSceneTests
         Assert.Equal(UIPreviewStage.PlayLayer, play.currentIcon!.Layer);
         Assert.True(play.CanPlay);
     }
+    [Fact]
+    public void The_play_button_plays_as_soon_as_the_repair_countdown_ends()
+    {
+        using var w = new MenuWorld(m =>
+        {
+            for (int i = 0; i < 5; i++) UserValues.AddDamageToCar("coupenew");
+        });
+        var play = w.Find<UIPlay>();
+        Assert.False(play.CanPlay);
+        Assert.True(play.repairTimer!.countingDown);
+
+        // The car comes back into service and the countdown runs out; the press comes in the frames
+        // before the preview has been rebuilt.
+        w.Game.Now = w.Game.Now.AddSeconds(play.repairTimer.timeLeft + 1);
+        play.repairTimer.timeLeft = 0.001;
+        w.Step();
+        Assert.False(play.repairTimer.SceneObject.ActiveSelf);
+        Assert.True(play.CanPlay);
+        Assert.Equal(UIKit.Localize(WordIDs.Play), UIKit.LabelOf(play.playButton)!.Text);
+        w.Click(play.playButton!.SceneObject.Name);
+        Assert.True(play.Leaving);
+        Assert.NotEqual(MenuType.Garage, w.Composer.ActiveMenu);
+    }
 }
