@@ -290,9 +290,11 @@ public sealed class UIInGameResults : Behaviour
         {
             UserValues.EndTransaction();
         }
+        // Every repair event names its medium "video", the gem-paid ones too (the garage's as well),
+        // so the reports count repairs the same way wherever they were made.
         GameManager.AnalyticsLog("repair",
             new AnalyticsParameter("car", UserValues.CurrentCar ?? ""), new AnalyticsParameter("place", "in-game"),
-            new AnalyticsParameter("medium", "gems"), new AnalyticsParameter("points", UserValues.CAR_MAX_DAMAGE));
+            new AnalyticsParameter("medium", "video"), new AnalyticsParameter("points", UserValues.CAR_MAX_DAMAGE));
         SetScenarioScore();
         SetDamage(false);
     }

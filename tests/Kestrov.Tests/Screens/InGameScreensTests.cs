@@ -97,6 +97,28 @@ public sealed class InGameScreensTests : IDisposable
 
     private UIErrorMessage Error => Obj(InGameScreens.ErrorPopup).GetComponent<UIErrorMessage>()!;
 
+    /// <summary>Lets the analytics service finish its start-up check, so that events are written from now on.</summary>
+    private void WaitForAnalytics()
+    {
+        for (int i = 0; i < 400 && !_world.Platform.Analytics.IsCollectionEnabled; i++)
+        {
+            Thread.Sleep(5);
+            _world.Step();
+        }
+        Assert.True(_world.Platform.Analytics.IsCollectionEnabled);
+    }
+
+    /// <summary>The parameters of every analytics event of that name written so far, in order.</summary>
+    private System.Text.Json.JsonElement[] AnalyticsEvents(string name)
+    {
+        string path = Path.Combine(_dir, FileAnalyticsService.EventsFileName);
+        if (!File.Exists(path)) return [];
+        return [.. File.ReadAllLines(path)
+            .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
+            .Where(e => e.GetProperty("event").GetString() == name)
+            .Select(e => e.GetProperty("parameters"))];
+    }
+
     private void GameOver()
     {
         Click(InGameScreens.GoButton);
@@ -297,6 +319,7 @@ public sealed class InGameScreensTests : IDisposable
     [Fact]
     public void Full_repair_costs_gems_in_one_save_and_too_few_gems_open_the_gems_popup()
     {
+        WaitForAnalytics();
         GameOver();
         Seconds(4.5f);
         var car = UserValues.CurrentCarScore();
@@ -318,6 +341,12 @@ public sealed class InGameScreensTests : IDisposable
         Results.OnFullRepairClick();
         Assert.Equal(85, UserValues.Gems);
         Assert.Equal(5, UserValues.CurrentCarScore().GetDamage());
+        // Reported as the garage reports its gem-paid full repair.
+        var repair = Assert.Single(AnalyticsEvents("repair"));
+        Assert.Equal(UserValues.CurrentCar, repair.GetProperty("car").GetString());
+        Assert.Equal("in-game", repair.GetProperty("place").GetString());
+        Assert.Equal("video", repair.GetProperty("medium").GetString());
+        Assert.Equal(5, repair.GetProperty("points").GetInt32());
     }
 
     [Fact]
