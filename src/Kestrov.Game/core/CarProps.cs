@@ -136,8 +136,12 @@ public sealed class CarProps : Behaviour
         SetTrail(found ?? chosen, isInGame);
     }
 
-    /// <summary>Replaces the trail object with <paramref name="trailDefinition"/>'s run object (or garage object); none removes it.</summary>
-    public void SetTrail(Trails? trailDefinition, bool isInGame)
+    /// <summary>
+    /// Replaces the trail object with <paramref name="trailDefinition"/>'s run object (or garage
+    /// object); none removes it. When the trail cannot be shown (no model, or its creation fails on a
+    /// later frame) <paramref name="failed"/> is told why; without it the failure is logged.
+    /// </summary>
+    public void SetTrail(Trails? trailDefinition, bool isInGame, Action<Exception>? failed = null)
     {
         int request = ++_trailRequest;
         if (trail is not null)
@@ -147,14 +151,24 @@ public sealed class CarProps : Behaviour
         }
         if (trailDefinition is null) return;
         var reference = isInGame ? trailDefinition.trailRefModel : trailDefinition.trailRefShop;
-        if (!reference.RuntimeKeyIsValid()) return;
+        if (!reference.RuntimeKeyIsValid())
+        {
+            TrailFailed(trailDefinition, "it has no model", failed);
+            return;
+        }
         var parent = (trailPosition ?? SceneObject).Transform;
         var handle = World.Assets.InstantiateAsync(reference, parent);
         handle.Completed += h =>
         {
-            if (h.Status != AsyncOperationStatus.Succeeded || h.Result is null) return;
-            // A later call (or the car's end) wins: an older trail that arrives late is dropped.
-            if (request != _trailRequest || IsDestroyed || SceneObject.IsDestroyed)
+            // A later call (or the car's end) wins: an older trail that arrives late is dropped,
+            // and so is its failure.
+            bool stale = request != _trailRequest || IsDestroyed || SceneObject.IsDestroyed;
+            if (h.Status != AsyncOperationStatus.Succeeded || h.Result is null)
+            {
+                if (!stale) TrailFailed(trailDefinition, h.Error ?? "its model could not be created", failed);
+                return;
+            }
+            if (stale)
             {
                 ReleaseObject(h.Result);
                 return;
@@ -162,6 +176,13 @@ public sealed class CarProps : Behaviour
             trail = h.Result;
             ZorCar.SetLayerRecursive(trail, SceneObject.Layer);
         };
+    }
+
+    private static void TrailFailed(Trails definition, string reason, Action<Exception>? failed)
+    {
+        var error = new InvalidOperationException($"Trail {definition.ID} cannot be shown: {reason}");
+        if (failed is not null) failed(error);
+        else GameManager.InstanceOrNull?.LogError(error.Message);
     }
 
     // --- hats ----------------------------------------------------------------------------------------

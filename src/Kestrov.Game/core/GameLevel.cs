@@ -52,18 +52,24 @@ public sealed class GameLevel : Behaviour
         var gm = GameManager.InstanceOrNull;
         props.skidmarksController = World.FindObjectOfType<SkidMarks>();
         if (props.skidmarksController is null) World.Log.Warning("SkidMark controller not found");
+        // An active trail that cannot be shown (now, or when its creation fails later) is given up
+        // for the default trail, and the profile stops pointing at it.
+        void ShowDefaultInstead(Exception e)
+        {
+            World.Log.Exception(e);
+            UserValues.ActiveTrail = null;
+            if (!props.IsDestroyed) props.SetDefaultTrail(true);
+        }
         try
         {
             var active = UserValues.ActiveTrail;
             var trail = string.IsNullOrEmpty(active) ? null : gm?.FindTrailById(active);
-            if (trail is not null) props.SetTrail(trail, true);
+            if (trail is not null) props.SetTrail(trail, true, ShowDefaultInstead);
             else props.SetDefaultTrail(true);
         }
         catch (Exception e)
         {
-            World.Log.Exception(e);
-            UserValues.ActiveTrail = null;
-            props.SetDefaultTrail(true);
+            ShowDefaultInstead(e);
         }
         props.SetActiveHat();
     }

@@ -35,4 +35,27 @@ public class GameLevelTests
         Assert.Equal(["Hat viking"], props.hatPosition!.Transform.Children.Select(c => c.SceneObject.Name));
         Assert.Contains("SkidMark controller not found", w.Logs);
     }
+    [Theory]
+    [InlineData(null)]              // no model at all
+    [InlineData("trail/missing")]   // a model the catalogue cannot create
+    public void AnActiveTrailThatCannotBeShownIsClearedAndTheDefaultTrailShown(string? model)
+    {
+        using var w = new GameWorld();
+        w.Step();
+        GameAssets.RegisterAll(w.Runtime.Assets, w.Content);
+        UserValues.CurrentCar = "coupenew";
+        UserValues.ActiveTrail = "Neon";
+        w.Manager.FindTrailById("Neon")!.trailRefModel = new AssetReference(model);
+        var obj = new SceneObject("GameController") { Tag = "GameController" };
+        obj.AddComponent<ZorSpawnAroundObject>();
+        var controller = obj.AddComponent<ZorGameController>();
+        obj.AddComponent<GameLevel>();
+        w.Runtime.Adopt(obj);
+        w.Step(5);
+
+        Assert.Null(UserValues.ActiveTrail);
+        var props = controller.playerObject!.GetComponent<CarProps>()!;
+        Assert.Equal("Trail default", props.trail?.Name);
+        Assert.Contains(w.Errors, e => e.Contains("Neon", StringComparison.Ordinal));
+    }
 }
