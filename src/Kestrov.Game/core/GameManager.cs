@@ -346,10 +346,12 @@ public sealed class GameManager : Behaviour
 
     public void ShakeCamera()
     {
+        // Only the first orthographic main camera's rig shakes (the game's view); others stay still.
         foreach (var obj in World.FindAllWithTag("MainCamera"))
         {
             if (obj.GetComponent<Camera>() is not { Orthographic: true }) continue;
             obj.Transform.Parent?.SceneObject.GetComponent<Animation>()?.Play();
+            break;
         }
         if (UserValues.Vibration) _platform?.Device.Vibrate();
     }

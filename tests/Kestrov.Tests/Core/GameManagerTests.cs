@@ -20,6 +20,32 @@ public class GameManagerTests
     }
 
     [Fact]
+    public void TheShakePlaysOnlyTheRigOfTheFirstOrthographicMainCamera()
+    {
+        using var w = new GameWorld();
+        w.Step();
+        var rigs = new List<Animation>();
+        foreach (var (orthographic, tag) in new[] { (false, "MainCamera"), (true, "Untagged"), (true, "MainCamera"), (true, "MainCamera") })
+        {
+            var rig = new SceneObject("Rig");
+            var shake = new AnimationClip("Shake") { Length = 0.5f };
+            shake.SetCurve("", AnimatedProperty.LocalPositionX, AnimationCurve.Linear(0f, 0f, 0.5f, 0.2f));
+            var animation = rig.AddComponent<Animation>();
+            animation.PlayAutomatically = false;
+            animation.AddClip(shake);
+            animation.Clip = shake;
+            var cam = new SceneObject("Camera") { Tag = tag };
+            cam.AddComponent<Camera>().Orthographic = orthographic;
+            cam.Transform.SetParent(rig.Transform, false);
+            w.Runtime.Adopt(rig);
+            rigs.Add(animation);
+        }
+        w.Step();
+        w.Manager.ShakeCamera();
+        Assert.Equal([false, false, true, false], rigs.Select(a => a.IsPlaying));
+    }
+
+    [Fact]
     public void ASecondStartReadsTheProfileBackWithOneMoreSession()
     {
         string dir = NewDirectory();
