@@ -99,7 +99,8 @@ public sealed class ZorSpawnAroundObject : Behaviour
 
     protected override void LateUpdate()
     {
-        if (!isSpawning) return;
+        // Without a floor grid there is nowhere to put anything: the spawner never starts.
+        if (!isSpawning || levelLimits is null) return;
         var groups = spawnGroups;
         for (int i = 0; i < groups.Length; i++)
         {

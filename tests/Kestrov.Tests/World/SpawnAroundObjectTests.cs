@@ -7,9 +7,12 @@ namespace Kestrov.Tests.World;
 [Collection("Statics")]
 public class SpawnAroundObjectTests
 {
-    private static (ArenaWorld w, ZorSpawnAroundObject spawner) Build(Func<SceneObject>? floor, params SpawnGroup[] groups)
+    private static (ArenaWorld w, ZorSpawnAroundObject spawner) Build(Func<SceneObject>? floor, params SpawnGroup[] groups) =>
+        Build(floor, withLimit: true, groups);
+
+    private static (ArenaWorld w, ZorSpawnAroundObject spawner) Build(Func<SceneObject>? floor, bool withLimit, params SpawnGroup[] groups)
     {
-        var w = new ArenaWorld(floor ?? (() => ArenaKit.Floor([-3, -2, -1, 0, 1, 2, 3], [-3, -2, -1, 0, 1, 2, 3])));
+        var w = new ArenaWorld(floor ?? (() => ArenaKit.Floor([-3, -2, -1, 0, 1, 2, 3], [-3, -2, -1, 0, 1, 2, 3])), startLimit: withLimit);
         foreach (var key in new[] { "item/a", "item/b", "item/c", "item/coin" })
             w.Runtime.Assets.RegisterTemplate(key, () => ArenaKit.Template(key, SpawnItemType.Item));
         w.Runtime.Assets.RegisterTemplate("obstacle/rock", () => ArenaKit.Template("obstacle/rock", SpawnItemType.Obstacle));
@@ -64,6 +67,20 @@ public class SpawnAroundObjectTests
         int frames = StepUntilSpawned(w, 5, 600);
         Assert.InRange(frames, 235, 245);
         Assert.Equal(4, w.Children().Count(c => c.Name == "item/a"));
+    }
+
+    [Fact]
+    public void WithoutALevelLimitTheSpawnerDoesNothingAtAll()
+    {
+        var (w, spawner) = Build(null, withLimit: false,
+            Group(false, 0.5f, 2, ArenaKit.Item("item/a", 0)),
+            Group(true, 0.5f, 2, ArenaKit.Item("item/b", 100)));
+        using var _ = w;
+        w.Step(4);
+        spawner.isSpawning = true;
+        w.StepSeconds(3);
+        Assert.False(spawner.initialSpawnDone);
+        Assert.Empty(w.Children());
     }
 
     [Fact]
