@@ -64,8 +64,9 @@ public sealed class UIFullEmptySlot : Behaviour
         float step = toFull ? -1 : 1;
         while (true)
         {
+            // One physics step's worth each time, so the slot takes about a second at any frame rate.
             yield return new WaitForFixedUpdate();
-            factor += step * Time.DeltaTime;
+            factor += step * Time.FixedDeltaTime;
             if (factor < 0 || factor > 1) break;
             SetFactor(factor);
             if (factor == (toFull ? 0 : 1)) break;

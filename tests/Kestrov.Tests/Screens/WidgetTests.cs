@@ -91,6 +91,26 @@ public sealed class WidgetTests
         Assert.Equal([true, true, true, true, false], bar.slots.Select(s => s.IsFull));
     }
 
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void A_slot_fills_in_about_one_second_at_any_frame_rate(int fps)
+    {
+        var kit = new ScreenTestKit();
+        var bar = kit.DamageBar();
+        bar.SetDamage(0);
+        var slot = bar.slots[0];
+        slot.TransitionToFull();
+        float dt = 1f / fps, elapsed = 0;
+        while (!slot.IsFull && elapsed < 5)
+        {
+            kit.Step(1, dt);
+            elapsed += dt;
+        }
+        Assert.InRange(elapsed, 0.95f, 1.1f);
+    }
+
     [Fact]
     public void Damage_bar_animating_down_empties_the_point_lost_and_an_empty_bar_animates_nothing()
     {
