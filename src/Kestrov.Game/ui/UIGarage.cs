@@ -449,7 +449,8 @@ public sealed class UIGarage : Behaviour, IUIPanel
         activateButton?.OnClick.AddListener(() => Select(car));
         maintenanceSelectButton?.OnClick.AddListener(() => Select(car));
         buyButton?.OnClick.AddListener(() => OnPurchaseCar(car));
-        if (UIKit.LabelOf(buyButton) is { } buyLabel) buyLabel.Text = UIKit.Amount(car.lockPrice);
+        // The price as it is ("99.5"), not cut to whole units: the check before paying compares it whole.
+        if (UIKit.LabelOf(buyButton) is { } buyLabel) buyLabel.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}", car.lockPrice);
         if (buyCurrencyIcon is not null) buyCurrencyIcon.Sprite = new Sprite(UIKit.CurrencyIcon(car.lockCurrency));
     }
 

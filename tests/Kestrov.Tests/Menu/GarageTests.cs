@@ -47,6 +47,19 @@ public sealed class GarageTests
     }
 
     [Theory]
+    [InlineData(99.5f, "99.5")]
+    [InlineData(1500f, "1500")]
+    public void The_buy_button_shows_the_price_as_it_is(float price, string shown)
+    {
+        using var w = new MenuWorld();
+        var garage = w.Find<UIGarage>();
+        w.Game.Manager.FindCarById("pickup")!.lockPrice = price;
+        garage.selected = garage.items.First(i => i.ID == "pickup");
+        garage.SetCurrentCarButtonsAndProperties();
+        Assert.Equal(shown, UIKit.LabelOf(garage.buyButton)!.Text);
+    }
+
+    [Theory]
     [InlineData("pickup", UINotEnoughResourcesPopupType.Gold)]
     [InlineData("sport", UINotEnoughResourcesPopupType.Shop)]
     public void A_car_the_player_cannot_afford_opens_the_resources_popup_and_changes_nothing(string id, UINotEnoughResourcesPopupType mode)
