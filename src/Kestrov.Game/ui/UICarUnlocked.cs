@@ -38,6 +38,7 @@ public sealed class UICarUnlocked : Behaviour
     private AssetHandle<SceneObject>? _modelHandle;
     private bool _idle;
     private Routine? _fade;
+    private bool _waitingForTarget;
 
     public bool IsIdle => _idle;
 
@@ -119,13 +120,11 @@ public sealed class UICarUnlocked : Behaviour
         var target = previewWidget?.TargetInstance;
         if (target is null)
         {
-            if (previewWidget is null) return;
-            void Once()
-            {
-                previewWidget.OnTargetUpdated -= Once;
-                CreateCar();
-            }
-            previewWidget.OnTargetUpdated += Once;
+            // Wait for the widget to report a target. Asking it to refresh reports at once, maybe
+            // still without one: the waiting handler then keeps waiting instead of asking again.
+            if (previewWidget is null || _waitingForTarget) return;
+            _waitingForTarget = true;
+            previewWidget.OnTargetUpdated += CreateCarOnTarget;
             previewWidget.RefreshTarget();
             return;
         }
@@ -173,6 +172,15 @@ public sealed class UICarUnlocked : Behaviour
             instance.GetComponent<ZorCar>()?.CenterBase();
             previewWidget?.RefreshTarget();
         };
+    }
+
+    private void CreateCarOnTarget()
+    {
+        if (previewWidget?.TargetInstance is null) return;
+        previewWidget.OnTargetUpdated -= CreateCarOnTarget;
+        _waitingForTarget = false;
+        // A popup closed meanwhile creates its car the next time it opens.
+        if (IsActiveAndEnabled) CreateCar();
     }
 
     /// <summary>Fades the preview picture in over a second when the widget reports its target.</summary>

@@ -61,6 +61,35 @@ public sealed class CarUnlockedPopupTests
         Assert.Empty(w.Errors);
     }
 
+    [Fact]
+    public void Opened_before_its_widget_has_a_target_the_car_comes_as_soon_as_the_target_does()
+    {
+        using var w = new MenuWorld();
+        var ui = w.Find<UICarUnlocked>();
+        var widget = ui.previewWidget!;
+        var stage = widget.target;
+        widget.target = null;
+        // Asking for the target again and again from inside its own notification never ends;
+        // stop it here, well before the stack runs out, so that the test can tell.
+        int reports = 0;
+        widget.OnTargetUpdated += () =>
+        {
+            if (++reports > 50) throw new InvalidOperationException("the popup keeps asking for the preview's target");
+        };
+
+        w.Composer.ShowUnlockCar(w.Game.Manager.FindCarById("pickup")!);
+        w.Seconds(1);
+        Assert.InRange(reports, 1, 2);
+        Assert.False(ui.carCreated);
+
+        widget.target = stage;
+        widget.RefreshTarget();
+        for (int i = 0; i < 10 && !ui.carCreated; i++) w.Step();
+        Assert.True(ui.carCreated);
+        Assert.NotNull(ui.currentCar);
+        Assert.Same(stage, ui.currentCar!.Parent?.SceneObject);
+    }
+
     /// <summary>The corners of a mesh's own box (placed by its renderer's transform, they hug the car as it turns).</summary>
     private static IEnumerable<Vector3> Corners(Bounds b)
     {
