@@ -482,6 +482,7 @@ public sealed class GameManager : Behaviour
         try
         {
             if (gm is null) return;
+            parameters = Sendable(gm, eventName, parameters);
             if (gm.IsDevelopmentBuild)
             {
                 gm.Log($"Analytics event {eventName}: {string.Join(", ", parameters.Select(p => $"{p.Key}={p.Value}"))}");
@@ -493,6 +494,22 @@ public sealed class GameManager : Behaviour
         {
             gm?.LogException(e);
         }
+    }
+
+    /// <summary>The parameters the service can take; each one it cannot is logged and left out.</summary>
+    private static AnalyticsParameter[] Sendable(GameManager gm, string eventName, AnalyticsParameter[]? parameters)
+    {
+        if (parameters is null) return [];
+        bool allSupported = true;
+        foreach (var p in parameters) allSupported &= p is { IsSupported: true };
+        if (allSupported) return parameters;
+        var kept = new List<AnalyticsParameter>(parameters.Length);
+        foreach (var p in parameters)
+        {
+            if (p is { IsSupported: true }) kept.Add(p);
+            else gm.LogError(string.Format("Analytics event {0}: {1}; sent without it", eventName, p?.Problem ?? "a parameter is missing"));
+        }
+        return [.. kept];
     }
 
     protected override void OnDestroy()

@@ -70,6 +70,7 @@ public sealed class FileAnalyticsService : IAnalyticsService
             w.WriteStartObject("parameters");
             foreach (AnalyticsParameter p in parameters ?? [])
             {
+                if (p is not { IsSupported: true }) continue; // never written: the game logs it
                 if (IsSecretKey(p.Key)) { w.WriteString(p.Key, "[redacted]"); continue; }
                 switch (p.Value)
                 {

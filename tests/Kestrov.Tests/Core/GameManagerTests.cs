@@ -20,6 +20,29 @@ public class GameManagerTests
     }
 
     [Fact]
+    public void AnAnalyticsParameterOfAnUnsupportedTypeIsLeftOutAndLoggedNeverThrown()
+    {
+        using var w = new GameWorld();
+        for (int i = 0; i < 400 && !w.Platform.Analytics.IsCollectionEnabled; i++)
+        {
+            Thread.Sleep(5);
+            w.Step();
+        }
+        Assert.True(w.Platform.Analytics.IsCollectionEnabled);
+
+        GameManager.AnalyticsLog("car_selected", new AnalyticsParameter("car", "coupenew"), new AnalyticsParameter("owned", true));
+
+        var line = System.Text.Json.JsonDocument.Parse(File.ReadAllLines(Path.Combine(w.DataDirectory, FileAnalyticsService.EventsFileName)).Single()).RootElement;
+        var parameters = line.GetProperty("parameters");
+        Assert.Equal("coupenew", parameters.GetProperty("car").GetString());
+        Assert.False(parameters.TryGetProperty("owned", out _));
+        // With the crash reports running, the game's errors go there.
+        var crash = File.ReadAllLines(Path.Combine(w.DataDirectory, FileAnalyticsService.CrashFileName))
+            .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("message").GetString());
+        Assert.Contains("Analytics event car_selected: parameter \"owned\" has a value of type Boolean; use a text, int, long or double; sent without it", crash);
+    }
+
+    [Fact]
     public void TheShakePlaysOnlyTheRigOfTheFirstOrthographicMainCamera()
     {
         using var w = new GameWorld();

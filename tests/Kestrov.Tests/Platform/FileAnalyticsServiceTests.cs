@@ -83,6 +83,17 @@ public class FileAnalyticsServiceTests
     [InlineData(true)]
     [InlineData('c')]
     [InlineData((short)3)]
-    public void ParameterValuesOtherThanTextsAndNumbersAreRefused(object value) =>
-        Assert.Throws<ArgumentException>(() => new AnalyticsParameter("k", value));
+    [InlineData(null)]
+    public void ParameterValuesOtherThanTextsAndNumbersAreMarkedAndNeverWritten(object? value)
+    {
+        using var dir = new TempDirectory();
+        var analytics = new FileAnalyticsService(dir.Path, () => T0);
+        analytics.EnableCollection();
+        var odd = new AnalyticsParameter("k", value!);
+        Assert.False(odd.IsSupported);
+        analytics.LogEvent("e", odd, new AnalyticsParameter("n", 2));
+        JsonElement p = Assert.Single(Lines(dir.File(FileAnalyticsService.EventsFileName))).GetProperty("parameters");
+        Assert.False(p.TryGetProperty("k", out _));
+        Assert.Equal(2, p.GetProperty("n").GetInt32());
+    }
 }

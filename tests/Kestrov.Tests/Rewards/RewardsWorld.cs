@@ -159,7 +159,7 @@ public sealed class RecordingAnalytics : IAnalyticsService
     public void EnableCollection() => IsCollectionEnabled = true;
 
     public void LogEvent(string name, params AnalyticsParameter[] parameters) =>
-        Events.Add((name, parameters.ToDictionary(p => p.Key, p => p.Value)));
+        Events.Add((name, parameters.ToDictionary(p => p.Key, p => p.Value!)));
 
     public void Log(string line) { }
 
