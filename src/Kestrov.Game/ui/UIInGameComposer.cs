@@ -210,11 +210,10 @@ public sealed class UIInGameComposer : Behaviour
                 ShowResults();
                 return;
             }
-            var next = gm.FindNextScenario(current.ID);
-            if (next is not null && next.ID != current.ID && !next.Completed && !UserValues.IsScenarioUnlocked(next.ID) && unlockScenarioScreen is not null)
+            // The profile's one rule for it unlocks the next scenario and reports the unlock, once.
+            var next = ScenarioProgression.UnlockNextAfterRun(current);
+            if (next is not null && unlockScenarioScreen is not null)
             {
-                UserValues.UnlockScenario(next.ID);
-                GameManager.AnalyticsLog("unlock_scenario", new AnalyticsParameter("scenario", next.ID));
                 var screen = unlockScenarioScreen;
                 screen.SetScenario(next);
                 screen.OnClose += () =>

@@ -237,6 +237,7 @@ public sealed class InGameScreensTests : IDisposable
     [Fact]
     public void Completing_a_scenario_announces_the_unlocked_one_before_the_results()
     {
+        WaitForAnalytics();
         var current = _world.Manager.FindScenario(UserValues.CurrentScenario)!;
         var next = _world.Manager.Scenarios[current.order + 1];
         var stats = UserValues.ScenarioScore(current.ID);
@@ -247,6 +248,7 @@ public sealed class InGameScreensTests : IDisposable
 
         GameOver();
         Assert.True(UserValues.IsScenarioUnlocked(next.ID));
+        Assert.Equal(next.ID, Assert.Single(AnalyticsEvents("unlock_scenario")).GetProperty("scenario").GetString());
         Assert.True(Obj(InGameScreens.UnlockScenario).ActiveSelf);
         Assert.False(Obj(InGameScreens.Results).ActiveSelf);
         Seconds(0.5f);
