@@ -37,10 +37,36 @@ public sealed class Routine : IAsyncHandle
         return false;
     }
 
-    internal void ClearSteps()
+    /// <summary>Set while one of the routine's steps runs: a stop from inside it disposes the steps once it returns.</summary>
+    internal bool Running;
+
+    /// <summary>
+    /// Drops the steps that are left and disposes them, innermost first, so that the <c>finally</c>
+    /// blocks of a stopped routine run (a step that holds a counter or a load gives it back there).
+    /// </summary>
+    internal void ClearSteps(EngineLog log)
     {
+        if (Running) return; // the step that stopped it is still on the stack; Advance disposes after it returns
+        var root = _root;
         _root = null;
-        _nested?.Clear();
+        if (_nested is { Count: > 0 } nested)
+        {
+            while (nested.Count > 0) DisposeSteps(nested.Pop(), log);
+        }
+        if (root is not null) DisposeSteps(root, log);
+    }
+
+    private static void DisposeSteps(IEnumerator steps, EngineLog log)
+    {
+        if (steps is not IDisposable d) return;
+        try
+        {
+            d.Dispose();
+        }
+        catch (Exception e)
+        {
+            log.Exception(e);
+        }
     }
 
     public Behaviour Owner { get; }

@@ -55,7 +55,7 @@ public sealed class RoutineScheduler
     {
         if (r.IsDone) return;
         r.IsDone = r.IsStopped = true;
-        r.ClearSteps();
+        r.ClearSteps(_runtime.Log);
     }
 
     internal void StopAll(Behaviour owner)
@@ -65,14 +65,14 @@ public sealed class RoutineScheduler
         StopIn(_fixed, owner);
     }
 
-    private static void StopIn(List<Routine> list, Behaviour owner)
+    private void StopIn(List<Routine> list, Behaviour owner)
     {
-        foreach (var r in list)
-            if (r.Owner == owner && !r.IsDone)
-            {
-                r.IsDone = r.IsStopped = true;
-                r.ClearSteps();
-            }
+        // By index: a disposed step's finally block may start routines, which land at the end of a list.
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (r.Owner == owner && !r.IsDone) Stop(r);
+        }
     }
 
     internal void Schedule(Behaviour owner, string name, float delay, float repeat)
@@ -183,17 +183,26 @@ public sealed class RoutineScheduler
         {
             var top = r.Top!;
             bool moved;
+            r.Running = true;
             try
             {
                 moved = top.MoveNext();
             }
             catch (Exception e)
             {
+                r.Running = false;
                 _runtime.Log.Exception(e);
-                Stop(r);
+                // The step that threw has run its own finally blocks; the routines it was nested in have not.
+                r.IsDone = r.IsStopped = true;
+                r.ClearSteps(_runtime.Log);
                 return;
             }
-            if (r.IsDone) return; // stopped from inside its own step
+            r.Running = false;
+            if (r.IsDone)
+            {
+                r.ClearSteps(_runtime.Log); // stopped from inside its own step
+                return;
+            }
             if (!moved)
             {
                 if (!r.PopTop())

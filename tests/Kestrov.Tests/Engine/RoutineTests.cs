@@ -123,6 +123,74 @@ public class RoutineTests
         Assert.True(r.IsStopped);
     }
 
+    private static IEnumerator Holding(List<string> log, string name, IEnumerator? inner = null)
+    {
+        try
+        {
+            log.Add(name + " holds");
+            if (inner is not null) yield return inner;
+            while (true) yield return null;
+        }
+        finally
+        {
+            log.Add(name + " let go");
+        }
+    }
+
+    private static IEnumerator StopsItself(List<string> log, Func<Routine> self)
+    {
+        try
+        {
+            yield return null;
+            self().Owner.StopRoutine(self());
+            log.Add("went on after the stop");
+            yield return null;
+            log.Add("resumed after the stop");
+        }
+        finally
+        {
+            log.Add("let go");
+        }
+    }
+
+    [Theory]
+    [InlineData("stopped")]
+    [InlineData("all stopped")]
+    [InlineData("deactivated")]
+    [InlineData("destroyed")]
+    public void AStoppedRoutineRunsItsFinallyBlocksInnermostFirst(string how)
+    {
+        var (rt, host) = World();
+        var log = new List<string>();
+        var r = host.StartRoutine(Holding(log, "outer", Holding(log, "inner")));
+        rt.Steps(2);
+        Assert.Equal(["outer holds", "inner holds"], log);
+
+        switch (how)
+        {
+            case "stopped": host.StopRoutine(r); break;
+            case "all stopped": host.StopAllRoutines(); break;
+            case "deactivated": host.SceneObject.SetActive(false); break;
+            case "destroyed": rt.Destroy(host.SceneObject); break;
+        }
+        rt.Steps(2);
+
+        Assert.True(r.IsStopped);
+        Assert.Equal(["outer holds", "inner holds", "inner let go", "outer let go"], log);
+    }
+
+    [Fact]
+    public void ARoutineStoppedFromItsOwnStepLetsGoWhenTheStepReturns()
+    {
+        var (rt, host) = World();
+        var log = new List<string>();
+        Routine? r = null;
+        r = host.StartRoutine(StopsItself(log, () => r!));
+        rt.Steps(3);
+        Assert.Equal(["went on after the stop", "let go"], log);
+        Assert.True(r.IsStopped);
+    }
+
     [Fact]
     public void ScheduledCallsFollowTheTimeScale()
     {
