@@ -6,7 +6,8 @@ namespace Kestrov.Engine;
 /// Assets by key and label. An asset is made by its factory when first loaded and kept while
 /// something uses it (a load handle not yet released, or a live instance made from it); released
 /// assets are dropped by <see cref="UnloadUnused"/> (the scene manager's clean-up).
-/// Loads and instantiations complete on a later frame.
+/// Loads and instantiations complete on a later frame, except the load of an asset that is already
+/// loaded, which is done at once.
 /// </summary>
 public sealed class AssetCatalog
 {
@@ -71,8 +72,20 @@ public sealed class AssetCatalog
     public AssetHandle<T> LoadAsync<T>(string? key) where T : class
     {
         var handle = new AssetHandle<T>(key);
+        if (key is not null && _entries.TryGetValue(key, out var cached) && cached.Loaded is T loaded)
+        {
+            cached.RefCount++;
+            handle.HeldKeys.Add(cached.Key);
+            handle.Succeed(loaded);
+            return handle;
+        }
         _pending.Add(() =>
         {
+            if (handle.IsReleased)
+            {
+                handle.Fail("The load was released before it completed");
+                return;
+            }
             if (!TryResolve(key, out var entry, out var error) || !TryLoad<T>(entry!, out var asset, out error))
             {
                 _runtime.Log.Error(error!);

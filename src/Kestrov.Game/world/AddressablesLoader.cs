@@ -37,35 +37,34 @@ public static class AddressablesLoader
     }
 
     /// <summary>
-    /// Loads every valid entry of the loading list into <see cref="loaded"/>, in list order (a failed
-    /// load leaves an empty entry), then clears the list. The catalogue completes a load on the frame
-    /// after it is asked for, so the loads are all started together and waited for together: loading
-    /// them one after another would cost one frame per entry (a scenario lists some eighty).
+    /// Loads every valid entry of the loading list into <see cref="loaded"/>, in list order and one
+    /// at a time (a failed load leaves an empty entry), then clears the list. A routine stopped on
+    /// the way gives up the load it was waiting for and no longer counts as under way.
     /// </summary>
     public static IEnumerator LoadList<T>(AssetCatalog assets) where T : class
     {
         ArgumentNullException.ThrowIfNull(assets);
         if (_running > 0) Warn("-> LoadList called before previous call was over. List: " + _loadingList.Count);
         _running++;
+        AssetHandle<T>? inFlight = null;
         try
         {
             _allFinished = false;
-            var handles = new List<AssetHandle<T>>(_loadingList.Count);
             for (int i = 0; i < _loadingList.Count; i++)
             {
                 var reference = _loadingList[i];
-                if (reference.RuntimeKeyIsValid()) handles.Add(assets.LoadAsync<T>(reference));
-            }
-            foreach (var handle in handles)
-            {
-                while (!handle.IsDone) yield return null;
-                _loaded.Add(handle.Status == AsyncOperationStatus.Succeeded ? handle.Result : null);
+                if (!reference.RuntimeKeyIsValid()) continue;
+                inFlight = assets.LoadAsync<T>(reference);
+                while (!inFlight.IsDone) yield return null;
+                _loaded.Add(inFlight.Status == AsyncOperationStatus.Succeeded ? inFlight.Result : null);
+                inFlight = null;
             }
             _loadingList.Clear();
             _allFinished = true;
         }
         finally
         {
+            if (inFlight is not null) assets.Release(inFlight);
             _running--;
         }
     }

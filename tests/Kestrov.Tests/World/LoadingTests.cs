@@ -46,7 +46,14 @@ public class AddressablesLoaderTests : IDisposable
 
         var r = _game.Manager.StartRoutine(AddressablesLoader.LoadList<SceneObject>(Assets));
         Assert.False(AddressablesLoader.Finished);
-        _game.Step();
+        // One load under way at a time: each of the three valid entries takes its own frame.
+        for (int frame = 0; frame < 3; frame++)
+        {
+            Assert.False(r.IsDone);
+            Assert.Equal(1, Assets.PendingCount);
+            Assert.Equal(frame, AddressablesLoader.loaded.Count);
+            _game.Step();
+        }
         Assert.True(r.IsDone);
         Assert.True(AddressablesLoader.Finished);
         Assert.Empty(AddressablesLoader.loadingList);
@@ -60,7 +67,9 @@ public class AddressablesLoaderTests : IDisposable
     {
         var a = new AssetReference("obstacle/a");
         AddressablesLoader.AddAssetReferencesToLoadList([a, a]);
-        RunToEnd(AddressablesLoader.LoadList<SceneObject>(Assets));
+        var load = _game.Manager.StartRoutine(AddressablesLoader.LoadList<SceneObject>(Assets));
+        _game.Step();
+        Assert.True(load.IsDone); // the second copy is already loaded: no frame of its own
         Assert.Equal(2, AddressablesLoader.loaded.Count);
         Assert.Equal(2, Assets.ReferenceCount("obstacle/a"));
 
@@ -85,6 +94,30 @@ public class AddressablesLoaderTests : IDisposable
         RunToEnd(AddressablesLoader.ReleaseList(Assets));
         Assert.Empty(AddressablesLoader.loaded);
     }
+
+    [Fact]
+    public void ALoadStoppedWithItsOwnerGivesUpItsLoadAndNoLongerCountsAsUnderWay()
+    {
+        var owner = _game.Runtime.CreateObject("Owner");
+        var host = (GameManagerTestHost)owner.AddComponent(new GameManagerTestHost());
+        _game.Step();
+        AddressablesLoader.AddAssetReferencesToLoadList([new AssetReference("obstacle/a"), new AssetReference("obstacle/b")]);
+        var r = host.StartRoutine(AddressablesLoader.LoadList<SceneObject>(Assets));
+        _game.Step();
+        Assert.Equal(["obstacle/a"], AddressablesLoader.loaded.Select(o => ((SceneObject)o!).Name));
+
+        owner.SetActive(false); // the load of "obstacle/b" is still under way
+        _game.Step();
+        Assert.True(r.IsStopped);
+        Assert.Equal(0, Assets.ReferenceCount("obstacle/b"));
+
+        // The next load is not taken for an overlapping one.
+        RunToEnd(AddressablesLoader.LoadList<SceneObject>(Assets));
+        Assert.Empty(_warnings);
+        Assert.True(AddressablesLoader.Finished);
+    }
+
+    private sealed class GameManagerTestHost : Behaviour;
 
     [Fact]
     public void InstantiatedObjectsAreKeptAndReleasedWithTheRest()

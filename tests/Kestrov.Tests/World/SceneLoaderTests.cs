@@ -60,7 +60,8 @@ public class SceneLoaderTests : IDisposable
         Assert.False(floorBuiltWhileWorking);
         Assert.Equal(["Loading", "ZorGame"], _loads.Select(l => l.scene));
         double shown = _loads[1].at - _loads[0].at;
-        Assert.InRange(shown, 6.0, 6.5);
+        // The two pauses, plus a frame for each preload of an asset not loaded yet (one load at a time).
+        Assert.InRange(shown, 6.0, 7.0);
         Assert.True(Rt.Assets.IsLoaded("floor/camp"));
         // The scenario's floor is on the list twice: once by the release step, once by the preparation.
         Assert.Equal(2, AddressablesLoader.loaded.Count(o => o is SceneObject { Name: "floor/camp" }));
