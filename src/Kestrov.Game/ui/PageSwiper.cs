@@ -81,11 +81,11 @@ public sealed class PageSwiper : Behaviour, IDragHandler, IEndDragHandler
             activePanel = target;
             if (PanelPosition(target) is { } location) panelLocation = new Vector3(location.X, 0, location.Z);
             if (target == previous) return;
-            StartRoutine(SmoothMove(Transform.LocalPosition, panelLocation, easing));
+            StartRoutine(E_SmoothMove(Transform.LocalPosition, panelLocation, easing));
         }
         else
         {
-            StartRoutine(SmoothMove(Transform.LocalPosition, panelLocation, easing));
+            StartRoutine(E_SmoothMove(Transform.LocalPosition, panelLocation, easing));
         }
     }
 
@@ -94,10 +94,10 @@ public sealed class PageSwiper : Behaviour, IDragHandler, IEndDragHandler
         lastActivePanel = activePanel;
         activePanel = index;
         if (PanelPosition(index) is { } location) panelLocation = new Vector3(location.X, 0, location.Z);
-        StartRoutine(SmoothMove(Transform.LocalPosition, panelLocation, easing));
+        StartRoutine(E_SmoothMove(Transform.LocalPosition, panelLocation, easing));
     }
 
-    private IEnumerator SmoothMove(Vector3 start, Vector3 end, float seconds)
+    private IEnumerator E_SmoothMove(Vector3 start, Vector3 end, float seconds)
     {
         _moves++;
         try
