@@ -32,6 +32,7 @@ public static class GameBoot
             runtime.Scenes.LoadScene(SceneLoader.LoadingScene);
             // The manager keeps itself across loads from its first frame; this load comes before that.
             if (GameManager.InstanceOrNull is { } gm) runtime.DontDestroyOnLoad(gm.SceneObject);
+            if (InternetChecker.Instance is { } checker) runtime.DontDestroyOnLoad(checker.SceneObject);
             if (GameManager.InstanceOrNull?.FindScenario(scenario) is null) log.Error($"There is no scenario '{scenario}'");
             else UserValues.CurrentScenario = scenario;
         }

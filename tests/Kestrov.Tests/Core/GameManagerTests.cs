@@ -281,6 +281,24 @@ public class GameManagerTests
         InternetChecker.ResetForTests();
     }
 
+    [Fact]
+    public void TheFirstSceneBringsTheNetworkCheckWhichStaysAcrossSceneChanges()
+    {
+        using var w = GameWorld.InMenu();
+        var checker = InternetChecker.Instance;
+        Assert.NotNull(checker);
+        w.Runtime.Scenes.LoadScene(SceneLoader.LoadingScene);
+        w.Step(3);
+        w.Runtime.Scenes.LoadScene(SceneLoader.UiScene);
+        w.Step(3);
+        Assert.Same(checker, InternetChecker.Instance);
+        Assert.False(checker!.IsDestroyed);
+        Assert.Single(w.Runtime.FindObjectsOfType<InternetChecker>());
+        // The settings name no ping address: nothing is sent, and the check says so once.
+        Assert.False(InternetChecker.IsConnected);
+        Assert.Single(w.Logs, l => l == "InternetChecker: no ping address is set; the network check is skipped");
+    }
+
     private static string NewDirectory() => Path.Combine(Path.GetTempPath(), "kestrov-game-" + Guid.NewGuid().ToString("N"));
 
     private sealed class Probe : Behaviour

@@ -72,6 +72,7 @@ public sealed class GameWorld : IDisposable
     {
         GameManager.ResetForTests();
         GameManager.Platform = null;
+        InternetChecker.ResetForTests();
         UserValues.ResetForTests();
         GameRemoteConfig.Reset();
         ProfileLog.Reset();

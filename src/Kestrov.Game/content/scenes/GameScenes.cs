@@ -2,7 +2,10 @@ using Kestrov.Engine;
 
 namespace Kestrov.Game;
 
-/// <summary>Registers the game's three scenes. Whichever loads first brings the game manager.</summary>
+/// <summary>
+/// Registers the game's three scenes. Whichever loads first brings the game manager and the
+/// network check, which both keep themselves across scene loads.
+/// </summary>
 public static class GameScenes
 {
     public static void RegisterAll(SceneManager scenes, GameContent content)
@@ -17,6 +20,7 @@ public static class GameScenes
     private static void Build(SceneBuilder b, GameContent content, Action<SceneBuilder> scene)
     {
         if (GameManager.InstanceOrNull is null) b.Add(GameManager.CreateObject(content));
+        if (InternetChecker.Instance is null) b.Add(InternetChecker.CreateObject());
         scene(b);
     }
 }
