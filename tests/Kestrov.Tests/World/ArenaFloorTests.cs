@@ -117,6 +117,39 @@ public class ArenaFloorTests
         Assert.Equal(0.1f, onFloor.Transform.Position.Y, 3);
     }
 
+    [Fact]
+    public void ThePlayersCarThrowsUpDustWhereItHitsTheGroundBelowTheArenaAndEnemiesDoNot()
+    {
+        using var w = Arena("Camp");
+        w.Limit.checking = true;
+        var ground = w.Runtime.FindObjectOfType<FloorHitEffect>()!.SceneObject;
+        int Dust() => ground.Transform.Children.Count(c => c.SceneObject.Name.StartsWith(EffectTemplates.FloorHit, StringComparison.Ordinal));
+
+        // Both fall through the gap below the start tile's bottom neighbour, (0, -2).
+        var (enemy, enemyCar) = Car(w, "EnemyCar", new Vector3(0, 0.1f, -20));
+        w.Step(40);
+        Assert.True(enemyCar.IsDead);
+        Assert.Equal(0, Dust());
+
+        var (player, playerCar) = Car(w, "Player", new Vector3(0, 0.1f, -20));
+        SceneObject? dust = null;
+        for (int i = 0; i < 40 && dust is null; i++)
+        {
+            w.Step(1);
+            dust = ground.Transform.Children.Select(c => c.SceneObject).FirstOrDefault(o => o.Name.StartsWith(EffectTemplates.FloorHit, StringComparison.Ordinal));
+        }
+        Assert.NotNull(dust);
+        Assert.Equal(1, Dust());
+        // At the point of the car's box nearest the ground object, unturned, and playing.
+        var box = player.GetComponent<BoxCollider>()!;
+        Assert.True(Vector3.Distance(box.ClosestPointOnBounds(ground.Transform.Position), dust!.Transform.Position) < 1.5f);
+        Assert.Equal(Quaternion.Identity, dust.Transform.Rotation);
+        Assert.Contains(dust.GetComponentsInChildren<ParticleSystem>(), ps => ps.IsPlaying);
+        w.Step(120);
+        Assert.True(playerCar.IsDead);
+        Assert.Equal(0, Dust());
+    }
+
     private sealed class ContentScenario(string id)
     {
         public Scenario Value { get; } = new ContentLoader(_ => { }).Load().Scenarios.First(s => s.ID == id);

@@ -23,6 +23,8 @@ public static class EffectTemplates
     public const string EngineSmoke = "FX_EngineSmoke";
     /// <summary>Not pooled: shown when a car is back to full health (it plays when created).</summary>
     public const string FullHealth = "FX_FullHealth";
+    /// <summary>Not pooled: the dust thrown up where a falling car hits the ground below the arena (plays when created, then goes).</summary>
+    public const string FloorHit = "FX_FloorHit";
 
     /// <summary>The pooled effects and how many copies of each a run keeps ready.</summary>
     public static readonly (string name, int copies)[] Pooled =
@@ -47,7 +49,7 @@ public static class EffectTemplates
 
     public static void Register(AssetCatalog catalog)
     {
-        foreach (var name in new[] { HitSparks, CarExplosion, PickupSparkle, GemSparkle, PowerUpPickup, ObstacleHit, DroneDestroy, BombBlast, EngineSmoke, FullHealth })
+        foreach (var name in new[] { HitSparks, CarExplosion, PickupSparkle, GemSparkle, PowerUpPickup, ObstacleHit, DroneDestroy, BombBlast, EngineSmoke, FullHealth, FloorHit })
         {
             var n = name;
             catalog.RegisterTemplate(KeyOf(n), () => Build(n), Label);
@@ -83,6 +85,7 @@ public static class EffectTemplates
         DroneDestroy => DroneBurst(name),
         EngineSmoke => Smoke(name),
         FullHealth => Heal(name),
+        FloorHit => GroundDust(name),
         _ => throw new ArgumentException($"No effect is called '{name}'", nameof(name)),
     };
 
@@ -244,6 +247,19 @@ public static class EffectTemplates
         chips.GravityModifier = 1.5f;
         chips.RenderMode = ParticleRenderMode.Cube;
         chips.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
+        return root;
+    }
+
+    private static SceneObject GroundDust(string name)
+    {
+        var root = ObstacleDust(name);
+        foreach (var ps in root.GetComponentsInChildren<ParticleSystem>())
+        {
+            ps.PlayOnAwake = true;
+            ps.Bursts = [new ParticleBurst(0f, ps.Bursts[0].MaxCount * 2)];
+            ps.MaxParticles = ps.Bursts[0].MaxCount;
+        }
+        root.AddComponent<ZorRemoveAfterTime>().removeAfterTime = 1.5f;
         return root;
     }
 

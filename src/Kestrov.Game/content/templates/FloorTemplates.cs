@@ -210,12 +210,33 @@ public static class FloorTemplates
         foreach (var gap in layout.Gaps) AddGap(holes, new Vector3(gap.X * TileSize, 0, gap.Z * TileSize), new Vector2(TileSize, TileSize));
 
         BuildScenery(scenery, design, layout);
+        AddFloorHit(root, layout);
 
         // The floor's own box, measured over the tiles; only read, so it takes no part in the physics.
         root.AddComponent<BoxCollider>().Enabled = false;
         var measure = root.AddComponent<MeshToCollider>();
         measure.container = tiles;
         return root;
+    }
+
+    /// <summary>How far below the tiles a falling car ends its fall (<see cref="LevelLimit.OutOfBoundAnimation"/>).</summary>
+    public const float FallDepth = -3f;
+
+    /// <summary>
+    /// The ground below the arena: a volume at the fall depth, reaching two tiles beyond the floor
+    /// (a falling car keeps driving forward), that throws up dust where the player's car hits it.
+    /// </summary>
+    private static void AddFloorHit(SceneObject root, FloorLayout layout)
+    {
+        var (min, max) = layout.Footprint(TileSize);
+        var centre = (min + max) / 2;
+        var size = max - min + new Vector2(4 * TileSize);
+        var ground = Child(root, "FloorHit");
+        ground.Transform.LocalPosition = new Vector3(centre.X, FallDepth, centre.Y);
+        ground.AddComponent<FloorHitEffect>().effect = EffectTemplates.Build(EffectTemplates.FloorHit);
+        var box = ground.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(size.X, 2, size.Y);
     }
 
     private static void AddBridgeGaps(SceneObject holes, Vector3 pos, bool alongZ)
