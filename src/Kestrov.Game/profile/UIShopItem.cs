@@ -28,7 +28,7 @@ public sealed class UIShopItem : Behaviour
     {
         var package = type;
         if (package is null) return;
-        bool reward = package.currencyType == GameCurrency.Reward;
+        bool reward = package.purchasableWithType == GameCurrency.Reward;
         string priceText = reward ? "x" + package.amount : string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}", package.price);
         if (amount is not null) amount.Text = reward ? "" : package.amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
 

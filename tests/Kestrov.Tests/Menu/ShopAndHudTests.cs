@@ -27,6 +27,27 @@ public sealed class ShopAndHudTests
     }
 
     [Fact]
+    public void A_reward_package_in_a_tile_shows_its_amount_in_place_of_a_price()
+    {
+        using var w = new MenuWorld();
+        var tile = w.Find<UIShop>().Tiles[0];
+        // The daily reward's gold: a reward by how it is had, gold by what it gives.
+        var reward = w.Game.Content.DailyRewards.First(p => p.currencyType == GameCurrency.Gold);
+        Assert.Equal(GameCurrency.Reward, reward.purchasableWithType);
+        tile.type = reward;
+        tile.Init(false);
+        Assert.Equal("x" + reward.amount, tile.price!.Text);
+        Assert.True(tile.price.SceneObject.ActiveSelf);
+        Assert.Equal("", tile.amount!.Text);
+
+        var gold = w.Game.Manager.ShopPackages[0];
+        tile.type = gold;
+        tile.Init(false);
+        Assert.Equal(gold.amount.ToString(System.Globalization.CultureInfo.InvariantCulture), tile.amount.Text);
+        Assert.DoesNotContain("x", tile.priceGold!.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Buying_gold_with_gems_pays_credits_and_flies_the_gold_in()
     {
         using var w = new MenuWorld(m => UserValues.Gems = 30);
