@@ -72,9 +72,8 @@ public sealed class UIDailyRewards : Behaviour
             var copy = World.Instantiate(rewardsModel, rewardsContainer.Transform, worldPositionStays: false);
             copy.SetActive(true);
             var item = copy.GetComponent<UIRewardItem>() ?? copy.AddComponent<UIRewardItem>();
+            // The package's background picture, and its amount written "x{0}".
             item.SetPackage(package);
-            // The offer's row writes its amounts "x{0}", with the currency's own picture.
-            if (item.icon is not null) item.icon.Sprite = RewardPictures.Icon(package);
             if (item.text is not null) item.text.Text = string.Format("x{0}", package.amount);
         }
         rewardsContainer.GetComponent<UILayoutGroup>()?.Arrange();

@@ -111,7 +111,10 @@ public sealed class DailyRewardScreensTests : IDisposable
         Assert.True(timer.SceneObject.ActiveSelf);
         Assert.Equal("23h 59m 59s", timer.timerText!.Text);
         Assert.Equal(_w.Platform.Localization.Get(WordIDs.DailyRewardNonCollectable), Offer.descriptionText!.Text);
-        Assert.Equal(["x300", "x5"], Offer.rewardsContainer!.GetComponentsInChildren<UIRewardItem>().Select(i => i.text!.Text));
+        var row = Offer.rewardsContainer!.GetComponentsInChildren<UIRewardItem>();
+        Assert.Equal(["x300", "x5"], row.Select(i => i.text!.Text));
+        // Each item shows its package's background picture.
+        Assert.Equal(["sprite/reward/background_gold", "sprite/reward/background_gems"], row.Select(i => i.icon!.Sprite!.Name));
 
         Assert.True(Offer.button!.Press());
         Assert.Equal(0, _w.Ads.Shown);
