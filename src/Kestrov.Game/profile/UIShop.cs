@@ -48,7 +48,41 @@ public sealed class UIShop : Behaviour, IUIPanel
             positionsX[^1] -= width / 2;
         }
         if (packageGold.Length == 0 && GameManager.InstanceOrNull is { } gm) packageGold = gm.ShopPackages;
+        PlaceContainer();
     }
+
+    /// <summary>The height below which the scroll container is never made, in canvas units.</summary>
+    public const float MinContainerHeight = 1920;
+
+    /// <summary>
+    /// Puts the scroll container right under the currency bar, <see cref="gap"/> below its bottom edge
+    /// (level with it when the screen has an unsafe band). On a screen that is safe all over, the
+    /// container is as tall as the safe area less the bar's balances row and the navigation bar, and
+    /// never less than <see cref="MinContainerHeight"/>, then <see cref="gap"/> shorter.
+    /// </summary>
+    public void PlaceContainer()
+    {
+        if (container?.SceneObject.GetComponent<UIRect>() is not { } rect || hud?.GetComponent<UIRect>() is not { } bar) return;
+        var input = World.Input;
+        float screenHeight = input.ScreenHeight;
+        float safeHeight = input.SafeArea.W > 0 ? input.SafeArea.W : screenHeight;
+        bool unsafeBand = MathF.Abs(screenHeight - safeHeight) >= 0.5f;
+
+        // The bar hangs from the top of the screen: its bottom edge, counted from there.
+        float barBottom = bar.AnchoredPosition.Y + bar.Rect.Y;
+        rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, barBottom - gap + (unsafeBand ? gap : 0));
+        if (unsafeBand) return;
+
+        var row = bar.Transform.Find(BalancesRowName)?.SceneObject.GetComponent<UIRect>() ?? bar;
+        float navigationHeight = navigation?.GetComponent<UIRect>()?.Size.Y ?? 0;
+        float canvasHeight = bar.Canvas?.GetComponent<UIRect>()?.Size.Y ?? MinContainerHeight;
+        float safeUnits = screenHeight > 0 ? canvasHeight * safeHeight / screenHeight : canvasHeight;
+        float height = MathF.Max(safeUnits - (row.Size.Y + navigationHeight), MinContainerHeight) - gap;
+        rect.SetSizeWithCurrentAnchors(1, height);
+    }
+
+    /// <summary>The currency bar's row of balances, when it has one (else the bar itself is measured).</summary>
+    public const string BalancesRowName = "HorizontalLayout";
 
     protected override void Start()
     {

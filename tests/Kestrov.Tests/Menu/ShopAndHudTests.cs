@@ -26,6 +26,28 @@ public sealed class ShopAndHudTests
         Assert.Equal([0, 1, 2, 0, 1, 2, 0], cells.Select(c => c.column));
     }
 
+    [Theory]
+    // Screen (pixels), safe-area height (0: all of it) -> container y below the top, container height.
+    [InlineData(540, 960, 0, -190f, 1900f)]     // the bar's bottom edge is 170 down; 1920 - (150 + 190) is under the floor of 1920
+    [InlineData(540, 1400, 0, -190f, 1958.6f)]  // a tall screen, 2318.6 canvas units high (the menu canvas matches width and height half and half): - (150 + 190) - 20
+    [InlineData(540, 960, 900, -170f, 1920f)]   // an unsafe band: level with the bar, the height left as built
+    public void The_shop_hangs_its_container_under_the_currency_bar(int width, int height, int safeHeight, float y, float containerHeight)
+    {
+        using var w = new MenuWorld(m =>
+        {
+            m.Runtime.Input.ScreenWidth = width;
+            m.Runtime.Input.ScreenHeight = height;
+            m.Runtime.Input.SafeArea = new Vector4(0, height - safeHeight, width, safeHeight);
+        });
+        var shop = w.Find<UIShop>();
+        Assert.Equal(20, shop.gap);
+        var rect = shop.container!.SceneObject.GetComponent<UIRect>()!;
+        Assert.Equal(y, rect.AnchoredPosition.Y, 2);
+        Assert.Equal(containerHeight, rect.Size.Y, 1);
+        // The packages keep their place inside it.
+        Assert.Same(shop.container, shop.packageGoldContainer!.Parent);
+    }
+
     [Fact]
     public void A_reward_package_in_a_tile_shows_its_amount_in_place_of_a_price()
     {

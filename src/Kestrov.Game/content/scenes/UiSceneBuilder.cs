@@ -245,23 +245,36 @@ public static class UiSceneBuilder
 
     // --- shop ------------------------------------------------------------------------------------
 
+    /// <summary>Where the shop's scroll container starts below the top of the screen, as the shop places it (the bar's bottom and its gap).</summary>
+    private const float ShopContentTop = 190;
+
     private static UIShop BuildShop(SceneObject panel, UIHud hud, UINavigation nav)
     {
-        UIKit.Title(panel, "ShopTitle", UIKit.Localize(WordIDs.Shop), 110, Top, new Vector2(0, -260), new Vector2(900, 140));
+        // Everything the shop shows hangs in one container that the shop puts under the currency bar.
+        var content = UIKit.Child(panel, "ShopScroll");
+        var contentRect = content.AddComponent<UIRect>();
+        contentRect.AnchorMin = new Vector2(0, 1);
+        contentRect.AnchorMax = new Vector2(1, 1);
+        contentRect.Pivot = new Vector2(0.5f, 1);
+        contentRect.SizeDelta = new Vector2(0, UIShop.MinContainerHeight);
+        contentRect.AnchoredPosition = new Vector2(0, -ShopContentTop);
+        var top = new Vector2(0, ShopContentTop);
 
-        var daily = RewardsUi.AddTo(panel, RewardsUi.DailyRewardsOffer(Top, new Vector2(0, -520)));
+        UIKit.Title(content, "ShopTitle", UIKit.Localize(WordIDs.Shop), 110, Top, new Vector2(0, -260) + top, new Vector2(900, 140));
 
-        var packTitle = UIKit.Text(panel, "PackagesTitle", UIKit.Localize(WordIDs.Gold), 56, UIKit.Gold, Top, new Vector2(0, -735), new Vector2(900, 80));
+        var daily = RewardsUi.AddTo(content, RewardsUi.DailyRewardsOffer(Top, new Vector2(0, -520) + top));
+
+        var packTitle = UIKit.Text(content, "PackagesTitle", UIKit.Localize(WordIDs.Gold), 56, UIKit.Gold, Top, new Vector2(0, -735) + top, new Vector2(900, 80));
         packTitle.OutlineColor = UIKit.Ink;
         packTitle.OutlineWidth = 4;
 
-        var container = UIKit.Child(panel, "ShopPackages");
-        UIKit.Rect(container, Top, new Vector2(0, -800), new Vector2(1000, 900)).Pivot = new Vector2(0.5f, 1);
+        var packages = UIKit.Child(content, "ShopPackages");
+        UIKit.Rect(packages, Top, new Vector2(0, -800) + top, new Vector2(1000, 900)).Pivot = new Vector2(0.5f, 1);
         var model = BuildPackageTile(panel, "ShopPackageTile");
 
         var shop = panel.AddComponent<UIShop>();
-        shop.container = container.Transform;
-        shop.packageGoldContainer = container.Transform;
+        shop.container = content.Transform;
+        shop.packageGoldContainer = packages.Transform;
         shop.packageItemModel = model;
         shop.dailyReward = daily;
         shop.hud = hud;
