@@ -34,7 +34,11 @@ public sealed class UIGarageDoor : Behaviour
     public void Open()
     {
         loadingObject?.SetActive(false);
-        Move(extraHeightUp + Math.Max(World.Input.ScreenHeight, 1920));
+        // Out of sight: a screen height above, in pixels or in the canvas's own units, whichever is more
+        // (a tall window's canvas is more than 1920 units high).
+        float height = Math.Max(World.Input.ScreenHeight, 1920);
+        if (door?.Transform.Parent?.SceneObject.GetComponent<UIRect>() is { } frame) height = Math.Max(height, frame.Size.Y);
+        Move(extraHeightUp + height);
     }
 
     public void Close() => Move(-extraHeightDown);

@@ -7,6 +7,35 @@ namespace Kestrov.Tests.Menu;
 [Collection("Statics")]
 public sealed class GarageTests
 {
+    [Theory]
+    [InlineData(960, 2220f)]      // 300 above max(960 pixels, 1920)
+    [InlineData(1400, 2618.6f)]   // a tall window: the canvas is 2318.6 units high, more than 1920
+    public void The_garage_shutter_is_down_when_the_menu_opens_and_rolls_up_out_of_sight(int screenHeight, float up)
+    {
+        using var w = new MenuWorld(load: false);
+        w.Runtime.Input.ScreenHeight = screenHeight;
+        w.Runtime.Scenes.LoadScene(SceneLoader.UiScene);
+        w.Step();
+        var garage = w.Find<UIGarage>();
+        var door = garage.SceneObject.GetComponentInChildren<UIGarageDoor>(includeInactive: true)!;
+        Assert.NotNull(door);
+        int finished = 0;
+        door.OnFinish += () => finished++;
+        var holder = door.GetComponent<UIRect>()!;
+        Assert.Equal(new System.Numerics.Vector2(0, -300), holder.AnchoredPosition);
+        // Over the whole panel, and the last thing the panel draws.
+        Assert.Same(garage.Transform, door.Transform.Parent);
+        Assert.Same(door.Transform, garage.Transform.Children[^1]);
+        Assert.InRange(door.door!.AnchoredPosition.Y, 0, 1);
+
+        w.Seconds(1);
+        Assert.InRange(door.door.AnchoredPosition.Y, 1, up - 1);
+        Assert.Equal(0, finished);
+        w.Seconds(1.2f);
+        Assert.Equal(up, door.door.AnchoredPosition.Y, 1);
+        Assert.Equal(1, finished);
+    }
+
     [Fact]
     public void The_list_shows_owned_cars_first_each_group_by_order()
     {

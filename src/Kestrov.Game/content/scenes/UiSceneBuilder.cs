@@ -598,7 +598,55 @@ public static class UiSceneBuilder
         slide.delta = new Vector2(0, 190);
         slide.maxDistanceDelta = 40;
         g.purchaseButtons = states;
+
+        BuildGarageDoor(panel);
         return g;
+    }
+
+    public const string GarageDoorName = "GarageDoor";
+
+    /// <summary>
+    /// The garage's shutter, over everything the panel shows: down when the menu opens, it rolls up
+    /// out of sight in its two seconds. It takes no touches, so the strip can be dragged meanwhile.
+    /// </summary>
+    private static UIGarageDoor BuildGarageDoor(SceneObject panel)
+    {
+        var holder = UIKit.Child(panel, GarageDoorName);
+        var holderRect = holder.AddComponent<UIRect>();
+        holderRect.AnchorMin = Vector2.Zero;
+        holderRect.AnchorMax = Vector2.One;
+        holderRect.SizeDelta = Vector2.Zero;
+        var shutter = UIKit.Child(holder, "Shutter");
+        var shutterRect = shutter.AddComponent<UIRect>().Stretch();
+        var face = shutter.AddComponent<UIImage>();
+        face.Color = Color.FromHex("#5A6387");
+        face.GradientBottom = Color.FromHex("#353B5C");
+        face.RaycastTarget = false;
+        // Slats: a dark groove every 120 units, with a lit edge under it.
+        for (int i = 0; i < 18; i++)
+        {
+            var groove = UIKit.Child(shutter, "Slat" + i);
+            var r = groove.AddComponent<UIRect>();
+            r.AnchorMin = new Vector2(0, 1);
+            r.AnchorMax = new Vector2(1, 1);
+            r.SizeDelta = new Vector2(0, 10);
+            r.AnchoredPosition = new Vector2(0, -120 * (i + 1));
+            var g = groove.AddComponent<UIImage>();
+            g.Color = Color.FromHex("#23283F");
+            g.GradientBottom = Color.FromHex("#8A93B8");
+            g.RaycastTarget = false;
+        }
+        var handle = UIKit.Child(shutter, "Handle");
+        UIKit.Rect(handle, Bottom, new Vector2(0, 90), new Vector2(260, 44));
+        var hi = handle.AddComponent<UIImage>();
+        hi.Color = Color.FromHex("#C9CFE6");
+        hi.GradientBottom = Color.FromHex("#7D86AA");
+        hi.CornerRadius = 22;
+        hi.RaycastTarget = false;
+
+        var door = holder.AddComponent<UIGarageDoor>();
+        door.door = shutterRect;
+        return door;
     }
 
     private static SceneObject TabButton(SceneObject panel, string name, WordIDs label, float x)
