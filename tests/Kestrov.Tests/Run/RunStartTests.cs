@@ -62,6 +62,23 @@ public sealed class RunStartTests : IDisposable
         Assert.False(controller.isGameOver);
     }
 
+    [Fact]
+    public void The_run_is_seen_through_the_scenarios_camera_with_the_scenes_shadow_distance()
+    {
+        var rt = _game.Runtime;
+        RenderSettings.Of(rt).ShadowDistance = 10;
+        rt.Scenes.LoadScene(SceneLoader.GameScene);
+        _game.Step(2);
+        var chooser = rt.FindObjectOfType<ScenarioCameras>()!;
+        Assert.NotNull(chooser);
+        var main = rt.FindWithTag(CameraRig.MainCameraTag)!.GetComponent<Camera>()!;
+        // No scenario has a camera of its own: the rig's camera is the default one, and it is on.
+        Assert.Same(main, chooser.defaultCamera);
+        Assert.Empty(chooser.cameras);
+        Assert.True(main.SceneObject.ActiveInHierarchy);
+        Assert.Equal(2000, RenderSettings.Of(rt).ShadowDistance);
+    }
+
     /// <summary>
     /// The ground far below is laid out in pieces under two parts; each part takes its own outside
     /// material whole, even in a scenario that lists more materials than there are parts.

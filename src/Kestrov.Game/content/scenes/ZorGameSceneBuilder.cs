@@ -24,12 +24,15 @@ public static class ZorGameSceneBuilder
         var holder = b.Add(CameraRig.Build());
         var atmosphere = holder.AddComponent<ArenaAtmosphere>();
         atmosphere.view = holder.GetComponentInChildren<Camera>(includeInactive: true);
+        // Each scenario is seen through its own camera when it has one; none has yet, so all use the rig's.
+        holder.AddComponent<ScenarioCameras>().defaultCamera = atmosphere.view;
 
         // The scene's shared services: sound, effect pools, tyre marks, the layer matrix.
         SceneAudio.AddTo(b);
         b.Add(EffectTemplates.CreateParticleHolder());
         b.Add(CarEffects.SkidMarksObject());
         b.Add("PhysicsLayers").AddComponent<SetPhysicsLayersMatrix>();
+        b.Add("ShadowDistance").AddComponent<ShadowDistance>();
 
         // The arena.
         var limitObject = b.Add("LevelLimit");
