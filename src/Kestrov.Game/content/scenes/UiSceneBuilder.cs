@@ -622,8 +622,9 @@ public static class UiSceneBuilder
         face.Color = Color.FromHex("#5A6387");
         face.GradientBottom = Color.FromHex("#353B5C");
         face.RaycastTarget = false;
-        // Slats: a dark groove every 120 units, with a lit edge under it.
-        for (int i = 0; i < 18; i++)
+        // Slats: a dark groove every 120 units, with a lit edge under it, all within the shutter's
+        // 1920 units (one below its bottom edge would show when it is up).
+        for (int i = 0; i < 15; i++)
         {
             var groove = UIKit.Child(shutter, "Slat" + i);
             var r = groove.AddComponent<UIRect>();
