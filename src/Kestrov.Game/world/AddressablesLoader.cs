@@ -69,25 +69,35 @@ public static class AddressablesLoader
         }
     }
 
-    /// <summary>Releases everything in <see cref="loaded"/>, one object per frame.</summary>
+    /// <summary>
+    /// Releases everything in <see cref="loaded"/>, one object per frame. A routine stopped on the way
+    /// takes what it has released off the list, so that nothing is released twice.
+    /// </summary>
     public static IEnumerator ReleaseList(AssetCatalog assets)
     {
         ArgumentNullException.ThrowIfNull(assets);
         _running++;
+        object?[] snapshot = [];
+        int released = 0;
+        bool done = false;
         try
         {
             _allFinished = false;
-            var snapshot = _loaded.ToArray();
+            snapshot = _loaded.ToArray();
             foreach (var obj in snapshot)
             {
                 if (obj is not null) assets.Release(obj);
+                released++;
                 yield return null;
             }
             _loaded.Clear();
+            done = true;
             _allFinished = true;
         }
         finally
         {
+            if (!done)
+                for (int i = 0; i < released; i++) _loaded.Remove(snapshot[i]);
             _running--;
         }
     }

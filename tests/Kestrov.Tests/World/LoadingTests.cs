@@ -117,6 +117,28 @@ public class AddressablesLoaderTests : IDisposable
         Assert.True(AddressablesLoader.Finished);
     }
 
+    [Fact]
+    public void AReleaseStoppedWithItsOwnerKeepsOnlyWhatItHadNotReleased()
+    {
+        AddressablesLoader.AddAssetReferencesToLoadList([new AssetReference("obstacle/a"), new AssetReference("obstacle/b")]);
+        RunToEnd(AddressablesLoader.LoadList<SceneObject>(Assets));
+        var owner = _game.Runtime.CreateObject("Owner");
+        var host = (GameManagerTestHost)owner.AddComponent(new GameManagerTestHost());
+        _game.Step();
+        var r = host.StartRoutine(AddressablesLoader.ReleaseList(Assets)); // "obstacle/a" is released at once
+        owner.SetActive(false);
+        _game.Step();
+        Assert.True(r.IsStopped);
+        Assert.Equal(["obstacle/b"], AddressablesLoader.loaded.Select(o => ((SceneObject)o!).Name));
+
+        // The next release gives up only what is left, and is not taken for an overlapping one.
+        RunToEnd(AddressablesLoader.ReleaseList(Assets));
+        Assert.Empty(AddressablesLoader.loaded);
+        Assert.Equal(0, Assets.ReferenceCount("obstacle/a"));
+        Assert.Equal(0, Assets.ReferenceCount("obstacle/b"));
+        Assert.Empty(_warnings);
+    }
+
     private sealed class GameManagerTestHost : Behaviour;
 
     [Fact]
