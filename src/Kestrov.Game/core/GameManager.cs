@@ -151,6 +151,9 @@ public sealed class GameManager : Behaviour
         ProfileContent.Scenarios = () => Scenarios;
         ProfileContent.FindNextScenario = id => FindNextScenario(id);
         ProfileContent.FindPreviousScenario = id => FindPreviousScenario(id);
+        ProfileContent.IsKnownCar = id => FindCarById(id) is not null;
+        ProfileContent.IsKnownTrail = id => FindTrailById(id) is not null;
+        ProfileContent.IsKnownHat = id => FindHatById(id) is not null;
         ProfileAnalytics.Send = (name, parameters) =>
             AnalyticsLog(name, parameters.Select(p => new AnalyticsParameter(p.Key, p.Value)).ToArray());
         ProfileAchievements.Unlock = UnlockAchievement;

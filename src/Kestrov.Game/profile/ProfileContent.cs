@@ -15,9 +15,17 @@ public static class ProfileContent
     /// <summary>The scenario before the given one, or the scenario itself for the first.</summary>
     public static Func<string, Scenario?> FindPreviousScenario { get; set; } = PreviousInRegistry;
 
+    /// <summary>Whether the content has a car, trail or hat of that ID; none set means nothing is checked.</summary>
+    public static Func<string, bool>? IsKnownCar { get; set; }
+    public static Func<string, bool>? IsKnownTrail { get; set; }
+    public static Func<string, bool>? IsKnownHat { get; set; }
+
     public static void Reset()
     {
         Scenarios = NoScenarios;
+        IsKnownCar = null;
+        IsKnownTrail = null;
+        IsKnownHat = null;
         FindNextScenario = NextInRegistry;
         FindPreviousScenario = PreviousInRegistry;
     }

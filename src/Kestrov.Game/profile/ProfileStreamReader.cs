@@ -17,25 +17,35 @@ internal static class ProfileStreamReader
         {
             using var stream = AsStream(payload);
             var root = NrbfDecoder.Decode(stream, leaveOpen: true);
-            return ReadProfile(root);
+            return ReadProfile(root, payload.Length);
         }
         catch (ProfileDecodeException)
         {
             throw;
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
+        catch (Exception e)
         {
+            // Whatever a hostile stream makes the decoder do (even run out of memory or stack),
+            // it is an unreadable save, never a failure of the game.
             throw new ProfileDecodeException("The save file could not be decoded: " + e.Message, e);
         }
     }
+
+    /// <summary>
+    /// The fewest bytes one key/value pair takes in a stream (a reference to a pair written
+    /// elsewhere). A pair array that declares more pairs than the stream could hold is filled with
+    /// null records, and a map never holds a null pair.
+    /// </summary>
+    private const int MinimumPairBytes = 5;
 
     private static Stream AsStream(ReadOnlyMemory<byte> payload) =>
         System.Runtime.InteropServices.MemoryMarshal.TryGetArray(payload, out var segment) && segment.Array is not null
             ? new MemoryStream(segment.Array, segment.Offset, segment.Count, writable: false)
             : new MemoryStream(payload.ToArray(), writable: false);
 
-    private static GameSavedValues ReadProfile(SerializationRecord root)
+    private static GameSavedValues ReadProfile(SerializationRecord root, int streamLength)
     {
+        int maxPairs = streamLength / MinimumPairBytes;
         var r = ExpectClass(root, "GameSavedValues", "the save file's root");
         var v = new GameSavedValues
         {
@@ -57,12 +67,12 @@ internal static class ProfileStreamReader
             returnRewardNext = Date(r, "returnRewardNext"),
             freeOfferIndex = Int32(r, "freeOfferIndex"),
         };
-        v.flags = BoolMap(r, "flags");
-        v.unlockedCars = BoolMap(r, "unlockedCars");
-        v.carsStats = StatsMap(r, "carsStats", "CarStats", ReadCarStats);
-        v.unlockedDecorations = BoolMap(r, "unlockedDecorations");
-        v.unlockedScenarios = BoolMap(r, "unlockedScenarios");
-        v.scenariosScores = StatsMap(r, "scenariosScores", "ScenarioStats", ReadScenarioStats);
+        v.flags = BoolMap(r, "flags", maxPairs);
+        v.unlockedCars = BoolMap(r, "unlockedCars", maxPairs);
+        v.carsStats = StatsMap(r, "carsStats", "CarStats", ReadCarStats, maxPairs);
+        v.unlockedDecorations = BoolMap(r, "unlockedDecorations", maxPairs);
+        v.unlockedScenarios = BoolMap(r, "unlockedScenarios", maxPairs);
+        v.scenariosScores = StatsMap(r, "scenariosScores", "ScenarioStats", ReadScenarioStats, maxPairs);
         return v;
     }
 
@@ -99,23 +109,36 @@ internal static class ProfileStreamReader
         };
     }
 
-    /// <summary>The map's pairs; a map that never held an entry carries none.</summary>
-    private static SerializationRecord?[] Pairs(ClassRecord map, string member)
+    /// <summary>
+    /// The map's pairs; a map that never held an entry carries none. The array is only
+    /// materialised once its declared length is one the stream can really hold.
+    /// </summary>
+    private static SerializationRecord?[] Pairs(ClassRecord map, string member, int maxPairs)
     {
         if (!map.HasMember("KeyValuePairs")) return [];
-        return map.GetSerializationRecord("KeyValuePairs") switch
+        switch (map.GetSerializationRecord("KeyValuePairs"))
         {
-            null => [],
-            SZArrayRecord<SerializationRecord> array => array.GetArray(),
-            var other => throw Wrong(member + ".KeyValuePairs", other),
-        };
+            case null:
+                return [];
+            case SZArrayRecord<SerializationRecord> array:
+                if (array.Length > maxPairs)
+                    throw new ProfileDecodeException($"'{member}' declares {array.Length} entries, more than the stream holds.");
+                var pairs = array.GetArray();
+                foreach (var pair in pairs)
+                    if (pair is null) throw Wrong(member + " entry", null);
+                return pairs;
+            case var other:
+                throw Wrong(member + ".KeyValuePairs", other);
+        }
     }
 
-    private static Dictionary<string, bool>? BoolMap(ClassRecord owner, string member)
+    private static Dictionary<string, bool>? BoolMap(ClassRecord owner, string member, int maxPairs)
     {
         var map = MapRecord(owner, member);
         if (map is null) return null;
-        var pairs = Pairs(map, member);
+        var pairs = Pairs(map, member, maxPairs);
+        // Sized as the game's own maps are (the size is written back with the next save), from
+        // pairs that are all there.
         var result = new Dictionary<string, bool>(pairs.Length, StringComparer.Ordinal);
         foreach (var record in pairs)
         {
@@ -125,11 +148,11 @@ internal static class ProfileStreamReader
         return result;
     }
 
-    private static Dictionary<string, T>? StatsMap<T>(ClassRecord owner, string member, string className, Func<ClassRecord, T> read)
+    private static Dictionary<string, T>? StatsMap<T>(ClassRecord owner, string member, string className, Func<ClassRecord, T> read, int maxPairs)
     {
         var map = MapRecord(owner, member);
         if (map is null) return null;
-        var pairs = Pairs(map, member);
+        var pairs = Pairs(map, member, maxPairs);
         var result = new Dictionary<string, T>(pairs.Length, StringComparer.Ordinal);
         foreach (var record in pairs)
         {

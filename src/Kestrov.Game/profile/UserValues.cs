@@ -40,6 +40,12 @@ public static class UserValues
     private static bool rewardsShown;
 
     private static readonly ProfileStreamWriter _writer = new();
+
+    /// <summary>The bytes of the save file as last read or written whole: the backup of the next save.</summary>
+    private static byte[]? _lastGoodSave;
+    private static readonly HashSet<string> _saveProblems = new(StringComparer.Ordinal);
+    private static bool _saveFailureNoticed;
+    private static SaveFailureReason? _pendingSaveFailure;
     private static string? _dataDirectory;
 
     /// <summary>
@@ -70,43 +76,99 @@ public static class UserValues
 
     // ---------------------------------------------------------------- lifecycle
 
-    /// <summary>Loads the profile from the save file; missing, stale and unreadable files end in a fresh, saved profile.</summary>
+    /// <summary>
+    /// Loads the profile from the save file; missing, stale and unreadable files end in a fresh,
+    /// saved profile. An unreadable or stale file is first kept aside and the backup of the last
+    /// good save is tried. Whatever happens, a profile is loaded when this returns.
+    /// </summary>
     public static void Init()
     {
+        _lastGoodSave = null;
+        try
+        {
+            Load();
+        }
+        catch (Exception e)
+        {
+            ProfileLog.Error("The profile could not be loaded: " + e.Message);
+        }
+        if (_loadedGameValues is null)
+        {
+            _loadedGameValues = CreateNewFileSave();
+            Save();
+        }
+        ProfileRepair.Apply(_loadedGameValues);
+    }
+
+    private static void Load()
+    {
         string path = SaveFilePath;
+        var main = ReadSave(path);
+        if (main.Missing)
+        {
+            DataWasLoaded(new GameSavedValues(), SaveResult.Success, "File Was Created");
+            return;
+        }
+        if (main.Profile is { version: CHECK_VERSION })
+        {
+            _lastGoodSave = main.Bytes;
+            DataWasLoaded(main.Profile, SaveResult.Success, "");
+            return;
+        }
+
+        // Unreadable, refused or stale: keep it, then try the last good save before starting afresh.
+        if (main.Profile is { } stale) ProfileLog.Error(string.Format("Versions don't match {0} != {1}", CHECK_VERSION, stale.version));
+        else ProfileLog.Error(main.Problem!);
+        string? aside = SaveFileAccess.SetAside(path, main.Bytes, DateTime.UtcNow);
+        if (aside is not null) ProfileLog.Warning($"The save that could not be used was kept as {aside}");
+        else if (File.Exists(path) || Directory.Exists(path)) ProfileLog.Error($"The save that could not be used could not be kept aside; it stays at {path}");
+
+        string backupPath = path + SaveFile.BackupSuffix;
+        var backup = ReadSave(backupPath);
+        if (backup.Profile is { version: CHECK_VERSION } good)
+        {
+            ProfileLog.Warning($"Loaded the backup save {backupPath}");
+            _loadedGameValues = good;
+            _lastGoodSave = backup.Bytes;
+            Save();
+            return;
+        }
+        if (!backup.Missing)
+        {
+            ProfileLog.Error(backup.Profile is { } staleBackup
+                ? $"The backup save {backupPath} has version {staleBackup.version}, not {CHECK_VERSION}; starting a new profile"
+                : $"The backup save {backupPath} could not be used either ({backup.Problem}); starting a new profile");
+        }
+        _loadedGameValues = CreateNewFileSave();
+        Save();
+    }
+
+    /// <summary>What one save file held: nothing, a decoded profile, or the reason it could not be used.</summary>
+    private readonly record struct SaveRead(bool Missing, GameSavedValues? Profile, byte[]? Bytes, string? Problem);
+
+    private static SaveRead ReadSave(string path)
+    {
         byte[]? bytes;
         try
         {
             bytes = SaveFileAccess.Read(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
-            ProfileLog.Error($"Could not read {path}: {e.Message}");
-            DataWasLoaded(null, SaveResult.Error, e.Message);
-            return;
+            return new SaveRead(false, null, null, $"Could not read {path}: {e.Message}");
         }
-
-        if (bytes is null)
-        {
-            DataWasLoaded(new GameSavedValues(), SaveResult.Success, "File Was Created");
-            return;
-        }
-
-        GameSavedValues data;
+        if (bytes is null) return new SaveRead(true, null, null, null);
         try
         {
-            SaveFileScrambler.Unscramble(bytes);
-            data = ProfileStreamReader.Read(bytes);
+            var payload = bytes.ToArray();
+            SaveFileScrambler.Unscramble(payload);
+            return new SaveRead(false, ProfileStreamReader.Read(payload), bytes, null);
         }
-        catch (ProfileDecodeException e)
+        catch (Exception e)
         {
-            ProfileLog.Error(e.Message);
-            Clear();
-            _loadedGameValues = CreateNewFileSave();
-            Save();
-            return;
+            // The reader turns every failure into a decoding failure; anything else is one too.
+            return new SaveRead(false, null, bytes, e is ProfileDecodeException ? e.Message : "The save file could not be decoded: " + e.Message);
         }
-        DataWasLoaded(data, SaveResult.Success, "");
     }
 
     /// <summary>The loader's callback.</summary>
@@ -133,22 +195,54 @@ public static class UserValues
     {
         if (_isLocked) return;
         var values = Values;
+        byte[] bytes;
         try
         {
-            var bytes = _writer.Write(values);
-            SaveFileScrambler.Scramble(bytes);
-            SaveFileAccess.Write(SaveFilePath, bytes);
+            var encoded = _writer.Write(values);
+            SaveFileScrambler.Scramble(encoded);
+            bytes = encoded.ToArray();
+            SaveFileAccess.Write(SaveFilePath, bytes, _lastGoodSave);
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
+        catch (Exception e)
         {
             // The previous file is still whole; the next save tries again.
-            ProfileLog.Error($"Could not write {SaveFilePath}: {e.Message}");
-            DataWasSaved(SaveResult.Error, e.Message);
+            SaveFailed(e);
             OnRefresh();
             return;
         }
+        _lastGoodSave = bytes;
+        if (SaveFileAccess.BackupError is { } backupError && _saveProblems.Add("backup " + backupError.GetType().Name + " " + backupError.Message))
+            ProfileLog.Warning($"Could not keep the backup {SaveFilePath + SaveFile.BackupSuffix}: {backupError.Message}");
         DataWasSaved(SaveResult.Success, "");
         OnRefresh();
+    }
+
+    /// <summary>
+    /// A save that did not reach the disk: logged once for each kind of failure in a process, and
+    /// the first one of the process waits for a screen to tell the player (<see cref="TakeSaveFailureNotice"/>).
+    /// </summary>
+    private static void SaveFailed(Exception e)
+    {
+        var reason = SaveFailureReasons.Of(e);
+        if (!_saveFailureNoticed)
+        {
+            _saveFailureNoticed = true;
+            _pendingSaveFailure = reason;
+        }
+        if (!_saveProblems.Add(e.GetType().Name + " " + e.Message)) return;
+        ProfileLog.Error($"Could not write {SaveFilePath}: {e.Message}");
+        DataWasSaved(SaveResult.Error, e.Message);
+    }
+
+    /// <summary>
+    /// The reason of the process's first failed save, once, for the screen that tells the player;
+    /// null when every save so far worked or the player was told already.
+    /// </summary>
+    public static SaveFailureReason? TakeSaveFailureNotice()
+    {
+        var reason = _pendingSaveFailure;
+        _pendingSaveFailure = null;
+        return reason;
     }
 
     /// <summary>The writer's callback.</summary>
@@ -216,6 +310,10 @@ public static class UserValues
         rewardsShown = false;
         _dataDirectory = null;
         SaveFileAccess = new SaveFile();
+        _lastGoodSave = null;
+        _saveProblems.Clear();
+        _saveFailureNoticed = false;
+        _pendingSaveFailure = null;
     }
 
     // ---------------------------------------------------------------- balances

@@ -36,6 +36,12 @@ public sealed class ProfileSandbox : IDisposable
     public List<(string Name, KeyValuePair<string, object>[] Parameters)> Analytics { get; } = [];
     public List<AchievementNames> Achievements { get; } = [];
 
+    public string BackupPath => SavePath + SaveFile.BackupSuffix;
+
+    /// <summary>The unreadable saves kept aside beside the save, oldest first.</summary>
+    public string[] UnreadableFiles() =>
+        System.IO.Directory.GetFileSystemEntries(Directory, "KestrovSaveFile.unreadable-*").Order(StringComparer.Ordinal).ToArray();
+
     public void Advance(TimeSpan by) => Now += by;
 
     /// <summary>Loads the profile as a new process would: in-memory state forgotten, same directory.</summary>
@@ -89,6 +95,8 @@ public sealed class CountingSaveFile : SaveFile
 
     protected override void WriteDurably(string path, ReadOnlySpan<byte> bytes)
     {
+        // The backup of the previous save is written on the way; only the save itself counts.
+        bool backup = path.EndsWith(SaveFile.BackupSuffix + SaveFile.TempSuffix, StringComparison.Ordinal);
         if (FailWrites)
         {
             using (var stream = new FileStream(path, FileMode.Create))
@@ -98,6 +106,6 @@ public sealed class CountingSaveFile : SaveFile
             throw new IOException("No space left on device");
         }
         base.WriteDurably(path, bytes);
-        Writes++;
+        if (!backup) Writes++;
     }
 }

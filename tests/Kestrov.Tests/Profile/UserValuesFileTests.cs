@@ -60,7 +60,7 @@ public sealed class UserValuesFileTests : IDisposable
         UserValues.Init();
 
         Assert.Equal(["Versions don't match 8 != 7"], _s.Errors);
-        Assert.Contains("User Saved data cleared!", _s.Warnings);
+        Assert.Single(_s.UnreadableFiles());
         Assert.Equal((8, 100), (UserValues.Values.version, UserValues.Gold));
         Assert.Equal((8, 100), (_s.ReadSaveFile().version, _s.ReadSaveFile().gold));
     }
@@ -80,14 +80,15 @@ public sealed class UserValuesFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(UnreadableFiles))]
-    public void AnUnreadableFileIsLoggedAndReplaced(string what, byte[] contents)
+    public void AnUnreadableFileIsLoggedKeptAsideAndReplaced(string what, byte[] contents)
     {
         File.WriteAllBytes(_s.SavePath, contents);
 
         UserValues.Init();
 
         Assert.True(_s.Errors.Count == 1, what);
-        Assert.Contains("User Saved data cleared!", _s.Warnings);
+        Assert.Equal(contents, File.ReadAllBytes(Assert.Single(_s.UnreadableFiles())));
+        Assert.Contains(_s.Warnings, w => w.StartsWith("The save that could not be used was kept as " + _s.SavePath + ".unreadable-", StringComparison.Ordinal));
         Assert.Equal((8, 100), (UserValues.Values.version, UserValues.Gold));
         Assert.Equal(8, _s.ReadSaveFile().version);
     }
