@@ -212,7 +212,8 @@ public sealed class GameManager : Behaviour
         fix.ContinueWith(t =>
         {
             if (t.IsCompletedSuccessfully) InitializeAnalyticsComponents();
-            else LogException(t.Exception?.GetBaseException() ?? new TaskCanceledException("analytics dependency fix was cancelled"));
+            // One line: a data folder that cannot be written is the player's situation, not a fault to trace.
+            else LogError("Analytics: could not prepare its files: " + (t.Exception?.GetBaseException().Message ?? "the preparation was cancelled"));
         }, TaskScheduler.Default);
     }
 

@@ -97,4 +97,10 @@ public enum WordIDs
     Leaderboards = 99,
     Achievements = 100,
     NothingYet = 101,
+
+    // The profile could not be saved: the message and its reasons.
+    ErrorSaveFailed = 120,
+    ErrorSaveDiskFull = 121,
+    ErrorSaveNotAllowed = 122,
+    ErrorSaveOther = 123,
 }

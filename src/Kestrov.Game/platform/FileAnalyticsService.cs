@@ -27,6 +27,7 @@ public sealed class FileAnalyticsService : IAnalyticsService
     private readonly Func<DateTime> _utcNow;
     private readonly Action<string> _logError;
     private readonly Lock _gate = new();
+    private readonly HashSet<string> _reportedFailures = new(StringComparer.Ordinal);
     private volatile bool _collecting;
     private int _droppedEvents;
 
@@ -123,7 +124,10 @@ public sealed class FileAnalyticsService : IAnalyticsService
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _logError($"Analytics: could not write {path}: {e.Message}");
+            // Once for each file and kind of failure: an unwritable folder fails every line the same way.
+            bool first;
+            lock (_gate) first = _reportedFailures.Add(path + "\n" + e.GetType().Name + "\n" + e.Message);
+            if (first) _logError($"Analytics: could not write {path}: {e.Message}");
         }
     }
 

@@ -84,6 +84,7 @@ public sealed class UIComposer : Behaviour
 
     protected override void Update()
     {
+        if (!SceneLoader.IsWorking && UserValues.IsLoaded && UserValues.TakeSaveFailureNotice() is { } reason) ShowSaveFailure(reason);
         if (!keyboardSwitching || pageSwipper is null) return;
         if (backdrop is { ActiveSelf: true }) return;
         var input = World.Input;
@@ -230,6 +231,18 @@ public sealed class UIComposer : Behaviour
         }
         component.SetTitleAndContent(title, message);
         ActivatePopUp(PopUpType.ErrorMessage);
+    }
+
+    /// <summary>Tells the player that the progress of this session cannot be saved, and why.</summary>
+    public void ShowSaveFailure(SaveFailureReason reason)
+    {
+        var why = reason switch
+        {
+            SaveFailureReason.DiskFull => WordIDs.ErrorSaveDiskFull,
+            SaveFailureReason.NotAllowed => WordIDs.ErrorSaveNotAllowed,
+            _ => WordIDs.ErrorSaveOther,
+        };
+        ShowErrorMessage(Localized.Get(WordIDs.Error), Localized.Format(WordIDs.ErrorSaveFailed, Localized.Get(why)));
     }
 
     /// <summary>Has the unlock popup load the car's model and opens the popup once the model is there.</summary>

@@ -25,6 +25,7 @@ public sealed partial class LocalizationTests
         [WordIDs.XDay] = [1],
         [WordIDs.XDays] = [3],
         [WordIDs.TimeRemaining] = ["05h 10m 00s"],
+        [WordIDs.ErrorSaveFailed] = ["the disk is full."],
     };
 
     [Theory]

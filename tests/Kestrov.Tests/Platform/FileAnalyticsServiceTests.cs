@@ -33,6 +33,25 @@ public class FileAnalyticsServiceTests
     }
 
     [Fact]
+    public void AnUnwritableFolderIsReportedOnceAFileNotOnceALine()
+    {
+        using var dir = new TempDirectory();
+        File.WriteAllText(dir.File("taken"), "");
+        var reported = new List<string>();
+        var analytics = new FileAnalyticsService(dir.File("taken"), () => T0, reported.Add);
+        analytics.EnableCollection();
+
+        for (int i = 0; i < 5; i++)
+        {
+            analytics.Log("line " + i);
+            analytics.LogEvent("repair");
+        }
+
+        Assert.Equal(2, reported.Count);
+        Assert.All(reported, r => Assert.DoesNotContain('\n', r));
+    }
+
+    [Fact]
     public void EventsAreWrittenOnlyOnceCollectionIsOnWithTypedParametersAndNoSecrets()
     {
         using var dir = new TempDirectory();
