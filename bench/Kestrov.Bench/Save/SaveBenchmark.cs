@@ -79,10 +79,28 @@ public static class SaveBenchmark
                 SaveFileScrambler.Scramble(bytes);
                 file.Write(refPath, bytes);
             });
+        // As the game saves: the previous save is kept as the backup on the way.
+        var previous = writer.Write(profile).ToArray();
+        SaveFileScrambler.Scramble(previous);
+        var (ourSaveWithBackup, refSave2) = Compare(iterations,
+            () =>
+            {
+                var bytes = writer.Write(profile);
+                SaveFileScrambler.Scramble(bytes);
+                file.Write(ourPath, bytes, previous);
+            },
+            () =>
+            {
+                var ms = new MemoryStream();
+                formatter.Serialize(ms, mirror);
+                var bytes = ms.GetBuffer().AsSpan(0, (int)ms.Length);
+                SaveFileScrambler.Scramble(bytes);
+                file.Write(refPath, bytes);
+            });
         var (ourLoad, refLoad) = Compare(iterations,
             () =>
             {
-                var bytes = File.ReadAllBytes(ourPath);
+                var bytes = file.Read(ourPath)!;
                 SaveFileScrambler.Unscramble(bytes);
                 GC.KeepAlive(ProfileStreamReader.Read(bytes));
             },
@@ -117,6 +135,7 @@ public static class SaveBenchmark
         Console.WriteLine($"{"operation",-34} {"ours",22} {"reference",22} {"time",7} {"alloc",7}");
         bool ok = true;
         ok &= Row("save: serialize+scramble+write", ourSave, refSave, checkTarget: true);
+        Row("  save keeping the backup", ourSaveWithBackup, refSave2, checkTarget: false);
         ok &= Row("load: read+unscramble+decode", ourLoad, refLoad, checkTarget: true);
         Row("  encode+scramble only", ourEncode, refEncode, checkTarget: false);
         Row("  decode only", ourDecode, refDecode, checkTarget: false);
@@ -125,8 +144,78 @@ public static class SaveBenchmark
         Console.WriteLine($"file size: ours {ourSize} B, reference {refSize} B, ratio {(double)ourSize / refSize:F2}  target <= 1.00: {(smaller ? "met" : "NOT met")}");
         Console.WriteLine($"our reader decodes the reference formatter's stream: {(readsReference ? "yes" : "NO")}");
         ok &= smaller;
+        Console.WriteLine();
+        ok &= MeasureHostile(dir, file);
         Console.WriteLine(ok ? "All targets met." : "Some targets NOT met.");
         return ok ? 0 : 1;
+    }
+
+    private const double HostileMilliseconds = 5;
+    private const long HostileBytes = 1024 * 1024;
+
+    /// <summary>
+    /// Save files built to hurt the loader, each read as the game reads its save (read the file,
+    /// unscramble, decode) until it is refused: the time and the bytes allocated per refusal. The
+    /// well-formed files under the size limit are valid saves and are read, not refused; their
+    /// cost is shown for comparison.
+    /// </summary>
+    private static bool MeasureHostile(string dir, SaveFile file)
+    {
+        (string Name, Func<byte[]> Payload, bool MustRefuse)[] inputs =
+        [
+            ("map declaring 0x7FFFFFC7 entries", () => Kestrov.Tests.Profile.HostileSaves.DeclaredCount(0x7FFFFFC7), true),
+            ("map declaring 50 million entries", () => Kestrov.Tests.Profile.HostileSaves.DeclaredCount(50_000_000), true),
+            ("map declaring 30 million entries", () => Kestrov.Tests.Profile.HostileSaves.DeclaredCount(30_000_000), true),
+            ("nesting 1,000,000 deep", () => Kestrov.Tests.Profile.HostileSaves.Nested(1_000_000), true),
+            ("nesting 6,000,000 deep", () => Kestrov.Tests.Profile.HostileSaves.Nested(6_000_000), true),
+            ("reference chain of 1,000,000", () => Kestrov.Tests.Profile.HostileSaves.ReferenceChain(1_000_000), true),
+            ("200,000 flags", () => Kestrov.Tests.Profile.HostileSaves.ManyFlags(200_000), true),
+            ("nesting 400,000 deep (under the limit)", () => Kestrov.Tests.Profile.HostileSaves.Nested(400_000), false),
+            ("reference chain of 280,000 (under the limit)", () => Kestrov.Tests.Profile.HostileSaves.ReferenceChain(280_000), false),
+            ("150,000 flags (under the limit)", () => Kestrov.Tests.Profile.HostileSaves.ManyFlags(150_000), false),
+        ];
+        Console.WriteLine($"Hostile save files (limit {SaveFile.MaxBytes / (1024 * 1024)} MB), read as the game reads its save; target: refused in <= {HostileMilliseconds} ms and <= {HostileBytes / 1024} KB");
+        Console.WriteLine($"{"input",-46} {"file",10} {"outcome",-9} {"median",10} {"max",10} {"alloc",10}");
+        bool ok = true;
+        string path = dir + "/HostileSaveFile";
+        foreach (var (name, make, mustRefuse) in inputs)
+        {
+            byte[] bytes = Kestrov.Tests.Profile.HostileSaves.AsFile(make());
+            File.WriteAllBytes(path, bytes);
+            bytes = [];
+            string outcome = Load(file, path);
+            int runs = 9;
+            var times = new double[runs];
+            long allocated = 0;
+            for (int w = 0; w < 2; w++) Load(file, path);
+            for (int i = 0; i < runs; i++) times[i] = Once(() => outcome = Load(file, path), ref allocated);
+            Array.Sort(times);
+            double median = times[runs / 2] / 1000, max = times[^1] / 1000;
+            long perRun = allocated / runs;
+            bool refused = outcome != "accepted";
+            bool met = !mustRefuse || (refused && max <= HostileMilliseconds && perRun <= HostileBytes);
+            ok &= met;
+            string verdict = mustRefuse ? (met ? "  met" : "  NOT met") : "";
+            Console.WriteLine($"{name,-46} {new FileInfo(path).Length / 1024.0,7:F1} KB {outcome,-9} {median,7:F2} ms {max,7:F2} ms {perRun / 1024.0,7:F1} KB{verdict}");
+            File.Delete(path);
+        }
+        return ok;
+    }
+
+    /// <summary>The game's read of its save, without the file handling around it: "accepted" or "refused".</summary>
+    private static string Load(SaveFile file, string path)
+    {
+        try
+        {
+            var bytes = file.Read(path)!;
+            SaveFileScrambler.Unscramble(bytes);
+            GC.KeepAlive(ProfileStreamReader.Read(bytes));
+            return "accepted";
+        }
+        catch (Exception e) when (e is ProfileDecodeException or SaveFileRefusedException)
+        {
+            return "refused";
+        }
     }
 
     private readonly record struct Result(double MedianMicroseconds, double BytesPerOp);

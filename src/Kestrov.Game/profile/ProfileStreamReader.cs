@@ -15,6 +15,8 @@ internal static class ProfileStreamReader
         if (payload.IsEmpty) throw new ProfileDecodeException("The save file is empty.");
         try
         {
+            // Nesting and truncation are refused before the decoder spends memory on them.
+            ProfileStreamShape.Check(payload.Span);
             using var stream = AsStream(payload);
             var root = NrbfDecoder.Decode(stream, leaveOpen: true);
             return ReadProfile(root, payload.Length);

@@ -62,24 +62,26 @@ public class SaveFile
         }
     }
 
-    /// <summary>Reads to the end, refusing a file that turns out longer than it said (a device, a growing file).</summary>
+    /// <summary>Reads to the end, refusing a file that turns out longer than it said (a device, a growing file) past the limit.</summary>
     private static byte[] ReadAtMost(FileStream stream, int expected, string path)
     {
-        var buffer = new byte[Math.Max(expected, 0) + 1];
+        var buffer = new byte[expected];
         int filled = 0;
+        Span<byte> probe = stackalloc byte[1];
         while (true)
         {
             if (filled == buffer.Length)
             {
-                if (buffer.Length > MaxBytes) throw new SaveFileRefusedException($"{path} is longer than the {MaxBytes} bytes a save may have.");
-                Array.Resize(ref buffer, (int)Math.Min((long)buffer.Length * 2, MaxBytes + 1L));
+                if (stream.Read(probe) == 0) return buffer;
+                if (buffer.Length >= MaxBytes) throw new SaveFileRefusedException($"{path} is longer than the {MaxBytes} bytes a save may have.");
+                Array.Resize(ref buffer, (int)Math.Clamp(buffer.Length * 2L, 4096, MaxBytes));
+                buffer[filled++] = probe[0];
+                continue;
             }
             int n = stream.Read(buffer, filled, buffer.Length - filled);
-            if (n == 0) break;
+            if (n == 0) return filled == buffer.Length ? buffer : buffer.AsSpan(0, filled).ToArray();
             filled += n;
         }
-        if (filled > MaxBytes) throw new SaveFileRefusedException($"{path} is longer than the {MaxBytes} bytes a save may have.");
-        return filled == buffer.Length ? buffer : buffer.AsSpan(0, filled).ToArray();
     }
 
     /// <summary>Replaces the save with the bytes.</summary>

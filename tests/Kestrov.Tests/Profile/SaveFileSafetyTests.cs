@@ -24,7 +24,18 @@ public sealed class SaveFileSafetyTests : IDisposable
         { "pair array declaring 0x7FFFFFC7 entries", HostileSaves.AsFile(HostileSaves.DeclaredCount(0x7FFFFFC7)) },
         { "pair array declaring 40 million entries", HostileSaves.AsFile(HostileSaves.DeclaredCount(40_000_000)) },
         { "larger than the limit", HostileSaves.AsFile(HostileSaves.ManyFlags(200_000)) },
+        { "arrays nested 1,000 deep", HostileSaves.AsFile(HostileSaves.Nested(1_000)) },
     };
+
+    [Theory]
+    [InlineData(ProfileStreamShape.MaxDepth, true)]
+    [InlineData(ProfileStreamShape.MaxDepth + 1, false)]
+    public void RecordsNestOnlyAsDeepAsTheLimit(int depth, bool reads)
+    {
+        var payload = HostileSaves.Nested(depth);
+        if (reads) Assert.Equal(100, ProfileStreamReader.Read(payload).gold);
+        else Assert.Contains("nest deeper than", Assert.Throws<ProfileDecodeException>(() => ProfileStreamReader.Read(payload)).Message);
+    }
 
     [Theory]
     [MemberData(nameof(HostileFiles))]
@@ -120,7 +131,7 @@ public sealed class SaveFileSafetyTests : IDisposable
         Assert.Equal([2, 3, 4], kept.Select(f => File.ReadAllBytes(f)[0]));
     }
 
-    public static TheoryData<string> NotRegularFiles() => OperatingSystem.IsWindows() ? new() { "directory" } : new() { "directory", "fifo" };
+    public static TheoryData<string> NotRegularFiles() => OperatingSystem.IsWindows() ? new() { "directory" } : new() { "directory", "fifo", "endless device" };
 
     [Theory]
     [MemberData(nameof(NotRegularFiles))]
@@ -131,9 +142,13 @@ public sealed class SaveFileSafetyTests : IDisposable
             Directory.CreateDirectory(_s.SavePath);
             File.WriteAllText(Path.Combine(_s.SavePath, "inside"), "player's own file");
         }
-        else
+        else if (kind == "fifo")
         {
             MakeFifo(_s.SavePath);
+        }
+        else
+        {
+            File.CreateSymbolicLink(_s.SavePath, "/dev/zero");
         }
 
         // A pipe used to block the start until something wrote to it.
@@ -142,7 +157,7 @@ public sealed class SaveFileSafetyTests : IDisposable
         await init;
 
         Assert.Equal((8, 100), (UserValues.Values.version, UserValues.Gold));
-        Assert.Contains(_s.Errors, e => e.Contains("is a directory") || e.Contains("is not a regular file"));
+        Assert.Contains(_s.Errors, e => e.Contains("is a directory") || e.Contains("is not a regular file") || e.Contains("is longer than the"));
         string aside = Assert.Single(_s.UnreadableFiles());
         if (kind == "directory") Assert.Equal("player's own file", File.ReadAllText(Path.Combine(aside, "inside")));
         Assert.Equal(8, _s.ReadSaveFile().version);
