@@ -133,7 +133,11 @@ public static class UserValues
             Save();
             return;
         }
-        if (!backup.Missing)
+        if (backup.Missing)
+        {
+            ProfileLog.Warning($"There is no backup save {backupPath}; starting a new profile");
+        }
+        else
         {
             ProfileLog.Error(backup.Profile is { } staleBackup
                 ? $"The backup save {backupPath} has version {staleBackup.version}, not {CHECK_VERSION}; starting a new profile"
