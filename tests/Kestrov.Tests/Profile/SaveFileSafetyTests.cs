@@ -198,11 +198,27 @@ public sealed class SaveFileSafetyTests : IDisposable
     {
         Exception e = what switch
         {
-            "no space" => new IOException("No space left on device", OperatingSystem.IsWindows() ? 0x70 : 28),
+            "no space" => File.Exists("/dev/full") ? WriteToAFullDisk() : new IOException("No space left on device", OperatingSystem.IsWindows() ? 0x70 : 28),
             "denied" => new UnauthorizedAccessException("Access to the path is denied."),
             _ => new IOException("Input/output error", 5),
         };
         Assert.Equal(expected, SaveFailureReasons.Of(e));
+    }
+
+    /// <summary>What the system throws when a disk is full (the device that is always full).</summary>
+    private static Exception WriteToAFullDisk()
+    {
+        try
+        {
+            using var full = new FileStream("/dev/full", FileMode.Open, FileAccess.Write, FileShare.None, bufferSize: 0);
+            full.Write(new byte[16]);
+            full.Flush(flushToDisk: true);
+        }
+        catch (IOException e)
+        {
+            return e;
+        }
+        throw new InvalidOperationException("/dev/full took the bytes");
     }
 
     /// <summary>A directory nobody may write to (made immutable when the tests run as root), or, where that cannot be had, a path under a plain file.</summary>
