@@ -234,16 +234,7 @@ public sealed class UIComposer : Behaviour
     }
 
     /// <summary>Tells the player that the progress of this session cannot be saved, and why.</summary>
-    public void ShowSaveFailure(SaveFailureReason reason)
-    {
-        var why = reason switch
-        {
-            SaveFailureReason.DiskFull => WordIDs.ErrorSaveDiskFull,
-            SaveFailureReason.NotAllowed => WordIDs.ErrorSaveNotAllowed,
-            _ => WordIDs.ErrorSaveOther,
-        };
-        ShowErrorMessage(Localized.Get(WordIDs.Error), Localized.Format(WordIDs.ErrorSaveFailed, Localized.Get(why)));
-    }
+    public void ShowSaveFailure(SaveFailureReason reason) => ShowErrorMessage(Localized.Get(WordIDs.Error), SaveFailureMessage.Text(reason));
 
     /// <summary>Has the unlock popup load the car's model and opens the popup once the model is there.</summary>
     public void ShowUnlockCar(Car carData)

@@ -233,7 +233,13 @@ public sealed class UIInGameComposer : Behaviour
         ShowResults();
     }
 
-    private void ShowResults() => resultsScreen?.Show();
+    /// <summary>The results; when the run's progress could not be saved, the player is told over them (once a process).</summary>
+    private void ShowResults()
+    {
+        resultsScreen?.Show();
+        if (UserValues.IsLoaded && UserValues.TakeSaveFailureNotice() is { } reason)
+            ShowErrorMessage(Localized.Get(WordIDs.Error), SaveFailureMessage.Text(reason));
+    }
 
     public void ShowErrorMessage(string title, string message)
     {

@@ -391,6 +391,21 @@ public sealed class InGameScreensTests : IDisposable
     }
 
     [Fact]
+    public void A_run_whose_results_cannot_be_saved_says_so_over_the_results()
+    {
+        string blocker = Path.Combine(UserValues.DataDirectory, "not-a-directory");
+        File.WriteAllText(blocker, "");
+        UserValues.DataDirectory = blocker;
+
+        GameOver();
+        Seconds(4.5f);
+
+        Assert.True(Obj(InGameScreens.ErrorPopup).ActiveSelf);
+        Assert.Equal(Localized.Format(WordIDs.ErrorSaveFailed, Localized.Get(WordIDs.ErrorSaveOther)), Error.messageText!.Text);
+        Assert.Null(UserValues.TakeSaveFailureNotice());
+    }
+
+    [Fact]
     public void Without_videos_every_video_button_shows_the_no_video_error_and_grants_nothing()
     {
         using var t = WithoutVideos();
