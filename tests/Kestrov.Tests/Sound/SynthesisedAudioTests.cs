@@ -26,6 +26,76 @@ public sealed class SynthesisedAudioTests
     }
 
     [Theory]
+    [MemberData(nameof(AllClips))]
+    public void No_clip_carries_DC(string key)
+    {
+        // A pulse's mean or a lopsided envelope left in a clip is a thump under every note and headroom lost.
+        var s = GameAudio.Samples(key).Span;
+        double mean = 0;
+        foreach (var x in s) mean += x;
+        mean /= s.Length;
+        Assert.True(Math.Abs(mean) < 0.005, $"{key} has a DC offset of {mean:0.0000}");
+    }
+
+    [Theory]
+    [InlineData(0.25)]
+    [InlineData(0.3)]
+    [InlineData(0.4)]
+    [InlineData(0.5)]
+    public void A_pulse_of_any_width_averages_to_zero(double width)
+    {
+        var osc = new Oscillator { PulseWidth = width };
+        // 441 Hz: exactly 100 samples a cycle, 50 cycles.
+        double sum = 0;
+        for (int i = 0; i < 5000; i++) sum += osc.Next(Waveform.Square, 441);
+        Assert.True(Math.Abs(sum / 5000) < 1e-3, $"width {width}: mean {sum / 5000:0.0000}");
+    }
+
+    public static TheoryData<string, double, double> EffectLevels() => new()
+    {
+        // Rewards are heard over the music; crashes and the interface sit at or under it.
+        { GameAudio.Coin, 1, 3 }, { GameAudio.Gem, 1, 3 }, { GameAudio.PowerUp, 1, 3 }, { GameAudio.BonusLetter, 1, 3 },
+        { GameAudio.Hit, -3, 0 }, { GameAudio.Explosion, -3, 0 }, { GameAudio.GameOver, -3, 3 },
+        { GameAudio.Button, -3, 0 }, { GameAudio.PopupOpen, -3, 0 }, { GameAudio.PopupClose, -3, 0 }, { GameAudio.Engine, -3, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(EffectLevels))]
+    public void Every_effect_at_its_loudest_is_within_3_dB_of_the_music(string key, double lowest, double highest)
+    {
+        foreach (var music in new[] { GameAudio.MusicMenu, GameAudio.MusicRun })
+        {
+            double musicDb = Pcm.ToDb(Pcm.LoudestRms(GameAudio.Samples(music).Span));
+            double db = Pcm.ToDb(Pcm.LoudestRms(GameAudio.Samples(key).Span)) - musicDb;
+            Assert.True(db >= lowest - 0.1 && db <= highest + 0.1, $"{key} is {db:+0.0;-0.0} dB against {music}, not within {lowest:+0;-0}..{highest:+0;-0}");
+        }
+        Assert.True(Pcm.Peak(GameAudio.Samples(key).Span) <= Pcm.Headroom + 1e-6f);
+    }
+
+    [Fact]
+    public void The_explosion_darkens_as_it_fades()
+    {
+        // Mean frequency of each fifth of a second: the RMS of the slope over the RMS of the signal.
+        var s = GameAudio.Samples(GameAudio.Explosion).Span;
+        int window = Pcm.Samples(0.2);
+        var means = new List<double>();
+        for (int at = 0; at + window <= s.Length; at += window)
+        {
+            double energy = 0, slope = 0;
+            for (int i = at + 1; i < at + window; i++)
+            {
+                energy += s[i] * (double)s[i];
+                double d = s[i] - s[i - 1];
+                slope += d * d;
+            }
+            means.Add(Math.Sqrt(slope / energy) * Pcm.SampleRate / (2 * Math.PI));
+        }
+        for (int i = 1; i < means.Count; i++)
+            Assert.True(means[i] <= means[i - 1] * 1.05, $"brighter later: {string.Join(" ", means.Select(m => m.ToString("0")))} Hz");
+        Assert.True(means[^1] < means[0] / 4, $"hardly darker: {string.Join(" ", means.Select(m => m.ToString("0")))} Hz");
+    }
+
+    [Theory]
     [MemberData(nameof(LoopingClips))]
     public void Looping_clips_run_from_their_end_into_their_start_without_a_click(string key)
     {

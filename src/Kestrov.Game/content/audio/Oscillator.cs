@@ -15,7 +15,10 @@ public struct Oscillator
     /// <summary>Width of the high part of the square wave, 0..1 (0.5 is a square).</summary>
     public double PulseWidth { get; set; }
 
-    /// <summary>The next sample at <paramref name="hz"/>, in -1..1.</summary>
+    /// <summary>
+    /// The next sample at <paramref name="hz"/>: -1..1, except a pulse narrower or wider than a
+    /// square, which is centred on zero (-2w..2-2w) so that it has no DC.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Next(Waveform shape, double hz)
     {
@@ -26,7 +29,9 @@ public struct Oscillator
         {
             Waveform.Sine => Math.Sin(p * (2 * Math.PI)),
             Waveform.Saw => 2 * p - 1 - PolyBlep(p, dt),
-            Waveform.Square => (p < width ? 1.0 : -1.0) + PolyBlep(p, dt) - PolyBlep(Wrap(p + 1 - width), dt),
+            // A pulse of width w spends w of each cycle high: its mean, 2w - 1, is taken off so that
+            // narrow pulses carry no DC (a thump under every note, and headroom lost).
+            Waveform.Square => (p < width ? 1.0 : -1.0) - (2 * width - 1) + PolyBlep(p, dt) - PolyBlep(Wrap(p + 1 - width), dt),
             _ => 1 - 4 * Math.Abs(p - 0.5),
         };
         _phase = Wrap(p + dt);

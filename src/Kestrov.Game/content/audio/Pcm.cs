@@ -31,6 +31,54 @@ public static class Pcm
         return Math.Sqrt(sum / samples.Length);
     }
 
+    /// <summary>Length of the window <see cref="LoudestRms"/> measures over: about as long as the ear takes to judge loudness.</summary>
+    public const double LoudnessWindow = 0.05;
+
+    /// <summary>
+    /// The RMS of the loudest <see cref="LoudnessWindow"/> of the buffer (a buffer shorter than the
+    /// window counts as padded with silence): how loud a clip sounds at its loudest.
+    /// </summary>
+    public static double LoudestRms(ReadOnlySpan<float> samples)
+    {
+        int window = Samples(LoudnessWindow);
+        double sum = 0, best = 0;
+        for (int i = 0; i < samples.Length; i++)
+        {
+            sum += samples[i] * (double)samples[i];
+            if (i >= window) sum -= samples[i - window] * (double)samples[i - window];
+            if (i >= window - 1 || i == samples.Length - 1) best = Math.Max(best, sum);
+        }
+        return Math.Sqrt(Math.Max(0, best) / window);
+    }
+
+    public static double ToDb(double level) => 20 * Math.Log10(Math.Max(level, 1e-10));
+
+    public static double FromDb(double db) => Math.Pow(10, db / 20);
+
+    /// <summary>
+    /// Scales the buffer so that its loudest 50 ms is <paramref name="loudestDb"/> (dB of full scale).
+    /// Peaks that would go over <paramref name="ceiling"/> are rounded off below it, and the gain made
+    /// up again, a few times over, so the clip ends at its loudness with no sample above the ceiling.
+    /// </summary>
+    public static void FitLoudness(Span<float> samples, double loudestDb, float ceiling = Headroom)
+    {
+        double target = FromDb(loudestDb);
+        for (int pass = 0; pass < 6; pass++)
+        {
+            double loudest = LoudestRms(samples);
+            if (loudest <= 1e-9) return;
+            float gain = (float)(target / loudest);
+            for (int i = 0; i < samples.Length; i++) samples[i] *= gain;
+            if (Peak(samples) <= ceiling) return;
+            for (int i = 0; i < samples.Length; i++) samples[i] /= ceiling;
+            SoftClip(samples, 0.7f);
+            for (int i = 0; i < samples.Length; i++) samples[i] *= ceiling;
+        }
+        // Whatever the passes left over the ceiling (they converge from above) is scaled under it.
+        float peak = Peak(samples);
+        if (peak > ceiling) for (int i = 0; i < samples.Length; i++) samples[i] *= ceiling / peak;
+    }
+
     /// <summary>Scales the buffer so its loudest sample is <paramref name="peak"/> (a silent buffer stays silent).</summary>
     public static void Normalize(Span<float> samples, float peak = Headroom)
     {

@@ -44,7 +44,7 @@ public sealed class Song
         return track;
     }
 
-    /// <summary>The song as one loop of mono samples, peaks at <see cref="Pcm.Headroom"/>.</summary>
+    /// <summary>The song as one loop of mono samples, at the music's loudness (<see cref="AudioLevels.Music"/>).</summary>
     public float[] Render()
     {
         int loop = LoopSamples;
@@ -72,7 +72,7 @@ public sealed class Song
         }
         var result = Pcm.FoldIntoLoop(mix, loop);
         Pcm.SoftClip(result);
-        Pcm.Normalize(result);
+        Pcm.FitLoudness(result, AudioLevels.Music);
         return result;
     }
 

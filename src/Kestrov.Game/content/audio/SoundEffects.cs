@@ -42,7 +42,7 @@ public static class SoundEffects
             float r = rumble.Process(grit[i % n]) * (float)firing * 0.9f;
             if (i >= n) loop[i - n] = x + r;
         }
-        return Finish(loop, 0.7f, fade: false);
+        return Finish(loop, AudioLevels.Engine, fade: false);
     }
 
     /// <summary>A car being rammed: a low thump, a crunch and a short metallic clank.</summary>
@@ -64,7 +64,7 @@ public static class SoundEffects
             s += (clankA.Next(Waveform.Square, 317) + clankB.Next(Waveform.Square, 463)) * (float)Math.Exp(-t / 0.05) * 0.12f;
             buf[i] = MathF.Tanh(s * 1.8f) * (float)attack;
         }
-        return Finish(buf, 0.85f);
+        return Finish(buf, AudioLevels.Hit);
     }
 
     /// <summary>A car blowing up: a falling boom, a roar that darkens as it fades, and crackle.</summary>
@@ -90,13 +90,14 @@ public static class SoundEffects
             }
             float s = boom.Next(Waveform.Sine, 28 + 70 * Math.Exp(-t / 0.12)) * (float)Math.Exp(-t / 0.4) * 0.9f;
             s += roar2.Process(roar.Process(noise.Next())) * (float)Math.Exp(-t / 0.55) * 1.2f;
+            // The crackle thins out and dies before the roar does, so the tail is only the dark rumble.
             float spark = sparks.Next();
-            float pop = Math.Abs(spark) > 0.996f ? spark * 6 : 0;
+            float pop = Math.Abs(spark) > 1 - 0.004 * Math.Exp(-t / 0.3) ? spark * 6 : 0;
             crackle.Process(pop);
-            s += crackle.HighPass * (float)Math.Exp(-t / 0.45) * 0.3f;
+            s += crackle.HighPass * (float)Math.Exp(-t / 0.18) * 0.3f;
             buf[i] = MathF.Tanh(s * 2f) * (float)attack;
         }
-        return Finish(buf, 0.89f);
+        return Finish(buf, AudioLevels.Explosion);
     }
 
     /// <summary>A coin: two quick square-wave notes a fourth apart (B5, E6).</summary>
@@ -114,7 +115,7 @@ public static class SoundEffects
             double env = t < split ? Math.Min(1, t / 0.002) : Math.Exp(-(t - split) / 0.11);
             buf[i] = filter.Process(osc.Next(Waveform.Square, hz)) * (float)env;
         }
-        return Finish(buf, 0.55f);
+        return Finish(buf, AudioLevels.Coin);
     }
 
     /// <summary>A gem: a quick bell arpeggio up an E major chord, with a faint shimmer.</summary>
@@ -146,7 +147,7 @@ public static class SoundEffects
             air.Process(noise.Next());
             buf[i] += air.HighPass * (float)(Math.Sin(Math.PI * Math.Min(1, t / 0.5)) * 0.05);
         }
-        return Finish(buf, 0.6f);
+        return Finish(buf, AudioLevels.Gem);
     }
 
     /// <summary>A power-up: a rising two-octave arpeggio over a climbing, warbling sweep.</summary>
@@ -172,7 +173,7 @@ public static class SoundEffects
             s += sweepFilter.Process(sweep.Next(Waveform.Saw, up)) * (float)sweepEnv * 0.35f;
             buf[i] = s;
         }
-        return Finish(buf, 0.7f);
+        return Finish(buf, AudioLevels.PowerUp);
     }
 
     /// <summary>A bonus letter: a bright major stab that bends up into place, then its top note rings.</summary>
@@ -204,7 +205,7 @@ public static class SoundEffects
             }
             buf[i] = s;
         }
-        return Finish(buf, 0.65f);
+        return Finish(buf, AudioLevels.BonusLetter);
     }
 
     /// <summary>A button press: a soft, short blip with a tick at the front.</summary>
@@ -224,14 +225,14 @@ public static class SoundEffects
             s += tick.Process(noise.Next()) * (float)Math.Exp(-t / 0.002) * 0.4f;
             buf[i] = s;
         }
-        return Finish(buf, 0.45f);
+        return Finish(buf, AudioLevels.Button);
     }
 
     /// <summary>A popup opening: a quick rising whoosh with a tone under it.</summary>
-    public static float[] PopupOpen() => Swish(0.24, 320, 960, 43);
+    public static float[] PopupOpen() => Swish(0.24, 320, 960, 43, AudioLevels.PopupOpen);
 
     /// <summary>A popup closing: the opening swish in reverse, falling.</summary>
-    public static float[] PopupClose() => Swish(0.2, 900, 300, 47);
+    public static float[] PopupClose() => Swish(0.2, 900, 300, 47, AudioLevels.PopupClose);
 
     /// <summary>The run is over: a slow fall of semitones, the last one held with a wide vibrato, over a low E minor chord.</summary>
     public static float[] GameOver()
@@ -242,11 +243,11 @@ public static class SoundEffects
         foreach (var (midi, at, gate) in notes) lead.Render(buf, Pcm.Samples(at), gate, Pcm.MidiToHz(midi), 0.8f, midi);
         var pad = new PadInstrument(cutoff: 700, attack: 0.4, release: 0.6);
         foreach (int midi in (ReadOnlySpan<int>)[40, 47, 52, 55]) pad.Render(buf, Pcm.Samples(0.9), 1.0, Pcm.MidiToHz(midi), 0.35f, midi);
-        return Finish(buf, 0.75f);
+        return Finish(buf, AudioLevels.GameOver);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static float[] Swish(double seconds, double fromHz, double toHz, int seed)
+    private static float[] Swish(double seconds, double fromHz, double toHz, int seed, double level)
     {
         var buf = new float[Pcm.Samples(seconds)];
         var osc = new Oscillator();
@@ -262,13 +263,15 @@ public static class SoundEffects
             float s = osc.Next(Waveform.Sine, hz) * 0.5f + band.Process(noise.Next()) * 0.6f;
             buf[i] = s * (float)Math.Max(0, env);
         }
-        return Finish(buf, 0.5f);
+        return Finish(buf, level);
     }
 
-    private static float[] Finish(float[] buf, float peak, bool fade = true)
+    /// <summary>Fades a one-shot's edges and sets its loudness (<see cref="AudioLevels"/>).</summary>
+    private static float[] Finish(float[] buf, double loudestDb, bool fade = true)
     {
         if (fade) Pcm.FadeEdges(buf);
-        Pcm.Normalize(buf, peak);
+        Pcm.FitLoudness(buf, loudestDb);
+        if (fade) Pcm.FadeEdges(buf);
         return buf;
     }
 }
