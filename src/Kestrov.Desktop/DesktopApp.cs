@@ -124,7 +124,7 @@ public sealed class DesktopApp : IScriptHost
             Raylib.SetTargetFPS(_pacer is null ? TargetFps : 0);
             Raylib.SetWindowMinSize(DesktopOptions.MinSide, DesktopOptions.MinSide);
 
-            audio = Runtime.AddModule(new AudioSystem(RaylibAudioBackend.CreateOrSilent(log)));
+            audio = Runtime.AddModule(new AudioSystem(RaylibAudioBackend.CreateOrSilent(log, verbose: Options.Development)));
             log.Info($"Kestrov: window {Options.Width}x{Options.Height}, data in {DataDirectory}, audio {audio.Backend.Name}" +
                 (msaa ? "" : ", no multisampling") + (_stepper is not null ? ", software OpenGL: the world steps while a frame is shown" : ""));
             Boot?.Invoke(Runtime);

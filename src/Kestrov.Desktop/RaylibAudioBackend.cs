@@ -36,12 +36,18 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public string Name => "raylib";
 
-    /// <summary>Opens the audio device; without one (a server, CI) says so once and returns the silent backend.</summary>
-    public static IAudioBackend CreateOrSilent(EngineLog log)
+    /// <summary>
+    /// Opens the audio device; without one (a server, CI) says so once and returns the silent backend.
+    /// Unless <paramref name="verbose"/>, the search for a device writes nothing of its own to the
+    /// console (Raylib's warning and the ALSA library's lines say what the game's one line says).
+    /// </summary>
+    public static IAudioBackend CreateOrSilent(EngineLog log, bool verbose = false)
     {
         try
         {
-            Raylib.InitAudioDevice();
+            if (!verbose) Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            using (verbose ? default : AlsaMessages.Silence()) Raylib.InitAudioDevice();
+            if (!verbose) Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             if (Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend(log);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
