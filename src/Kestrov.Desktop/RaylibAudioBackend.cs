@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Kestrov.Engine;
 using Raylib_cs;
@@ -9,7 +10,9 @@ namespace Kestrov.Desktop;
 /// made in memory) and every voice of it a sound alias, so one clip can play many times at once; a
 /// streamed clip opens a music stream per voice. Raylib sounds cannot start part-way, so a voice
 /// moved in time restarts its sound from the beginning (streams seek properly). A looping in-memory
-/// clip plays as a stream over its WAV bytes, so it comes round without a gap.
+/// clip (the music, the engine) plays as an audio stream that the device itself pulls its samples
+/// from (<see cref="LoopFeed"/>): it comes round without a gap, a long frame of the game cannot
+/// starve it, and it fades out when it is stopped instead of being cut mid-wave.
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
@@ -19,18 +22,25 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         public Sound Sound;
         public Music Music;
         public bool IsStream;
+        /// <summary>A looping in-memory clip fed to the device by <see cref="Feed"/> through a callback slot.</summary>
+        public bool IsFed;
+        public AudioStream Stream;
+        public LoopFeed? Feed;
+        public int Slot = -1;
+        /// <summary>When a stopped fed voice began its fade-out (real seconds).</summary>
+        public double StoppedAt;
         public bool Valid;
         public bool Loop;
         public bool Paused;
-        /// <summary>Native copy of the WAV a looping in-memory voice streams from; freed when it stops.</summary>
-        public byte* Wav;
     }
 
     private readonly EngineLog _log;
     private readonly Dictionary<AudioClip, Sound> _sounds = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<int, Voice> _voices = [];
     private readonly HashSet<string> _reportedPaths = [];
+    private readonly List<Voice> _fading = [];
     private bool _disposed;
+    private bool _reportedNoSlot;
 
     private RaylibAudioBackend(EngineLog log) => _log = log;
 
@@ -64,15 +74,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         var voice = new Voice { Clip = state.Clip, IsStream = state.Clip.IsStreamed, Loop = state.Loop };
         if (!voice.IsStream && state.Loop && state.Clip.Frames > 0)
         {
-            // Raylib reads the stream's data in place, so it lives in native memory until the voice stops.
-            var bytes = WavFormat.Encode(state.Clip);
-            voice.Wav = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
-            bytes.CopyTo(new Span<byte>(voice.Wav, bytes.Length));
-            fixed (byte* type = ".wav\0"u8)
-                voice.Music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, voice.Wav, bytes.Length);
-            voice.IsStream = true;
-            voice.Valid = Raylib.IsMusicValid(voice.Music);
-            if (!voice.Valid) _log.Error($"Audio: the clip '{state.Clip.Name}' could not be looped");
+            StartFed(voice, state);
         }
         else if (voice.IsStream)
         {
@@ -89,7 +91,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         _voices[state.Id] = voice;
         if (!voice.Valid) return;
 
-        if (voice.IsStream)
+        if (voice.IsFed)
+        {
+            Raylib.PlayAudioStream(voice.Stream);
+        }
+        else if (voice.IsStream)
         {
             voice.Music.Looping = state.Loop;
             Raylib.PlayMusicStream(voice.Music);
@@ -106,23 +112,26 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         if (!_voices.TryGetValue(state.Id, out var voice) || !voice.Valid) return;
         voice.Loop = state.Loop;
-        if (voice.IsStream) voice.Music.Looping = state.Loop;
+        if (voice.IsStream && !voice.IsFed) voice.Music.Looping = state.Loop;
         Apply(voice, state);
     }
 
     public void Stop(int voiceId)
     {
         if (!_voices.Remove(voiceId, out var voice)) return;
-        if (!voice.Valid)
+        if (!voice.Valid) return;
+        if (voice.IsFed)
         {
-            FreeWav(voice);
-            return;
+            // Heard to the end of its fade, then let go (EndFrame); a held voice is silent already.
+            voice.Feed!.Stop();
+            voice.StoppedAt = Raylib.GetTime();
+            if (voice.Paused) FreeFed(voice);
+            else _fading.Add(voice);
         }
-        if (voice.IsStream)
+        else if (voice.IsStream)
         {
             Raylib.StopMusicStream(voice.Music);
             Raylib.UnloadMusicStream(voice.Music);
-            FreeWav(voice);
         }
         else
         {
@@ -133,9 +142,17 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public void EndFrame()
     {
+        for (int i = _fading.Count - 1; i >= 0; i--)
+        {
+            var voice = _fading[i];
+            // A fade the device never plays to its end (a device that stopped asking) is cut after a second.
+            if (!voice.Feed!.Finished && Raylib.GetTime() - voice.StoppedAt < 1.0) continue;
+            _fading.RemoveAt(i);
+            FreeFed(voice);
+        }
         foreach (var voice in _voices.Values)
         {
-            if (!voice.Valid || voice.Paused) continue;
+            if (!voice.Valid || voice.Paused || voice.IsFed) continue;
             if (voice.IsStream) Raylib.UpdateMusicStream(voice.Music);
             else if (voice.Loop && !Raylib.IsSoundPlaying(voice.Sound)) Raylib.PlaySound(voice.Sound);
         }
@@ -152,18 +169,80 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         if (_disposed) return;
         _disposed = true;
         foreach (var id in _voices.Keys.ToArray()) Stop(id);
+        foreach (var voice in _fading) FreeFed(voice);
+        _fading.Clear();
         foreach (var sound in _sounds.Values)
             if (Raylib.IsSoundValid(sound)) Raylib.UnloadSound(sound);
         _sounds.Clear();
         Raylib.CloseAudioDevice();
     }
 
-    private static void FreeWav(Voice voice)
+    // --- looping voices fed from the device's thread ---------------------------------------------------
+
+    // Raylib's stream callback carries no argument, so each looping voice takes one of a fixed set of
+    // callbacks, and the slot's feed says what it plays. Slots are written on the game's thread before
+    // the stream plays and cleared after it is unloaded, when the device can no longer call it.
+    private const int SlotCount = 8;
+    private static readonly LoopFeed?[] Slots = new LoopFeed?[SlotCount];
+
+    private void StartFed(Voice voice, in AudioVoiceState state)
     {
-        if (voice.Wav is null) return;
-        NativeMemory.Free(voice.Wav);
-        voice.Wav = null;
+        var clip = state.Clip;
+        int slot = Array.IndexOf(Slots, null);
+        if (slot < 0)
+        {
+            if (!_reportedNoSlot) _log.Error($"Audio: more than {SlotCount} looping sounds at once; '{clip.Name}' is not played");
+            _reportedNoSlot = true;
+            return;
+        }
+        voice.Stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 32, (uint)clip.Channels);
+        if (!Raylib.IsAudioStreamValid(voice.Stream))
+        {
+            _log.Error($"Audio: the clip '{clip.Name}' could not be looped");
+            return;
+        }
+        var feed = new LoopFeed(clip.Samples, clip.Channels, clip.SampleRate, state.Volume, (long)(state.Position * clip.SampleRate));
+        Volatile.Write(ref Slots[slot], feed);
+        voice.Feed = feed;
+        voice.Slot = slot;
+        voice.IsFed = true;
+        voice.IsStream = true;
+        voice.Valid = true;
+        Raylib.SetAudioStreamCallback(voice.Stream, Callback(slot));
     }
+
+    private static void FreeFed(Voice voice)
+    {
+        if (!voice.IsFed || voice.Slot < 0) return;
+        Raylib.StopAudioStream(voice.Stream);
+        // Unloading waits for the device's mixing to finish, so the slot is free to use afterwards.
+        Raylib.UnloadAudioStream(voice.Stream);
+        Volatile.Write(ref Slots[voice.Slot], null);
+        voice.Slot = -1;
+    }
+
+    private static void Fill(int slot, void* buffer, uint frames)
+    {
+        var feed = Volatile.Read(ref Slots[slot]);
+        var output = new Span<float>(buffer, (int)frames * (feed?.Channels ?? 1));
+        if (feed is null) output.Clear();
+        else feed.Fill(output);
+    }
+
+    private static delegate* unmanaged[Cdecl]<void*, uint, void> Callback(int slot) => slot switch
+    {
+        0 => &Fill0, 1 => &Fill1, 2 => &Fill2, 3 => &Fill3,
+        4 => &Fill4, 5 => &Fill5, 6 => &Fill6, _ => &Fill7,
+    };
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static void Fill0(void* b, uint n) => Fill(0, b, n);
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static void Fill1(void* b, uint n) => Fill(1, b, n);
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static void Fill2(void* b, uint n) => Fill(2, b, n);
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static void Fill3(void* b, uint n) => Fill(3, b, n);
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static void Fill4(void* b, uint n) => Fill(4, b, n);
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static void Fill5(void* b, uint n) => Fill(5, b, n);
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static void Fill6(void* b, uint n) => Fill(6, b, n);
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static void Fill7(void* b, uint n) => Fill(7, b, n);
 
     private Sound? SoundOf(AudioClip clip)
     {
@@ -185,7 +264,15 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     private static void Apply(Voice voice, in AudioVoiceState state)
     {
         bool hold = state.Paused || state.Pitch <= 0f;
-        if (voice.IsStream)
+        if (voice.IsFed)
+        {
+            // The feed ramps to its volume itself; the stream stays at full.
+            voice.Feed!.Volume = state.Volume;
+            if (state.Pitch > 0f) Raylib.SetAudioStreamPitch(voice.Stream, state.Pitch);
+            if (hold && !voice.Paused) Raylib.PauseAudioStream(voice.Stream);
+            else if (!hold && voice.Paused) Raylib.ResumeAudioStream(voice.Stream);
+        }
+        else if (voice.IsStream)
         {
             Raylib.SetMusicVolume(voice.Music, state.Volume);
             if (state.Pitch > 0f) Raylib.SetMusicPitch(voice.Music, state.Pitch);
