@@ -52,6 +52,9 @@ public static class Program
             {
                 RenderTargetLookup = name => targets.TryGetTexture(name, out var tex) ? (true, tex) : (false, default),
             });
+            // The music and effects are made by code: made on worker threads now, they are ready by
+            // the time the menu wants its music, instead of holding up the frame that first asks.
+            if (!options.Showcase) _ = GameAudio.WarmUpAsync();
             if (options.Showcase)
             {
                 app.Boot = runtime => Showcase.Load(runtime, options);

@@ -23,6 +23,9 @@ public static class UiSceneBuilder
 
     public static void Build(SceneBuilder b)
     {
+        // The menu's music, the shared effects source (tagged "Sound", where popups play) and the toggles' switch.
+        SceneAudio.AddTo(b);
+
         // 3D stages far from the origin, each on its own layer.
         var playStage = UIPreviewStage.Build("PlayStage", UIPreviewStage.PlayLayer, new Vector3(0, -500, 0), Color.FromHex("#3A3F9E"), 720);
         var garageStage = UIPreviewStage.Build("GarageStage", UIPreviewStage.GarageLayer, new Vector3(100, -500, 0), Color.FromHex("#2E5A8E"), 720, 1.4f);
@@ -113,8 +116,10 @@ public static class UiSceneBuilder
         _ = play;
         _ = garage;
         root.AddComponent<UILocalizer>();
+        var leaderboards = RewardsUi.LeaderboardsScreen();
+        foreach (var ui in (ReadOnlySpan<SceneObject>)[root, leaderboards]) SceneAudio.AddInterfaceSounds(ui);
         b.Add(root);
-        b.Add(RewardsUi.LeaderboardsScreen());
+        b.Add(leaderboards);
         b.Add(RewardsUi.NotificationToast());
     }
 

@@ -29,6 +29,7 @@ public static class ZorGameSceneBuilder
 
         // The scene's shared services: sound, effect pools, tyre marks, the layer matrix.
         SceneAudio.AddTo(b);
+        b.Add(SceneAudio.CreateEngine());
         b.Add(EffectTemplates.CreateParticleHolder());
         b.Add(CarEffects.SkidMarksObject());
         b.Add("PhysicsLayers").AddComponent<SetPhysicsLayersMatrix>();
@@ -56,6 +57,7 @@ public static class ZorGameSceneBuilder
         var controller = controllerObject.AddComponent<ZorGameController>();
         controller.cameraHolder = holder;
         controller.levelLimits = limit;
+        controller.soundGameOver = GameAudio.Clip(GameAudio.GameOver);
         var around = controllerObject.AddComponent<ZorSpawnAroundObject>();
         around.spawnInObject = spawned;
         around.levelLimits = limit;
@@ -69,7 +71,9 @@ public static class ZorGameSceneBuilder
         waves.levelLimits = limit;
 
         // The run's screens: start menu, HUD, pause, results, popups and the fader.
-        b.Add(InGameScreens.Create());
+        var screens = InGameScreens.Create();
+        SceneAudio.AddInterfaceSounds(screens);
+        b.Add(screens);
     }
 
     /// <summary>

@@ -15,6 +15,8 @@ public static class EffectTemplates
     public const string CarExplosion = "FX_CarExplosion";
     public const string PickupSparkle = "FX_PickupSparkle";
     public const string GemSparkle = "FX_GemSparkle";
+    /// <summary>A bonus letter's sparkle: the coin's look, a sound of its own.</summary>
+    public const string LetterSparkle = "FX_LetterSparkle";
     public const string PowerUpPickup = "FX_PowerUpPickup";
     public const string ObstacleHit = "FX_ObstacleHit";
     public const string DroneDestroy = "FX_DroneDestroy";
@@ -29,7 +31,7 @@ public static class EffectTemplates
     /// <summary>The pooled effects and how many copies of each a run keeps ready.</summary>
     public static readonly (string name, int copies)[] Pooled =
     [
-        (HitSparks, 12), (CarExplosion, 8), (PickupSparkle, 10), (GemSparkle, 4), (PowerUpPickup, 4),
+        (HitSparks, 12), (CarExplosion, 8), (PickupSparkle, 10), (GemSparkle, 4), (LetterSparkle, 2), (PowerUpPickup, 4),
         (ObstacleHit, 8), (DroneDestroy, 2), (BombBlast, 6),
     ];
 
@@ -49,7 +51,7 @@ public static class EffectTemplates
 
     public static void Register(AssetCatalog catalog)
     {
-        foreach (var name in new[] { HitSparks, CarExplosion, PickupSparkle, GemSparkle, PowerUpPickup, ObstacleHit, DroneDestroy, BombBlast, EngineSmoke, FullHealth, FloorHit })
+        foreach (var name in new[] { HitSparks, CarExplosion, PickupSparkle, GemSparkle, LetterSparkle, PowerUpPickup, ObstacleHit, DroneDestroy, BombBlast, EngineSmoke, FullHealth, FloorHit })
         {
             var n = name;
             catalog.RegisterTemplate(KeyOf(n), () => Build(n), Label);
@@ -73,12 +75,20 @@ public static class EffectTemplates
         return o;
     }
 
-    public static SceneObject Build(string name) => name switch
+    /// <summary>The effect's object, with the sound it plays when shown (<see cref="SceneAudio.EffectSounds"/>).</summary>
+    public static SceneObject Build(string name)
+    {
+        var effect = BuildLook(name);
+        if (SceneAudio.EffectSounds.TryGetValue(name, out var sound)) SceneAudio.AddEffect(effect, sound);
+        return effect;
+    }
+
+    private static SceneObject BuildLook(string name) => name switch
     {
         HitSparks => Sparks(name, Color.FromHex("#FFD54F"), Color.FromHex("#FF6F00"), 26, 9f),
         CarExplosion => Explosion(name, 1f),
         BombBlast => Explosion(name, 1.6f),
-        PickupSparkle => Sparkle(name, Color.FromHex("#FFE36E"), Color.FromHex("#FFA000")),
+        PickupSparkle or LetterSparkle => Sparkle(name, Color.FromHex("#FFE36E"), Color.FromHex("#FFA000")),
         GemSparkle => Sparkle(name, Color.FromHex("#7DF9FF"), Color.FromHex("#1E88E5")),
         PowerUpPickup => Sparkle(name, Color.FromHex("#FFFFFF"), Color.FromHex("#B388FF")),
         ObstacleHit => ObstacleDust(name),

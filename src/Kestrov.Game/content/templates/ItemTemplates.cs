@@ -397,7 +397,7 @@ public static class ItemTemplates
 
     public static SceneObject Letters(string name)
     {
-        var (root, item) = Pickup(name, "ChangeScore", LetterScore, EffectTemplates.PickupSparkle, 1.1f);
+        var (root, item) = Pickup(name, "ChangeScore", LetterScore, EffectTemplates.LetterSparkle, 1.1f);
         item.randomRotation = 0;
         // The letter turns to the camera (a spinning letter is edge-on half the time) and floats.
         var spinner = TemplateKit.Child(root, "Letters", new Vector3(0, 1.2f, 0));

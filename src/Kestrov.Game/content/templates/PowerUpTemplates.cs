@@ -45,6 +45,7 @@ public static class PowerUpTemplates
     {
         var o = new SceneObject("PowerUp_" + kind);
         o.AddComponent<CarPowerUp>().type = type;
+        SceneAudio.AddEffect(o, SceneAudio.PowerUpSound);
         return o;
     }
 
