@@ -6,6 +6,8 @@ namespace Kestrov.Game;
 /// The music of a scene. It loads its clip by reference and plays it on its own source, survives
 /// scene loads while the loaded scene is its own (a replay keeps the run's music going without a
 /// restart) and keeps only one copy alive: a newer copy of a music already playing removes itself.
+/// When a scene of another name has loaded it fades out over <see cref="FadeSeconds"/> of real time
+/// before it goes, so the music is not cut off in the middle of a note.
 /// </summary>
 public sealed class ZorGlobalMusic : Behaviour
 {
@@ -21,11 +23,17 @@ public sealed class ZorGlobalMusic : Behaviour
 
     public AssetReference musicReference = AssetReference.None;
 
+    /// <summary>How long the music fades before it is destroyed at a change of scene.</summary>
+    public const float FadeSeconds = 0.06f;
+
     private bool _givenWay;
     private bool _finished;
     private bool _listeningToSettings;
     private bool _listeningToScenes;
     private AssetHandle<AudioClip>? _load;
+    private bool _fading;
+    private float _fadeTime;
+    private float _fadeFrom;
 
     protected override void Awake()
     {
@@ -74,7 +82,14 @@ public sealed class ZorGlobalMusic : Behaviour
         _load.Completed += OnClipLoaded;
     }
 
-    protected override void Update() => instanceTime += Time.DeltaTime;
+    protected override void Update()
+    {
+        instanceTime += Time.DeltaTime;
+        if (_fading) Fade(Time.UnscaledDeltaTime);
+    }
+
+    /// <summary>The music is on its way out (fading before it is destroyed).</summary>
+    public bool IsFading => _fading;
 
     protected override void OnDestroy()
     {
@@ -92,6 +107,8 @@ public sealed class ZorGlobalMusic : Behaviour
         _load = null;
         clip = null;
         instanceTime = 0;
+        _fading = false;
+        _fadeTime = 0;
         base.OnCloned();
     }
 
@@ -126,7 +143,20 @@ public sealed class ZorGlobalMusic : Behaviour
             ListenToSettings();
             return;
         }
+        if (_fading) return;
         StopListeningToSettings();
+        _fading = true;
+        _fadeTime = 0;
+        _fadeFrom = audioSource?.Volume ?? 0f;
+    }
+
+    private void Fade(float seconds)
+    {
+        _fadeTime += seconds;
+        float left = Math.Clamp(1f - _fadeTime / FadeSeconds, 0f, 1f);
+        if (audioSource is { IsDestroyed: false } source) source.Volume = _fadeFrom * left;
+        if (left > 0f) return;
+        _fading = false;
         ReleaseClip();
         World.Destroy(SceneObject);
         StopListeningToScenes();

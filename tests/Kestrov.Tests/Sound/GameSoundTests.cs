@@ -115,6 +115,32 @@ public sealed class GameSoundTests : IDisposable
     }
 
     [Fact]
+    public void Leaving_the_menu_fades_its_music_out_over_tens_of_milliseconds_before_it_goes()
+    {
+        var music = Rt.FindObjectOfType<ZorGlobalMusic>()!;
+        var source = music.GetComponent<AudioSource>()!;
+        Assert.Equal(0.8f, source.Volume);
+
+        Rt.Scenes.LoadScene(SceneLoader.LoadingScene);
+        var volumes = new List<float>();
+        for (int i = 0; i < 30 && !music.SceneObject.IsDestroyed; i++)
+        {
+            _game.Step(1, 0.01f);
+            if (!music.SceneObject.IsDestroyed) volumes.Add(source.Volume);
+        }
+
+        Assert.True(music.SceneObject.IsDestroyed, "the menu's music outlived the loading screen");
+        // Frames of 10 ms: the music goes down step by step, and is gone after the fade's time.
+        Assert.InRange(volumes.Count, (int)(ZorGlobalMusic.FadeSeconds / 0.01f) - 1, (int)(ZorGlobalMusic.FadeSeconds / 0.01f) + 2);
+        for (int i = 1; i < volumes.Count; i++) Assert.True(volumes[i] < volumes[i - 1], $"volumes {string.Join(" ", volumes)}");
+        Assert.True(volumes[^1] < 0.3f);
+        // The device was told to stop it only once it was nearly silent.
+        var stop = Assert.Single(_device.Stopped, s => s.clip == Name(GameAudio.MusicMenu));
+        Assert.True(stop.volume < 0.05f, $"stopped at volume {stop.volume}");
+        Assert.Equal(0, Rt.Assets.ReferenceCount(GameAudio.MusicMenu));
+    }
+
+    [Fact]
     public void A_run_plays_its_engine_every_effect_and_the_game_over()
     {
         SceneLoader.LoadGameSceneAsync(SceneLoader.GameScene);
