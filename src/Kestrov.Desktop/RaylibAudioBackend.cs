@@ -58,7 +58,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             if (!verbose) Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             using (verbose ? default : AlsaMessages.Silence()) Raylib.InitAudioDevice();
             if (!verbose) Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            if (Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend(log);
+            if (Raylib.IsAudioDeviceReady())
+            {
+                Raylib.AttachAudioMixedProcessor(&RoundOffPeaks);
+                return new RaylibAudioBackend(log);
+            }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -171,6 +175,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         foreach (var id in _voices.Keys.ToArray()) Stop(id);
         foreach (var voice in _fading) FreeFed(voice);
         _fading.Clear();
+        Raylib.DetachAudioMixedProcessor(&RoundOffPeaks);
         foreach (var sound in _sounds.Values)
             if (Raylib.IsSoundValid(sound)) Raylib.UnloadSound(sound);
         _sounds.Clear();
@@ -227,6 +232,28 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         var output = new Span<float>(buffer, (int)frames * (feed?.Channels ?? 1));
         if (feed is null) output.Clear();
         else feed.Fill(output);
+    }
+
+    /// <summary>Loudest the mix may be before its peaks are rounded off (about -2 dB).</summary>
+    internal const float MixKnee = 0.8f;
+
+    /// <summary>
+    /// The device's whole mix, on its way out (two channels, raylib's device format): where music and
+    /// a few effects at once would add up past full scale, the peaks are rounded off instead of clipped.
+    /// </summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void RoundOffPeaks(void* buffer, uint frames) => RoundOffPeaks(new Span<float>(buffer, (int)frames * 2));
+
+    internal static void RoundOffPeaks(Span<float> mix)
+    {
+        const float room = 1 - MixKnee;
+        for (int i = 0; i < mix.Length; i++)
+        {
+            float x = mix[i];
+            float a = Math.Abs(x);
+            if (a <= MixKnee) continue;
+            mix[i] = MathF.CopySign(MixKnee + room * MathF.Tanh((a - MixKnee) / room), x);
+        }
     }
 
     private static delegate* unmanaged[Cdecl]<void*, uint, void> Callback(int slot) => slot switch

@@ -70,3 +70,24 @@ public sealed class LoopFeedTests
         Assert.All(Pull(feed, 0.01), s => Assert.Equal(0f, s));
     }
 }
+
+public sealed class MixPeakTests
+{
+    [Fact]
+    public void The_mix_passes_below_the_knee_and_rounds_off_peaks_under_full_scale()
+    {
+        float[] input = [0f, 0.5f, -0.79f, 0.8f, 0.9f, -1.0f, 1.3f, -8f];
+        var mix = (float[])input.Clone();
+        RaylibAudioBackend.RoundOffPeaks(mix);
+
+        for (int i = 0; i < 4; i++) Assert.Equal(input[i], mix[i]);
+        for (int i = 4; i < mix.Length; i++)
+        {
+            Assert.True(Math.Abs(mix[i]) <= 1f && Math.Abs(mix[i]) > RaylibAudioBackend.MixKnee, $"{input[i]} became {mix[i]}");
+            Assert.Equal(Math.Sign(input[i]), Math.Sign(mix[i]));
+        }
+        // Louder stays louder, and a mix a little over full scale is brought under it.
+        Assert.True(Math.Abs(mix[4]) < Math.Abs(mix[5]) && Math.Abs(mix[5]) < Math.Abs(mix[6]) && Math.Abs(mix[6]) <= Math.Abs(mix[7]));
+        Assert.True(Math.Abs(mix[5]) < 0.98f);
+    }
+}
