@@ -72,6 +72,17 @@ public sealed class AudioSource : Behaviour
         }
     }
 
+    /// <summary>
+    /// Whether a sound of <paramref name="clip"/> on this source is less than
+    /// <paramref name="seconds"/> into the clip (just started, or about to).
+    /// </summary>
+    public bool IsStarting(AudioClip clip, double seconds)
+    {
+        foreach (var v in _voices)
+            if (ReferenceEquals(v.Clip, clip) && v.Position < seconds) return true;
+        return false;
+    }
+
     /// <summary>Paused by <see cref="Pause"/> and not yet resumed.</summary>
     public bool IsPaused => _voices.Count > 0 && _voices.TrueForAll(static v => v.Paused);
 

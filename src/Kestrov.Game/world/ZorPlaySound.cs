@@ -42,6 +42,9 @@ public sealed class ZorPlaySound : Behaviour
     /// <summary><see cref="sound"/> came from <see cref="soundRef"/> and must be released.</summary>
     public bool loadedFromRef;
 
+    /// <summary>How soon after one start the same effect is not started again on the shared source.</summary>
+    public const double SameEffectSeconds = 0.06;
+
     private AudioClip? _sound;
     private AssetHandle<AudioClip>? _load;
     private bool _finished;
@@ -116,6 +119,9 @@ public sealed class ZorPlaySound : Behaviour
         audioSource.Pitch = World.Random.Range(low, high) * timeScale;
         if (!playOnLoop)
         {
+            // On the shared source, the same effect started again within a moment (a shield that
+            // destroys three cars at once) only adds loudness: one start is heard for all of them.
+            if (!ownsAudioSource && audioSource.IsStarting(clip, SameEffectSeconds)) return;
             audioSource.PlayOneShot(clip);
             return;
         }

@@ -159,7 +159,11 @@ public sealed class GameSoundTests : IDisposable
         var at = controller.playerObject!.Transform.Position;
         var holder = ParticleHolder.Instance!;
         foreach (var (effect, key) in SceneAudio.EffectSounds)
+        {
             Heard(key, () => holder.playParticle(effect, at));
+            // Apart, as they come in a run: the same sound again within a moment is not started twice.
+            _game.Step(10);
+        }
 
         var shield = _game.Manager.powerUps.First(p => p.name == WordIDs.Shield);
         Heard(GameAudio.PowerUp, () => controller.carProps!.SetPowerUp(shield));

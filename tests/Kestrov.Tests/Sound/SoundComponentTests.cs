@@ -223,6 +223,34 @@ public sealed class SoundComponentTests
     }
 
     [Fact]
+    public void The_same_effect_shown_several_times_at_once_starts_once_on_the_shared_source()
+    {
+        // A shield destroying three cars in one frame: three explosions would only be one, louder.
+        using var s = new SoundScenes();
+        var blasts = new List<SceneObject>();
+        s.Ui = b =>
+        {
+            for (int i = 0; i < 4; i++)
+            {
+                var blast = b.Add("Blast" + i);
+                blast.SetActive(false);
+                SceneAudio.AddEffect(blast, GameAudio.Explosion);
+                blasts.Add(blast);
+            }
+        };
+        s.Load("Ui");
+
+        for (int i = 0; i < 3; i++) blasts[i].SetActive(true);
+        s.Step(3);
+        Assert.Equal(1, s.SharedSource.VoiceCount);
+
+        s.Step(12);
+        blasts[3].SetActive(true);
+        s.Step(3);
+        Assert.Equal(2, s.SharedSource.VoiceCount);
+    }
+
+    [Fact]
     public void No_effect_plays_while_the_sound_is_off()
     {
         using var s = new SoundScenes();
@@ -250,6 +278,7 @@ public sealed class SoundComponentTests
         Assert.Equal(0, s.SharedSource.VoiceCount);
 
         Assert.True(button.Press());
+        s.Step(6);
         Assert.True(button.Press());
         Assert.Equal(2, s.SharedSource.VoiceCount);
         Assert.Equal(1f, s.SharedSource.Pitch);
