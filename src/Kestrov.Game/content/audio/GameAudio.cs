@@ -72,8 +72,34 @@ public static class GameAudio
         foreach (var key in Keys) catalog.Register(key, () => Clip(key), Label);
     }
 
-    /// <summary>Makes every clip on worker threads so the first play does not wait for it.</summary>
-    public static Task WarmUpAsync() => Task.Run(() => Parallel.ForEach(Cache.Values, static lazy => _ = lazy.Value));
+    /// <summary>
+    /// Makes every clip, the menu's music first, on one background thread of low priority, so the
+    /// first play does not wait for it. One thread, not one per core: at start the sound device's
+    /// own thread must not be crowded out, or the music it is already playing drops out.
+    /// </summary>
+    public static Task WarmUpAsync()
+    {
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                foreach (var key in Keys) _ = Cache[key].Value;
+                done.SetResult();
+            }
+            catch (Exception e)
+            {
+                done.SetException(e);
+            }
+        })
+        {
+            IsBackground = true,
+            Priority = ThreadPriority.BelowNormal,
+            Name = "Kestrov audio warm-up",
+        };
+        thread.Start();
+        return done.Task;
+    }
 
     private static Lazy<AudioClip> Make(string key, Func<float[]> make) =>
         new(() => AudioClip.Create(NameOf(key), make(), Pcm.SampleRate), LazyThreadSafetyMode.ExecutionAndPublication);
