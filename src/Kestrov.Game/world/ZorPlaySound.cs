@@ -43,7 +43,7 @@ public sealed class ZorPlaySound : Behaviour
     public bool loadedFromRef;
 
     /// <summary>How soon after one start the same effect is not started again on the shared source.</summary>
-    public const double SameEffectSeconds = 0.06;
+    public const double SameEffectSeconds = 0.1;
 
     private AudioClip? _sound;
     private AssetHandle<AudioClip>? _load;
@@ -120,7 +120,7 @@ public sealed class ZorPlaySound : Behaviour
         if (!playOnLoop)
         {
             // On the shared source, the same effect started again within a moment (a shield that
-            // destroys three cars at once) only adds loudness: one start is heard for all of them.
+            // destroys three cars in successive frames) only adds loudness: one start is heard for all of them.
             if (!ownsAudioSource && audioSource.IsStarting(clip, SameEffectSeconds)) return;
             audioSource.PlayOneShot(clip);
             return;

@@ -278,9 +278,12 @@ public sealed class SoundComponentTests
         Assert.Equal(0, s.SharedSource.VoiceCount);
 
         Assert.True(button.Press());
-        s.Step(6);
+        Assert.Equal(1, s.SharedSource.VoiceCount);
+        // The click is over in under a tenth of a second; the next press clicks again.
+        s.Step(10);
+        Assert.Equal(0, s.SharedSource.VoiceCount);
         Assert.True(button.Press());
-        Assert.Equal(2, s.SharedSource.VoiceCount);
+        Assert.Equal(1, s.SharedSource.VoiceCount);
         Assert.Equal(1f, s.SharedSource.Pitch);
 
         obj!.SetActive(false);
