@@ -87,6 +87,7 @@ public sealed class PhysicsWorld
     // Broad phase, per slot and per cell.
     private SlotData[] _slots = new SlotData[64];
     private Rigidbody?[] _bodies = new Rigidbody?[64];
+    private int _bodiesInUse;
     private int[] _stamp = new int[64];
     private int _stampValue;
     private int[] _cellStart = new int[65];
@@ -363,6 +364,10 @@ public sealed class PhysicsWorld
             if (s.Oversized) Push(ref _oversized, ref _oversizedCount, i);
             else entries += cells;
         }
+        // Slots above the live colliders still name the bodies of objects gone since: let them go,
+        // or a destroyed car (and its whole scene through it) stays reachable until the slot is reused.
+        if (_bodiesInUse > n) Array.Clear(_bodies, n, _bodiesInUse - n);
+        _bodiesInUse = n;
         if (!anyBody) return;
 
         if (!BruteForce) BuildGrid(n, entries);
