@@ -123,6 +123,10 @@ public sealed class Camera : Behaviour
 
     protected internal override void OnDisable() => RenderWorld.Of(World).Remove(this);
 
+    // A preview camera stays disabled and only asks for frames: its request must not outlive it
+    // where nothing draws (headless) or when its screen goes before the next draw.
+    protected internal override void OnDestroy() => RenderWorld.Of(World).CancelRenderRequest(this);
+
     // --- projections ---------------------------------------------------------------------------------
 
     /// <summary>Camera space to normalized device x, y in -1..1 (y up); z stays the distance.</summary>

@@ -103,6 +103,8 @@ public sealed class RenderWorld : IRuntimeModule
         if (!_renderRequests.Contains(c)) _renderRequests.Add(c);
     }
 
+    internal void CancelRenderRequest(Camera c) => _renderRequests.Remove(c);
+
     /// <summary>Called by the backend once it has drawn the requested cameras.</summary>
     public void ClearRenderRequests() => _renderRequests.Clear();
 
