@@ -13,6 +13,7 @@ namespace Kestrov.Engine;
 internal static class SceneCloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly ConcurrentDictionary<Type, ConstructorInfo> ListConstructors = new();
 
     // The original-to-copy maps, kept per thread for the next copy (a run copies cars and pickups all
     // the time); OnCloned may copy again, so a copy in progress takes its own.
@@ -80,6 +81,11 @@ internal static class SceneCloner
         return list.ToArray();
     });
 
+    // Held here, not looked up each time: the runtime's own reflection cache may be dropped by a full
+    // collection, and each new lookup then compiles a fresh invoke stub that is never given back.
+    private static ConstructorInfo ListConstructor(Type listType) =>
+        ListConstructors.GetOrAdd(listType, static t => t.GetConstructor([typeof(int)])!);
+
     private static bool IsCollection(Type t) => t.IsArray || (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>));
 
     private static void Remap(Component src, Component dst, Dictionary<object, object> map)
@@ -109,7 +115,7 @@ internal static class SceneCloner
             }
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                var copy = (IList)ListConstructor(value.GetType()).Invoke([list.Count]);
                 foreach (var e in list) copy.Add(e is null ? null : MapValue(e, map));
                 return copy;
             }
