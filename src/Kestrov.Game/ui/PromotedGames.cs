@@ -35,6 +35,10 @@ public sealed class PromotedGames
 
     public Game[] games = [];
 
+    // One set of options for the process: each new set builds its own serializer metadata and
+    // compiles its accessors again, and the list is read every time the menu opens.
+    private static readonly JsonSerializerOptions JsonOptions = ContentJson.CreateOptions();
+
     /// <summary>
     /// The list at <paramref name="location"/> (relative to the program's folder). A missing or broken
     /// file is logged and gives an empty list; entries without an ID are skipped.
@@ -50,7 +54,7 @@ public sealed class PromotedGames
                 logError($"More games: {path} does not exist; the list is empty");
                 return new PromotedGames();
             }
-            var list = JsonSerializer.Deserialize<PromotedGames>(File.ReadAllText(path), ContentJson.CreateOptions()) ?? new PromotedGames();
+            var list = JsonSerializer.Deserialize<PromotedGames>(File.ReadAllText(path), JsonOptions) ?? new PromotedGames();
             var kept = new List<Game>();
             foreach (var game in list.games ?? [])
             {
