@@ -10,6 +10,7 @@ public static class Program
         ["engine"] = ("2,000 and 4,000 moving objects with trigger volumes, frame cost and allocation", EngineBench.Run),
         ["save"] = ("saving and loading a large profile, against the reference formatter", Save.SaveBenchmark.Run),
         ["run"] = ("a busy five-minute run on the largest floor with 60 chasing cars; the switch into a run", RunBench.Run),
+        ["soak"] = ("200 menu -> run -> results -> menu cycles; managed heap and process memory per cycle", SoakBench.Run),
     };
 
     public static int Main(string[] args)
