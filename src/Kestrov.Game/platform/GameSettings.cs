@@ -34,7 +34,7 @@ public sealed record GameSettings
     /// <summary>The remote-configuration environment selected before the fetch.</summary>
     public string RemoteConfigEnvironment { get; init; } = "production";
 
-    /// <summary>How long a remote-configuration fetch may take before it counts as failed.</summary>
+    /// <summary>How long a remote-configuration fetch may take, headers and body, before it counts as failed.</summary>
     public TimeSpan RemoteConfigTimeout { get; init; } = TimeSpan.FromSeconds(5);
 
     /// <summary>The address the network check sends its echo request to; empty: no check.</summary>

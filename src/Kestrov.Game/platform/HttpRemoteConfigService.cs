@@ -12,14 +12,21 @@ namespace Kestrov.Game;
 /// <para>The request is a GET of the address with the environment and the attributes as query
 /// parameters: <c>environment=ID</c>, then <c>user.NAME=VALUE</c> for each user attribute and
 /// <c>app.NAME=VALUE</c> for each application attribute (all escaped). The answer must be a JSON
-/// object of settings keys; a value that is a JSON text (a string) is handed out as that text, any
-/// other value as its JSON. At most <see cref="MaxDocumentBytes"/> are read.</para>
+/// object of settings keys (UTF-8, a byte-order mark allowed); a value that is a JSON text (a
+/// string) is handed out as that text, any other value as its JSON. At most
+/// <see cref="MaxDocumentBytes"/> are read.</para>
+/// <para>The whole request, headers and body, must be done within
+/// <see cref="GameSettings.RemoteConfigTimeout"/>; a server that stalls or drips its answer is given
+/// up on then. Redirects are followed (at most <see cref="MaxRedirects"/>) only to the same scheme,
+/// host and port as the configured address: the address may carry a key, and a document from
+/// anywhere else is not taken.</para>
 /// <para>A good answer is cached in <see cref="CacheFileName"/> in the data directory together
-/// with its environment. When a fetch fails (no address set, network error, timeout, a non-success
-/// status, an answer that is not a JSON object) the cached document of the same environment is put
-/// in force and reported as <see cref="RemoteConfigOrigin.Cached"/> / success; without one the
-/// answer is <see cref="RemoteConfigOrigin.Default"/> / failed and nothing is in force. With no
-/// address set no request is made at all.</para>
+/// with its environment. When a fetch fails (network error, timeout, a non-success status, a
+/// redirect elsewhere, an answer that is not a JSON object) the cached document of the same
+/// environment is put in force and reported as <see cref="RemoteConfigOrigin.Cached"/> / success;
+/// without one the answer is <see cref="RemoteConfigOrigin.Default"/> / failed and nothing is in
+/// force. With no address set the service is not <see cref="IsConfigured"/> and no request is made
+/// at all.</para>
 /// <para>The fetch runs off the main thread; its answer, and its log lines, are delivered by
 /// <see cref="Pump"/>, which the game calls once per frame.</para>
 /// </remarks>
@@ -27,10 +34,12 @@ public sealed class HttpRemoteConfigService : IRemoteConfigService, IDisposable
 {
     public const string CacheFileName = "remote-config.json";
     public const int MaxDocumentBytes = 1 << 20;
+    public const int MaxRedirects = 5;
 
     private readonly string _address;
     private readonly string _cachePath;
     private readonly HttpClient _http;
+    private readonly TimeSpan _timeout;
     private readonly Action<string> _log;
     private readonly Action<string> _logError;
     private readonly ConcurrentQueue<FetchResult> _finished = new();
@@ -46,11 +55,15 @@ public sealed class HttpRemoteConfigService : IRemoteConfigService, IDisposable
         _cachePath = Path.Combine(dataDirectory, CacheFileName);
         _log = log ?? Console.WriteLine;
         _logError = logError ?? Console.Error.WriteLine;
-        _http = new HttpClient(new SocketsHttpHandler { MaxAutomaticRedirections = 5 }) { Timeout = settings.RemoteConfigTimeout };
+        _timeout = settings.RemoteConfigTimeout;
+        // The deadline is kept by the fetch itself, over headers and body; redirects are checked there too.
+        _http = new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false }) { Timeout = Timeout.InfiniteTimeSpan };
         _http.DefaultRequestHeaders.Accept.Add(new MediaTypeWithQualityHeaderValue("application/json"));
     }
 
     public event Action<RemoteConfigResponse>? FetchCompleted;
+
+    public bool IsConfigured => _address.Length > 0;
 
     /// <summary>The fetch in flight or last finished (its answer may still wait for <see cref="Pump"/>).</summary>
     internal Task? CurrentFetch { get; private set; }
@@ -125,21 +138,20 @@ public sealed class HttpRemoteConfigService : IRemoteConfigService, IDisposable
         {
             // The address may carry a key in its query: only its path is ever written down.
             string shown = request.GetLeftPart(UriPartial.Path);
+            using var deadline = new CancellationTokenSource(_timeout);
             try
             {
-                using HttpResponseMessage response = await _http.GetAsync(request, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
-                if (!response.IsSuccessStatusCode)
-                    throw new HttpRequestException($"the server answered {(int)response.StatusCode} {response.ReasonPhrase}");
-                string text = await ReadLimitedAsync(response).ConfigureAwait(false);
+                byte[] body = await GetWithinDeadlineAsync(request, deadline.Token).ConfigureAwait(false);
+                string text = DecodeUtf8(body);
                 Dictionary<string, string> document = ParseDocument(text);
                 result.Document = document;
                 result.Response = new RemoteConfigResponse(RemoteConfigOrigin.Server, RemoteConfigStatus.Success);
                 TryWriteCache(environment, text, result);
                 return result;
             }
-            catch (TaskCanceledException)
+            catch (OperationCanceledException) when (deadline.IsCancellationRequested)
             {
-                result.Errors.Add($"RemoteConfig: {shown} did not answer within {_http.Timeout.TotalSeconds:0.#} s");
+                result.Errors.Add($"RemoteConfig: {shown} did not send its whole answer within {_timeout.TotalSeconds:0.#} s");
             }
             catch (Exception e)
             {
@@ -154,21 +166,62 @@ public sealed class HttpRemoteConfigService : IRemoteConfigService, IDisposable
         return result;
     }
 
-    private static async Task<string> ReadLimitedAsync(HttpResponseMessage response)
+    /// <summary>The body of a successful answer to <paramref name="request"/>, following redirects that stay on its origin.</summary>
+    private async Task<byte[]> GetWithinDeadlineAsync(Uri request, CancellationToken deadline)
+    {
+        Uri current = request;
+        for (int redirects = 0; ; redirects++)
+        {
+            using HttpResponseMessage response = await _http.GetAsync(current, HttpCompletionOption.ResponseHeadersRead, deadline).ConfigureAwait(false);
+            if (IsRedirect(response.StatusCode))
+            {
+                if (redirects >= MaxRedirects)
+                    throw new HttpRequestException($"more than {MaxRedirects} redirects");
+                Uri? location = response.Headers.Location;
+                if (location is null)
+                    throw new HttpRequestException($"the server answered {(int)response.StatusCode} without a location");
+                Uri next = location.IsAbsoluteUri ? location : new Uri(current, location);
+                if (!SameOrigin(request, next))
+                    throw new HttpRequestException($"the server redirected to another place ({next.GetLeftPart(UriPartial.Authority)}), which is not followed");
+                current = next;
+                continue;
+            }
+            if (!response.IsSuccessStatusCode)
+                throw new HttpRequestException($"the server answered {(int)response.StatusCode} {response.ReasonPhrase}");
+            return await ReadLimitedAsync(response, deadline).ConfigureAwait(false);
+        }
+    }
+
+    private static bool IsRedirect(System.Net.HttpStatusCode status) => (int)status is 301 or 302 or 303 or 307 or 308;
+
+    private static bool SameOrigin(Uri a, Uri b) =>
+        string.Equals(a.Scheme, b.Scheme, StringComparison.OrdinalIgnoreCase)
+        && string.Equals(a.IdnHost, b.IdnHost, StringComparison.OrdinalIgnoreCase)
+        && a.Port == b.Port;
+
+    private static async Task<byte[]> ReadLimitedAsync(HttpResponseMessage response, CancellationToken deadline)
     {
         if (response.Content.Headers.ContentLength > MaxDocumentBytes)
             throw new InvalidDataException($"the document is larger than {MaxDocumentBytes} bytes");
-        await using Stream body = await response.Content.ReadAsStreamAsync().ConfigureAwait(false);
+        await using Stream body = await response.Content.ReadAsStreamAsync(deadline).ConfigureAwait(false);
         using var buffer = new MemoryStream();
         byte[] chunk = new byte[16 * 1024];
         int read;
-        while ((read = await body.ReadAsync(chunk).ConfigureAwait(false)) > 0)
+        while ((read = await body.ReadAsync(chunk, deadline).ConfigureAwait(false)) > 0)
         {
             if (buffer.Length + read > MaxDocumentBytes)
                 throw new InvalidDataException($"the document is larger than {MaxDocumentBytes} bytes");
             buffer.Write(chunk, 0, read);
         }
-        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+        return buffer.ToArray();
+    }
+
+    /// <summary>UTF-8 text, without the byte-order mark some servers and editors put first.</summary>
+    private static string DecodeUtf8(byte[] bytes)
+    {
+        ReadOnlySpan<byte> text = bytes;
+        if (text.StartsWith(Encoding.UTF8.Preamble)) text = text[Encoding.UTF8.Preamble.Length..];
+        return Encoding.UTF8.GetString(text);
     }
 
     /// <summary>Settings keys to JSON texts; throws <see cref="JsonException"/> unless the text is a JSON object.</summary>

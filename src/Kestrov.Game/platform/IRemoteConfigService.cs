@@ -3,6 +3,9 @@ namespace Kestrov.Game;
 /// <summary>Settings fetched from the remote-configuration service.</summary>
 public interface IRemoteConfigService
 {
+    /// <summary>Whether there is anywhere to fetch from at all; when not, remote configuration is off.</summary>
+    bool IsConfigured { get; }
+
     /// <summary>Selects the environment whose settings the next fetch asks for.</summary>
     void SetEnvironmentId(string environmentId);
 

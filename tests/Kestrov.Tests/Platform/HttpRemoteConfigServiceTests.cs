@@ -111,7 +111,97 @@ public class HttpRemoteConfigServiceTests
         RemoteConfigResponse response = await Fetch(service);
 
         Assert.Equal(RemoteConfigStatus.Failed, response.Status);
-        Assert.Contains("did not answer", Assert.Single(f.Errors));
+        Assert.Contains("did not send its whole answer", Assert.Single(f.Errors));
+    }
+
+    [Fact]
+    public async Task AByteOrderMarkBeforeTheDocumentIsAccepted()
+    {
+        using var f = new Fixture();
+        f.Server.Respond = () => (200, "\uFEFF" + Document);
+        using HttpRemoteConfigService service = f.Service();
+
+        RemoteConfigResponse response = await Fetch(service);
+
+        Assert.Equal(new RemoteConfigResponse(RemoteConfigOrigin.Server, RemoteConfigStatus.Success), response);
+        Assert.Equal("""{"cars":[]}""", service.GetJson("objects"));
+        Assert.Empty(f.Errors);
+    }
+
+    [Theory]
+    [InlineData("headers, then nothing")]
+    [InlineData("headers, then a byte now and then")]
+    public async Task AnAnswerThatNeverEndsIsGivenUpAtTheDeadline(string how)
+    {
+        using var f = new Fixture();
+        f.Server.Raw = async (_, stream, stop) =>
+        {
+            await LoopbackHttpServer.WriteHeadAsync(stream, 200, stop, "Content-Type: application/json", "Content-Length: 100000");
+            while (how.EndsWith("now and then", StringComparison.Ordinal))
+            {
+                await stream.WriteAsync(" "u8.ToArray(), stop);
+                await Task.Delay(50, stop);
+            }
+            await Task.Delay(Timeout.Infinite, stop);
+        };
+        using HttpRemoteConfigService service = f.Service(timeoutSeconds: 0.5);
+
+        // Without a deadline over the body the fetch would never end; the guard only turns that into a failure.
+        RemoteConfigResponse response = await Fetch(service).WaitAsync(TimeSpan.FromSeconds(30));
+
+        Assert.Equal(new RemoteConfigResponse(RemoteConfigOrigin.Default, RemoteConfigStatus.Failed), response);
+        Assert.Contains("did not send its whole answer within 0.5 s", Assert.Single(f.Errors));
+    }
+
+    [Theory]
+    [InlineData("another host")]
+    [InlineData("another port")]
+    [InlineData("another scheme")]
+    public async Task ARedirectAwayFromTheAddressIsNotFollowed(string where)
+    {
+        using var f = new Fixture();
+        using var elsewhere = new LoopbackHttpServer { Respond = () => (200, Document) };
+        int port = new Uri(f.Server.Address).Port;
+        string location = where switch
+        {
+            "another host" => $"http://localhost:{new Uri(elsewhere.Address).Port}/config.json",
+            "another port" => elsewhere.Address,
+            _ => $"https://127.0.0.1:{port}/config.json",
+        };
+        f.Server.Raw = (_, stream, stop) => LoopbackHttpServer.WriteHeadAsync(stream, 302, stop, $"Location: {location}", "Content-Length: 0", "Connection: close");
+        using HttpRemoteConfigService service = f.Service();
+
+        RemoteConfigResponse response = await Fetch(service);
+
+        Assert.Equal(new RemoteConfigResponse(RemoteConfigOrigin.Default, RemoteConfigStatus.Failed), response);
+        Assert.Equal("{}", service.GetJson("objects"));
+        Assert.Empty(elsewhere.Requests);
+        Assert.Single(f.Server.Requests);
+        Assert.Contains("redirected to another place", Assert.Single(f.Errors));
+    }
+
+    [Fact]
+    public async Task ARedirectOnTheSameServerIsFollowed()
+    {
+        using var f = new Fixture();
+        f.Server.Raw = async (target, stream, stop) =>
+        {
+            if (target.StartsWith("/config.json", StringComparison.Ordinal))
+            {
+                await LoopbackHttpServer.WriteHeadAsync(stream, 301, stop, "Location: /moved/config.json", "Content-Length: 0", "Connection: close");
+                return;
+            }
+            byte[] body = System.Text.Encoding.UTF8.GetBytes(Document);
+            await LoopbackHttpServer.WriteHeadAsync(stream, 200, stop, $"Content-Length: {body.Length}", "Connection: close");
+            await stream.WriteAsync(body, stop);
+        };
+        using HttpRemoteConfigService service = f.Service();
+
+        RemoteConfigResponse response = await Fetch(service);
+
+        Assert.Equal(new RemoteConfigResponse(RemoteConfigOrigin.Server, RemoteConfigStatus.Success), response);
+        Assert.Equal("""{"cars":[]}""", service.GetJson("objects"));
+        Assert.Equal(["/config.json", "/moved/config.json"], f.Server.Requests.Select(r => r.Split('?')[0]));
     }
 
     [Fact]
@@ -123,6 +213,7 @@ public class HttpRemoteConfigServiceTests
 
         RemoteConfigResponse response = await Fetch(service);
 
+        Assert.False(service.IsConfigured);
         Assert.Equal(new RemoteConfigResponse(RemoteConfigOrigin.Default, RemoteConfigStatus.Failed), response);
         Assert.Empty(f.Server.Requests);
     }

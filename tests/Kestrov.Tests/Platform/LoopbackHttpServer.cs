@@ -6,7 +6,8 @@ namespace Kestrov.Tests.Platform;
 
 /// <summary>
 /// A tiny HTTP/1.1 server on 127.0.0.1 and a free port, answering every request from
-/// <see cref="Respond"/>: (status, body), or null to keep the connection open without answering.
+/// <see cref="Respond"/>: (status, body), or null to keep the connection open without answering;
+/// or, when <see cref="Raw"/> is set, by writing whatever it likes to the connection.
 /// </summary>
 public sealed class LoopbackHttpServer : IDisposable
 {
@@ -26,6 +27,16 @@ public sealed class LoopbackHttpServer : IDisposable
     public string Address { get; }
 
     public Func<(int Status, string Body)?> Respond { get; set; } = () => (404, "");
+
+    /// <summary>Answers a request (its target) by writing to the connection; it is closed when the task ends.</summary>
+    public Func<string, Stream, CancellationToken, Task>? Raw { get; set; }
+
+    /// <summary>The origin of the server: "http://127.0.0.1:PORT".</summary>
+    public string Origin => Address[..Address.IndexOf('/', "http://".Length)];
+
+    /// <summary>Writes a status line and headers (each "Name: value"), then the blank line.</summary>
+    public static Task WriteHeadAsync(Stream stream, int status, CancellationToken stop, params string[] headers) =>
+        stream.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 {status} Status\r\n{string.Concat(headers.Select(h => h + "\r\n"))}\r\n"), stop).AsTask();
 
     /// <summary>The request targets (path and query) received so far.</summary>
     public IReadOnlyList<string> Requests { get { lock (_requests) return [.. _requests]; } }
@@ -64,6 +75,12 @@ public sealed class LoopbackHttpServer : IDisposable
             string target = head.ToString().Split("\r\n")[0].Split(' ')[1];
             lock (_requests) _requests.Add(target);
 
+            if (Raw is { } raw)
+            {
+                await raw(target, stream, _stop.Token);
+                client.Dispose();
+                return;
+            }
             (int Status, string Body)? answer = Respond();
             if (answer is null)
             {
