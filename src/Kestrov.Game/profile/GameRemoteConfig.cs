@@ -35,7 +35,13 @@ public static class GameRemoteConfig
 
     private static string DefaultEnvironment => new GameSettings().RemoteConfigEnvironment;
 
-    /// <summary>Starts the fetch; its answer goes to <see cref="ApplyRemoteSettings"/>.</summary>
+    /// <summary>Logged once at start-up when no remote-configuration address is set.</summary>
+    public const string OffMessage = "RemoteConfig: off (settings.json sets no remoteConfigAddress); the cars and trails keep their built-in values";
+
+    /// <summary>
+    /// Starts the fetch; its answer goes to <see cref="ApplyRemoteSettings"/>. With no address set
+    /// remote configuration is off: that is logged once and counts as answered at once.
+    /// </summary>
     public static void InitializeRemoteConfig()
     {
         _initialized = false;
@@ -44,6 +50,15 @@ public static class GameRemoteConfig
         {
             LogError("RemoteConfig: no remote-configuration service is set");
             ApplyRemoteSettings(new RemoteConfigResponse(RemoteConfigOrigin.Default, RemoteConfigStatus.Failed));
+            return;
+        }
+        if (!service.IsConfigured)
+        {
+            // No address is the normal case of a build without a configuration server: nothing to
+            // wait for, and nothing failed.
+            Unsubscribe();
+            Log(OffMessage);
+            _initialized = true;
             return;
         }
         try

@@ -107,14 +107,21 @@ public sealed class GameRemoteConfigTests : IDisposable
     }
 
     [Fact]
-    public async Task NoAddressMeansAFailedLoadAndTheDesignValues()
+    public void WithNoAddressRemoteConfigurationIsOffAtOnceAndNothingFails()
     {
         string before = Content();
+        _server.Respond = () => (200, Objects("""{"cars":[{"id":"sport","enabled":false}]}"""));
+        using var service = new HttpRemoteConfigService(new GameSettings(), _dir.Path, _ => { }, _ => { });
+        GameRemoteConfig.Service = service;
 
-        await StartUp(200, Objects("""{"cars":[{"id":"sport","enabled":false}]}"""), address: "");
+        GameRemoteConfig.InitializeRemoteConfig();
 
+        // Answered without a frame going by: the shop and the rewards do not wait for it.
+        Assert.True(GameRemoteConfig.Initialized);
+        Assert.Null(service.CurrentFetch);
+        Assert.Equal([GameRemoteConfig.OffMessage], _log);
+        Assert.Empty(_errors);
         Assert.Equal(before, Content());
-        Assert.Equal(["RemoteConfig: Config failed to load"], _errors);
         Assert.Empty(_server.Requests);
     }
 

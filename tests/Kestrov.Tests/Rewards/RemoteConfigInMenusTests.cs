@@ -44,6 +44,43 @@ public sealed class RemoteConfigInMenusTests : IDisposable
         Assert.Equal((false, 7f), (smoke.visibleInShop, smoke.lockPrice));
     }
 
+    /// <summary>
+    /// Remote configuration switched off, or a server that sends its headers and then nothing: the
+    /// shop and the garage are built as soon as the menu opens (the shop would otherwise wait up to
+    /// 10 seconds for an answer, on every return to the menu).
+    /// </summary>
+    [Theory]
+    [InlineData("off")]
+    [InlineData("stalled")]
+    public void TheShopDoesNotWaitForConfigurationThatIsOffOrHasFailed(string how)
+    {
+        _server.Raw = async (_, stream, stop) =>
+        {
+            await LoopbackHttpServer.WriteHeadAsync(stream, 200, stop, "Content-Length: 5000");
+            await Task.Delay(Timeout.Infinite, stop);
+        };
+        string settings = how == "off" ? "" : JsonSerializer.Serialize(new { remoteConfigAddress = _server.Address, remoteConfigTimeoutSeconds = 0.3 });
+        using var w = new RewardsWorld(settingsJson: settings);
+        w.Runtime.Scenes.Register(SceneLoader.UiScene, UiSceneBuilder.Build);
+        w.StepUntil(() => GameRemoteConfig.Initialized, what: "the remote configuration's answer");
+
+        w.Runtime.Scenes.LoadScene(SceneLoader.UiScene);
+        w.Step(3);
+
+        Assert.True(w.Runtime.FindObjectOfType<UIShop>(includeInactive: true)!.Built);
+        Assert.True(w.Runtime.FindObjectOfType<UIGarage>(includeInactive: true)!.IsListBuilt);
+        if (how == "off")
+        {
+            Assert.Contains(GameRemoteConfig.OffMessage, w.Logs);
+            Assert.DoesNotContain(w.Errors, e => e.Contains("RemoteConfig", StringComparison.Ordinal));
+            Assert.Empty(_server.Requests);
+        }
+        else
+        {
+            Assert.Contains(w.Errors, e => e.Contains("did not send its whole answer", StringComparison.Ordinal));
+        }
+    }
+
     [Fact]
     public void WithoutAnAnswerTheGarageKeepsTheDesignValues()
     {
