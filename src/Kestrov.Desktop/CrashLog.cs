@@ -1,25 +1,61 @@
+using System.Reflection;
+using Kestrov.Game;
+
 namespace Kestrov.Desktop;
 
-/// <summary>Writes what killed the program to the console and to crash.log in the data directory.</summary>
+/// <summary>
+/// Writes what killed the program to crash.log in the data directory and says so on the console.
+/// A broken or missing content file is a message for whoever installed the game, not a fault in
+/// it: the console gets one line naming the file, the line and what is wrong, and the stack trace
+/// goes to crash.log only. Anything else is printed whole.
+/// </summary>
 internal static class CrashLog
 {
     public const string FileName = "crash.log";
 
     public const int ExitCode = 3;
 
-    public static void Write(string? dataDirectory, Exception e)
+    public static void Write(string? dataDirectory, Exception e) => Write(dataDirectory, e, Console.Error);
+
+    public static void Write(string? dataDirectory, Exception e, TextWriter console)
     {
-        Console.Error.WriteLine($"Kestrov crashed: {e}");
-        if (dataDirectory is null) return;
-        var path = Path.Combine(dataDirectory, FileName);
+        string? path = dataDirectory is null ? null : Path.Combine(dataDirectory, FileName);
+        string? written = path is null ? null : TryAppend(path, e);
+        ContentException? content = FindContentFault(e);
+        if (content is not null)
+        {
+            string where = path is null ? "" : written is null ? $" (details in {path})" : $" (details could not be written to {path}: {written})";
+            console.WriteLine($"Kestrov cannot start: {content.Message}{where}");
+            return;
+        }
+        console.WriteLine($"Kestrov crashed: {e}");
+        if (path is null) return;
+        console.WriteLine(written is null ? $"The crash was written to {path}" : $"The crash could not be written to {path}: {written}");
+    }
+
+    /// <summary>The content fault behind <paramref name="e"/>, through the wrappers a boot may put around it.</summary>
+    internal static ContentException? FindContentFault(Exception e)
+    {
+        for (Exception? x = e; x is not null; x = x.InnerException)
+        {
+            if (x is ContentException content) return content;
+            if (x is AggregateException { InnerExceptions.Count: 1 } one) return FindContentFault(one.InnerExceptions[0]);
+            if (x is not (TargetInvocationException or TypeInitializationException or AggregateException)) return null;
+        }
+        return null;
+    }
+
+    /// <summary>Appends the exception to the crash log; the reason it could not, or null.</summary>
+    private static string? TryAppend(string path, Exception e)
+    {
         try
         {
             File.AppendAllText(path, $"--- {DateTime.UtcNow:O} (UTC)\n{e}\n");
-            Console.Error.WriteLine($"The crash was written to {path}");
+            return null;
         }
         catch (Exception writeError) when (writeError is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"The crash could not be written to {path}: {writeError.Message}");
+            return writeError.Message;
         }
     }
 }

@@ -114,7 +114,13 @@ public sealed class ContentLoader
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new ContentException(path, e is FileNotFoundException or DirectoryNotFoundException ? "the file is missing" : e.Message, innerException: e);
+            string problem = e switch
+            {
+                FileNotFoundException or DirectoryNotFoundException => "the file is missing",
+                UnauthorizedAccessException when System.IO.Directory.Exists(path) => "it is a directory, not a file",
+                _ => e.Message,
+            };
+            throw new ContentException(path, problem, innerException: e);
         }
     }
 
