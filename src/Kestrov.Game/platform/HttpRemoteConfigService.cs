@@ -136,8 +136,7 @@ public sealed class HttpRemoteConfigService : IRemoteConfigService, IDisposable
         }
         else
         {
-            // The address may carry a key in its query: only its path is ever written down.
-            string shown = request.GetLeftPart(UriPartial.Path);
+            string shown = Shown(request, withPath: true);
             using var deadline = new CancellationTokenSource(_timeout);
             try
             {
@@ -182,7 +181,7 @@ public sealed class HttpRemoteConfigService : IRemoteConfigService, IDisposable
                     throw new HttpRequestException($"the server answered {(int)response.StatusCode} without a location");
                 Uri next = location.IsAbsoluteUri ? location : new Uri(current, location);
                 if (!SameOrigin(request, next))
-                    throw new HttpRequestException($"the server redirected to another place ({next.GetLeftPart(UriPartial.Authority)}), which is not followed");
+                    throw new HttpRequestException($"the server redirected to another place ({Shown(next, withPath: false)}), which is not followed");
                 current = next;
                 continue;
             }
@@ -191,6 +190,13 @@ public sealed class HttpRemoteConfigService : IRemoteConfigService, IDisposable
             return await ReadLimitedAsync(response, deadline).ConfigureAwait(false);
         }
     }
+
+    /// <summary>
+    /// An address as it may be written down: an address may carry a key in its query or a user and
+    /// password before its host, so only the scheme, host, port and (if asked) path are shown.
+    /// </summary>
+    private static string Shown(Uri address, bool withPath) =>
+        $"{address.Scheme}://{address.Host}{(address.IsDefaultPort ? "" : ":" + address.Port)}{(withPath ? address.AbsolutePath : "")}";
 
     private static bool IsRedirect(System.Net.HttpStatusCode status) => (int)status is 301 or 302 or 303 or 307 or 308;
 

@@ -205,6 +205,21 @@ public class HttpRemoteConfigServiceTests
     }
 
     [Fact]
+    public async Task NeitherAPasswordNorAQueryKeyOfTheAddressIsLogged()
+    {
+        using var f = new Fixture();
+        f.Server.Respond = () => (503, "");
+        var address = new Uri(f.Server.Address);
+        using HttpRemoteConfigService service = f.Service(address: $"http://kestrov:secret1@127.0.0.1:{address.Port}/config.json?key=secret2");
+
+        await Fetch(service);
+
+        string error = Assert.Single(f.Errors);
+        Assert.Contains($"http://127.0.0.1:{address.Port}/config.json", error);
+        Assert.DoesNotContain("secret", error);
+    }
+
+    [Fact]
     public async Task WithNoAddressNothingIsRequested()
     {
         using var f = new Fixture();
