@@ -63,7 +63,7 @@ public static class SoakBench
         var driver = new Driver(rt);
 
         Console.WriteLine($"soak: {cycles} cycles of menu -> run -> results -> menu, headless, {Dt * 1000:F2} ms frames");
-        Console.WriteLine(" cycle  game s  managed heap  GC committed  working set   private mem  methods jitted  objects");
+        Console.WriteLine(" cycle  game s  managed heap  GC committed  working set   private mem  methods compiled  objects");
         var samples = new Sample[cycles];
         var clock = Stopwatch.StartNew();
         for (int c = 0; c < cycles; c++)
@@ -77,7 +77,7 @@ public static class SoakBench
             }
             var m = samples[c] = Measure();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{c + 1,6} {driver.GameSeconds,7:F0} {Kb(m.Heap),10:F0} KB {Kb(m.Committed),9:F0} KB {Kb(m.WorkingSet),9:F0} KB {Kb(m.Private),9:F0} KB {m.Jitted,15} {rt.Objects.Count,8}"));
+                $"{c + 1,6} {driver.GameSeconds,7:F0} {Kb(m.Heap),10:F0} KB {Kb(m.Committed),9:F0} KB {Kb(m.WorkingSet),9:F0} KB {Kb(m.Private),9:F0} KB {m.Jitted,17} {rt.Objects.Count,8}"));
         }
 
         // The runtime keeps compiling hotter methods again for the first hundred cycles or so (tiered
