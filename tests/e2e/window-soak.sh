@@ -47,6 +47,8 @@ wait 3
 log soak cycle $c
 END
   done
+  # Time for the memory of the last cycle to be read before the window closes.
+  echo "wait 5"
   echo "quit 0"
 } > "$script"
 
@@ -66,8 +68,9 @@ while kill -0 "$runner" 2> /dev/null; do
     pid=$(pgrep -f -- "--data-dir $work/data" | while read -r p; do
       if grep -q Kestrov.Desktop.dll "/proc/$p/cmdline" 2> /dev/null && ! grep -q xvfb-run "/proc/$p/cmdline"; then echo "$p"; fi
     done | tail -1)
-    rss=$(awk '/VmRSS/ {print $2}' "/proc/$pid/status")
     seen=$n
+    rss=$( [ -n "$pid" ] && awk '/VmRSS/ {print $2}' "/proc/$pid/status" 2> /dev/null || true)
+    [ -n "$rss" ] || continue
     echo "$seen $rss" >> "$work/rss.txt"
     printf '%6d %12d\n' "$seen" "$rss"
   fi
