@@ -97,6 +97,7 @@ public enum WordIDs
     Leaderboards = 99,
     Achievements = 100,
     NothingYet = 101,
+    Tagline = 102,
 
     // The profile could not be saved: the message and its reasons.
     ErrorSaveFailed = 120,

@@ -11,4 +11,7 @@ public interface ILocalization
 
     /// <summary>The text of a format key (e.g. <see cref="WordIDs.LevelObjetive"/>) filled with the arguments.</summary>
     string Format(WordIDs id, params object[] args);
+
+    /// <summary>The display name of a piece of content under "Kind.ID" ("Car.coupenew"); null when there is none.</summary>
+    string? NameOf(string key) => null;
 }

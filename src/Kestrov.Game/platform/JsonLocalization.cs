@@ -7,7 +7,8 @@ namespace Kestrov.Game;
 /// Texts read from content/localization/&lt;language&gt;.json: one object whose members are the
 /// <see cref="WordIDs"/> names exactly as written ("LevelObjetive", "Yesteday"). English is always read
 /// as the fallback. A text missing in the current language falls back to English and then to the key's
-/// name, with one warning per key.
+/// name, with one warning per key. Keys of the form "Kind.ID" ("Car.coupenew", "Trail.Smoke",
+/// "Hat.cap", "Arena.Camp") are the display names of content, looked up by <see cref="NameOf"/>.
 /// </summary>
 public sealed class JsonLocalization : ILocalization
 {
@@ -20,6 +21,8 @@ public sealed class JsonLocalization : ILocalization
     private readonly Action<string> _log;
     private readonly Dictionary<WordIDs, string> _texts;
     private readonly Dictionary<WordIDs, string> _english;
+    private readonly Dictionary<string, string> _names = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _englishNames = new(StringComparer.Ordinal);
     private readonly HashSet<WordIDs> _warned = [];
     private readonly CultureInfo _culture;
 
@@ -33,8 +36,9 @@ public sealed class JsonLocalization : ILocalization
         _log = log;
         CurrentLanguage = language;
         var directory = contentDirectory ?? ContentLoader.DefaultDirectory;
-        _english = ReadTexts(directory, GameLanguage.English);
-        _texts = language == GameLanguage.English ? _english : ReadTexts(directory, language);
+        _english = ReadTexts(directory, GameLanguage.English, _englishNames);
+        _texts = language == GameLanguage.English ? _english : ReadTexts(directory, language, _names);
+        if (language == GameLanguage.English) _names = _englishNames;
         _culture = CultureInfo.GetCultureInfo(CodeOf(language));
     }
 
@@ -78,6 +82,13 @@ public sealed class JsonLocalization : ILocalization
         return id.ToString();
     }
 
+    /// <summary>The display name under "Kind.ID" in the current language, else in English, else null.</summary>
+    public string? NameOf(string key)
+    {
+        if (_names.TryGetValue(key, out var name)) return name;
+        return _englishNames.TryGetValue(key, out var english) ? english : null;
+    }
+
     public string Format(WordIDs id, params object[] args)
     {
         var text = Get(id);
@@ -101,6 +112,13 @@ public sealed class JsonLocalization : ILocalization
             }
         }
         return text;
+    }
+
+    /// <summary>"Kind.ID": a kind of content and an ID, both non-empty.</summary>
+    private static bool IsNameKey(string key)
+    {
+        int dot = key.IndexOf('.');
+        return dot > 0 && dot < key.Length - 1 && DisplayNames.Kinds.Contains(key[..dot]);
     }
 
     private void WarnOnce(WordIDs id, string message)
@@ -127,7 +145,7 @@ public sealed class JsonLocalization : ILocalization
         }
     }
 
-    private Dictionary<WordIDs, string> ReadTexts(string directory, GameLanguage language)
+    private Dictionary<WordIDs, string> ReadTexts(string directory, GameLanguage language, Dictionary<string, string> names)
     {
         var fileName = Path.Combine(Folder, CodeOf(language) + ".json");
         var path = Path.Combine(directory, fileName);
@@ -150,7 +168,12 @@ public sealed class JsonLocalization : ILocalization
         var texts = new Dictionary<WordIDs, string>();
         foreach (var (key, text) in raw)
         {
-            if (!Keys.TryGetValue(key, out var id))
+            if (IsNameKey(key))
+            {
+                if (string.IsNullOrWhiteSpace(text)) _log($"{fileName}: the name '{key}' is empty");
+                else names[key] = text;
+            }
+            else if (!Keys.TryGetValue(key, out var id))
                 _log($"{fileName}: '{key}' is not a localization key; it is ignored");
             else if (text is null)
                 _log($"{fileName}: '{key}' has no text (null)");

@@ -30,7 +30,7 @@ public sealed class UIDecorationItem : Behaviour
     public void SetTrail(Trails? trail)
     {
         _trail = trail;
-        if (nameText is not null) nameText.Text = trail?.ID ?? "";
+        if (nameText is not null) nameText.Text = DisplayNames.Trail(trail);
         if (icon is not null)
         {
             if (trail?.shopIcon is not null)

@@ -81,7 +81,7 @@ public sealed class UICarUnlocked : Behaviour
     public AssetHandle<SceneObject>? SetCar(Car car)
     {
         carData = car;
-        if (carNameText is not null) carNameText.Text = car.ID.ToUpperInvariant();
+        if (carNameText is not null) carNameText.Text = DisplayNames.Car(car).ToUpperInvariant();
         if (_modelHandle is not null) World.Assets.Release(_modelHandle);
         _modelHandle = World.Assets.LoadAsync<SceneObject>(car.CarAssetReference);
         return _modelHandle;

@@ -395,7 +395,7 @@ public sealed class UIGarage : Behaviour, IUIPanel
         bool damaged = UserValues.IsCarDamaged(car.ID);
         bool owned = UserValues.IsCarUnlocked(car.ID);
         int condition = stats.GetDamage();
-        if (carNameText is not null) carNameText.Text = car.ID.ToUpperInvariant();
+        if (carNameText is not null) carNameText.Text = DisplayNames.Car(car).ToUpperInvariant();
 
         if (damageBar is not null)
         {

@@ -87,7 +87,7 @@ public sealed class UILeaderboardsScreen : Behaviour, ILeaderboardsPresenter
         {
             if (settings.AchievementId(name) != id) continue;
             foreach (var scenario in GameManager.InstanceOrNull?.Scenarios ?? [])
-                if (scenario.beatAchievement == name && scenario.name.Length > 0) return scenario.name;
+                if (scenario.beatAchievement == name) return DisplayNames.Arena(scenario);
             return name.ToString();
         }
         return id;

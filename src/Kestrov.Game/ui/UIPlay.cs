@@ -255,7 +255,7 @@ public sealed class UIPlay : Behaviour, IUIPanel
 
     public void SetCarButtonsAndState(Car carSettings)
     {
-        if (carNameText is not null) carNameText.Text = carSettings.ID.ToUpperInvariant();
+        if (carNameText is not null) carNameText.Text = DisplayNames.Car(carSettings).ToUpperInvariant();
         if (repairTimer is not null)
         {
             repairTimer.StopCountdown();

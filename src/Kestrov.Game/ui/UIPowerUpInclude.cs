@@ -25,7 +25,7 @@ public sealed class UIPowerUpInclude : Behaviour
             else icon.Color = UIKit.TrailColor(trail.ID);
         }
         if (title is not null) title.Text = UIKit.Localize(WordIDs.Includes);
-        if (trailName is not null) trailName.Text = trail.ID;
+        if (trailName is not null) trailName.Text = DisplayNames.Trail(trail);
     }
 
     public void Hide()

@@ -130,7 +130,7 @@ public sealed class UIScenario : Behaviour
             if (placeImage is not null) placeImage.Sprite = backgroundSprite;
             ApplyScenarioColours(value);
         }
-        if (nameText is not null) nameText.Text = value.name;
+        if (nameText is not null) nameText.Text = DisplayNames.Arena(value);
 
         if (!_selectWired && selectButton is not null)
         {
@@ -150,7 +150,7 @@ public sealed class UIScenario : Behaviour
             if (prev is not null && prev.ID != value.ID && unlockText is not null)
             {
                 var (m, s) = MinutesSeconds(prev.minScore);
-                unlockText.Text = SafeFormat(formatUnlock, m, s, prev.name);
+                unlockText.Text = SafeFormat(formatUnlock, m, s, DisplayNames.Arena(prev));
             }
         }
 

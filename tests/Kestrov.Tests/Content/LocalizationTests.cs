@@ -95,6 +95,46 @@ public sealed partial class LocalizationTests
         Assert.Equal(3, log.Count);
     }
 
+    [Theory]
+    [InlineData(GameLanguage.English)]
+    [InlineData(GameLanguage.Spanish)]
+    public void EveryCarTrailHatAndArenaHasADisplayNameOfItsOwn(GameLanguage language)
+    {
+        var content = new ContentLoader(_ => { }).Load();
+        var texts = new JsonLocalization(language, _ => { });
+        var english = new JsonLocalization(GameLanguage.English, _ => { });
+        var keys = content.Cars.Select(c => DisplayNames.CarKind + "." + c.ID)
+            .Concat(content.Trails.Select(t => DisplayNames.TrailKind + "." + t.ID))
+            .Concat(content.Hats.Select(h => DisplayNames.HatKind + "." + h.ID))
+            .Concat(content.Scenarios.Select(s => DisplayNames.ArenaKind + "." + s.ID));
+        foreach (var key in keys)
+        {
+            var name = texts.NameOf(key);
+            Assert.False(string.IsNullOrWhiteSpace(name), $"{key} has no {language} name");
+        }
+        // Arenas read as their own names in Spanish too.
+        Assert.All(content.Scenarios, s =>
+        {
+            var key = DisplayNames.ArenaKind + "." + s.ID;
+            if (language == GameLanguage.Spanish) Assert.NotEqual(english.NameOf(key), texts.NameOf(key));
+        });
+    }
+
+    [Fact]
+    public void NamesAreResolvedFromIdsWithTheEnglishOneOrTheIdWhenMissing()
+    {
+        using var dir = new TempContent();
+        dir.Edit("localization/es.json", es => es.AsObject().Remove("Trail.Smoke"));
+        var log = new List<string>();
+        var texts = new JsonLocalization(GameLanguage.Spanish, log.Add, dir.Directory);
+
+        Assert.Equal("Cupé", texts.NameOf("Car.coupenew"));
+        Assert.Equal("Smoke", texts.NameOf("Trail.Smoke"));
+        Assert.Null(texts.NameOf("Car.nosuchcar"));
+        Assert.Null(texts.NameOf("Car.coupenew".ToUpperInvariant()));
+        Assert.Empty(log);
+    }
+
     [Fact]
     public void AMalformedLanguageFileStopsStartUpNamingFileAndLine()
     {

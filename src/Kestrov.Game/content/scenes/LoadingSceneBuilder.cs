@@ -18,7 +18,7 @@ public static class LoadingSceneBuilder
         title.OutlineWidth = 10;
         title.ShadowColor = new Color(0.05f, 0.02f, 0.2f, 0.7f);
         title.ShadowOffset = new(0, -12);
-        SceneUi.Text(root, "Tagline", "Drive. Dodge. Survive.", 52, SceneUi.Lavender, new(0.5f, 0.78f), new(0, -170), new(900, 80));
+        SceneUi.Text(root, "Tagline", SceneUi.Localized(WordIDs.Tagline), 52, SceneUi.Lavender, new(0.5f, 0.78f), new(0, -170), new(900, 80));
 
         Picture(root);
 
