@@ -98,6 +98,14 @@ public enum WordIDs
     Achievements = 100,
     NothingYet = 101,
     Tagline = 102,
+    SteerKeyboard = 103,
+    SteerPointer = 104,
+    SteerGamepad = 105,
+    LeaveRun = 106,
+    WaveNumber = 107,
+    WelcomeBackTitle = 108,
+    SelectedCar = 109,
+    Resume = 110,
 
     // The profile could not be saved: the message and its reasons.
     ErrorSaveFailed = 120,

@@ -19,6 +19,9 @@ public static class InGameScreens
     public const string PauseMenu = "PauseMenu";
     public const string ResumeButton = "ResumeButton";
     public const string VibrationButton = "VibrationButton";
+    public const string LeaveRunButton = "LeaveRunButton";
+    public const string MusicButton = "PauseMusicButton";
+    public const string SoundButton = "PauseSoundButton";
     public const string Results = "Results";
     public const string PlayAgainButton = "PlayAgainButton";
     public const string TripleButton = "TripleButton";
@@ -34,6 +37,9 @@ public static class InGameScreens
     public const string ShopPopupCloseButton = "ShopPopupCloseButton";
     public const string ShopPopupShopButton = "ShopPopupShopButton";
     public const string Fader = "Fader";
+    public const string RunCoins = "RunCoins";
+    public const string SteeringHintName = "SteeringHint";
+    public const string RunSteeringHintName = "RunSteeringHint";
 
     private static readonly Vector2 Center = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
@@ -149,12 +155,14 @@ public static class InGameScreens
         var menu = screen.AddComponent<UIGameMenu>();
         menu.powerUpOffer = offer;
 
-        var panel = UIKit.Panel(screen, "Panel", Bottom, new Vector2(0, 520), new Vector2(940, 820)).SceneObject;
+        var panel = UIKit.Panel(screen, "Panel", Bottom, new Vector2(0, 570), new Vector2(940, 920)).SceneObject;
         UIKit.Title(panel, "Title", Localized.Get(WordIDs.IngameAreYouReady), 84, Top, new Vector2(0, -100), new Vector2(860, 120));
         var goal = UIKit.Text(panel, "Objective", "", 50, UIKit.Gold, Top, new Vector2(0, -210), new Vector2(840, 80));
         menu.objectiveText = goal;
 
-        var go = UIKit.Button(panel, GoButton, Localized.Get(WordIDs.Go), Top, new Vector2(0, -370), new Vector2(640, 170), UIKit.GreenTop, UIKit.GreenBottom, "play", 84);
+        BuildStartHint(panel);
+
+        var go = UIKit.Button(panel, GoButton, Localized.Get(WordIDs.Go), Top, new Vector2(0, -450), new Vector2(640, 170), UIKit.GreenTop, UIKit.GreenBottom, "play", 84);
         menu.goButton = go;
 
         var offerBox = UIKit.Child(panel, "PowerUpOffer");
@@ -178,6 +186,42 @@ public static class InGameScreens
         return screen;
     }
 
+    /// <summary>How to steer, under the goal, until the player has steered both ways.</summary>
+    private static void BuildStartHint(SceneObject panel)
+    {
+        var holder = UIKit.Child(panel, SteeringHintName);
+        UIKit.Rect(holder, Top, new Vector2(0, -300), new Vector2(860, 100));
+        var hint = holder.AddComponent<UISteeringHint>();
+        var content = UIKit.Child(holder, "Content");
+        content.AddComponent<UIRect>().Stretch();
+        var back = content.AddComponent<UIImage>();
+        back.Color = new Color(0, 0, 0, 0.2f);
+        back.CornerRadius = 50;
+        back.RaycastTarget = false;
+        var text = UIKit.Text(content, "Text", "", 40, Color.White, Center, Vector2.Zero, new Vector2(800, 92), bold: true);
+        text.Wrap = true;
+        hint.content = content;
+        hint.text = text;
+    }
+
+    /// <summary>How to steer, low on the screen over the first seconds of a run, an arrow at each end.</summary>
+    private static void BuildRunHint(SceneObject hud)
+    {
+        var holder = UIKit.Child(hud, RunSteeringHintName);
+        UIKit.Rect(holder, Bottom, new Vector2(0, 300), new Vector2(980, 170));
+        var hint = holder.AddComponent<UISteeringHint>();
+        hint.inRun = true;
+        var content = UIKit.Panel(holder, "Content", Center, Vector2.Zero, new Vector2(980, 170), 60).SceneObject;
+        var text = UIKit.Text(content, "Text", "", 44, Color.White, Center, Vector2.Zero, new Vector2(700, 150), bold: true);
+        text.Wrap = true;
+        hint.leftArrow = UIKit.Title(content, "Left", "←", 110, new Vector2(0, 0.5f), new Vector2(85, 6), new Vector2(130, 140));
+        hint.rightArrow = UIKit.Title(content, "Right", "→", 110, new Vector2(1, 0.5f), new Vector2(-85, 6), new Vector2(130, 140));
+        hint.leftArrow.Color = UIKit.Gold;
+        hint.rightArrow.Color = UIKit.Gold;
+        hint.content = content;
+        hint.text = text;
+    }
+
     // --- HUD -------------------------------------------------------------------------------------------
 
     private static UIHudInGame BuildHud(SceneObject root, PowerUp? ghost)
@@ -196,23 +240,36 @@ public static class InGameScreens
 
         var timerPanel = UIKit.Panel(screen, "TimerPanel", Top, new Vector2(0, -120), new Vector2(300, 140), 70);
         hud.timerText = UIKit.Title(timerPanel.SceneObject, "Timer", "00:00", 86, Center, Vector2.Zero, new Vector2(270, 120));
+        BuildRunCoins(screen);
 
         var damage = FillBar(screen, "DamageBar", new Vector2(1, 1), new Vector2(-190, -120), new Vector2(330, 120), UIKit.GreenTop, UIKit.GreenBottom, "wrench", reduceByTime: false);
         damage.SetText(Localized.Get(WordIDs.Health));
         damage.full!.FillAmount = 1;
         hud.damageBar = damage;
 
-        var power = FillBar(screen, "PowerUpBar", new Vector2(0, 1), new Vector2(330, -265), new Vector2(580, 120), UIKit.OrangeTop, UIKit.OrangeBottom, "star", reduceByTime: true);
+        var power = FillBar(screen, "PowerUpBar", new Vector2(0, 1), new Vector2(330, -325), new Vector2(580, 120), UIKit.OrangeTop, UIKit.OrangeBottom, "star", reduceByTime: true);
         hud.powerUpBar = power;
 
         hud.bonusBar = BuildBonus(screen, ghost);
         BuildWaves(screen);
+        BuildRunHint(screen);
         return hud;
+    }
+
+    /// <summary>The gold collected so far, small, under the clock.</summary>
+    private static void BuildRunCoins(SceneObject hud)
+    {
+        var pill = UIKit.Panel(hud, RunCoins, Top, new Vector2(0, -236), new Vector2(220, 70), 35).SceneObject;
+        var coins = pill.AddComponent<UIRunCoins>();
+        UIKit.Icon(pill, "Icon", "coin", new Vector2(0, 0.5f), new Vector2(42, 0), new Vector2(54, 54));
+        var amount = UIKit.Title(pill, "Amount", "0", 46, Center, new Vector2(28, 0), new Vector2(140, 64));
+        amount.Color = UIKit.Gold;
+        coins.amountText = amount;
     }
 
     private static UIBonus BuildBonus(SceneObject hud, PowerUp? ghost)
     {
-        var banner = UIKit.Panel(hud, "BonusBanner", Top, new Vector2(0, -420), new Vector2(900, 150), 50);
+        var banner = UIKit.Panel(hud, "BonusBanner", Top, new Vector2(0, -470), new Vector2(900, 150), 50);
         var bonus = banner.SceneObject.AddComponent<UIBonus>();
         bonus.bonusPowerUp = ghost;
         bonus.animationSpeed = 40;
@@ -247,18 +304,19 @@ public static class InGameScreens
     private static UIWaves BuildWaves(SceneObject hud)
     {
         var holder = UIKit.Child(hud, "Waves");
-        UIKit.Rect(holder, new Vector2(1, 1), new Vector2(-190, -265), new Vector2(330, 100));
+        UIKit.Rect(holder, new Vector2(1, 1), new Vector2(-190, -280), new Vector2(330, 130));
         var waves = holder.AddComponent<UIWaves>();
-        var badge = UIKit.Panel(holder, "Badge", Center, Vector2.Zero, new Vector2(330, 100), 50).SceneObject;
+        var badge = UIKit.Panel(holder, "Badge", Center, Vector2.Zero, new Vector2(330, 130), 46).SceneObject;
+        waves.label = UIKit.Title(badge, "Label", "", 42, Top, new Vector2(0, -32), new Vector2(300, 56));
         var stars = UIKit.Child(badge, "Stars");
-        UIKit.Rect(stars, Center, Vector2.Zero, new Vector2(310, 84));
+        UIKit.Rect(stars, Bottom, new Vector2(0, 38), new Vector2(310, 60));
         var layout = stars.AddComponent<UILayoutGroup>();
         layout.Direction = UILayoutDirection.Horizontal;
         layout.Spacing = 6;
         layout.ChildAlignmentHorizontal = UIHorizontalAlignment.Center;
         layout.ChildAlignmentVertical = UIVerticalAlignment.Middle;
         var model = new SceneObject("Star");
-        UIKit.Rect(model, Center, Vector2.Zero, new Vector2(66, 66));
+        UIKit.Rect(model, Center, Vector2.Zero, new Vector2(54, 54));
         var img = model.AddComponent<UIImage>();
         img.Sprite = new Sprite("star");
         img.PreserveAspect = true;
@@ -282,23 +340,48 @@ public static class InGameScreens
         var panel = UIKit.Panel(screen, "Panel", Center, Vector2.Zero, new Vector2(820, 780)).SceneObject;
         var rows = panel.AddComponent<UILayoutGroup>();
         rows.Direction = UILayoutDirection.Vertical;
-        rows.Spacing = 36;
-        rows.Padding = new UIPadding(0, 0, 64, 84);
+        rows.Spacing = 28;
+        rows.Padding = new UIPadding(0, 0, 56, 72);
         rows.FitContent = true;
         UIKit.Icon(panel, "PauseIcon", "pause", Top, Vector2.Zero, new Vector2(120, 120), UIKit.Lavender);
         UIKit.Title(panel, "Title", Localized.Get(WordIDs.Pause), 96, Top, Vector2.Zero, new Vector2(740, 120));
-        var resume = UIKit.Button(panel, ResumeButton, Localized.Get(WordIDs.Play), Top, Vector2.Zero, new Vector2(600, 160), UIKit.GreenTop, UIKit.GreenBottom, "play", 72);
+        var resume = UIKit.Button(panel, ResumeButton, Localized.Get(WordIDs.Resume), Top, Vector2.Zero, new Vector2(680, 160), UIKit.GreenTop, UIKit.GreenBottom, "play", 72);
         pause.resumeButton = resume;
-        var vib = UIKit.Button(panel, VibrationButton, Localized.Get(WordIDs.Vibration), Top, Vector2.Zero, new Vector2(600, 130), UIKit.BlueTop, UIKit.BlueBottom, "vibration", 54);
+        pause.leaveButton = UIKit.Button(panel, LeaveRunButton, Localized.Get(WordIDs.LeaveRun), Top, Vector2.Zero, new Vector2(680, 130), UIKit.OrangeTop, UIKit.OrangeBottom, "back", 54);
+        var music = SwitchButton(panel, MusicButton, WordIDs.Music, "music");
+        pause.musicButton = music.SceneObject.AddComponent<UIToggleMusicButton>();
+        var sound = SwitchButton(panel, SoundButton, WordIDs.Sfx, "speaker");
+        pause.soundButton = sound.SceneObject.AddComponent<UIToggleSoundButton>();
+        var vib = SwitchButton(panel, VibrationButton, WordIDs.Vibration, "vibration");
         pause.vibrateButton = vib;
-        var on = UIKit.Icon(vib.SceneObject, "On", "check", new Vector2(1, 0.5f), new Vector2(-70, 0), new Vector2(70, 70), UIKit.GreenTop);
-        var off = UIKit.Icon(vib.SceneObject, "Off", "close", new Vector2(1, 0.5f), new Vector2(-70, 0), new Vector2(60, 60), UIKit.RedTop);
-        pause.vibrationOn = on.SceneObject;
-        pause.vibrationOff = off.SceneObject;
+        var box = vib.SceneObject.GetComponent<UICheckbox>()!;
+        pause.vibrationOn = box.checkedImage;
+        pause.vibrationOff = box.uncheckedImage;
         var esc = screen.AddComponent<UIEscapeAction>();
         esc.OnEscape.AddListener(() => pause.uiComposer?.Resume());
         SelectOnShow(screen, resume);
         return pause;
+    }
+
+    /// <summary>A switch of the pause menu: an icon and a label, with a mark for on and one for off.</summary>
+    private static UIButton SwitchButton(SceneObject panel, string name, WordIDs label, string icon)
+    {
+        var button = UIKit.Button(panel, name, Localized.Get(label), Top, Vector2.Zero, new Vector2(680, 130), UIKit.BlueTop, UIKit.BlueBottom, icon, 50);
+        // The label keeps clear of the icon on the left and of the on/off mark on the right.
+        if (UIKit.LabelOf(button) is { } text)
+        {
+            var rect = text.SceneObject.GetComponent<UIRect>()!;
+            rect.AnchoredPosition = new Vector2(4, 0);
+            rect.SizeDelta = new Vector2(400, 110);
+            text.AutoShrink = true;
+        }
+        var on = UIKit.Icon(button.SceneObject, "On", "check", new Vector2(1, 0.5f), new Vector2(-70, 0), new Vector2(70, 70), UIKit.GreenTop);
+        var off = UIKit.Icon(button.SceneObject, "Off", "close", new Vector2(1, 0.5f), new Vector2(-70, 0), new Vector2(60, 60), UIKit.RedTop);
+        var box = button.SceneObject.AddComponent<UICheckbox>();
+        box.checkedImage = on.SceneObject;
+        box.uncheckedImage = off.SceneObject;
+        box.Check();
+        return button;
     }
 
     // --- results ---------------------------------------------------------------------------------------

@@ -283,6 +283,23 @@ public sealed class UIInGameComposer : Behaviour
 
     public void Resume() => gameController?.Unpause();
 
+    /// <summary>
+    /// Ends the run from the pause menu as if the player's car had been caught now: the pause menu
+    /// goes, the car loses its condition point, the gold and gems collected are kept and the results
+    /// follow at once (a run that is not going does nothing).
+    /// </summary>
+    public void LeaveRun()
+    {
+        if (gameController is not { IsGameRunning: true } controller) return;
+        if (pauseMenu is not null)
+        {
+            pauseMenu.Hide();
+            pauseMenu.SetActive(false);
+        }
+        controller.isPaused = false;
+        controller.GameOver(0);
+    }
+
     public void GoToMainMenu()
     {
         UserValues.ReplayCount = 0;

@@ -14,6 +14,7 @@ public sealed partial class LocalizationTests
     /// DestructionText     {0} destroyed cars (results screen)
     /// XDay, XDays         {0} days
     /// TimeRemaining       {0} the remaining time, already written out
+    /// WaveNumber          {0} the wave's number, from 1 (HUD wave badge)
     /// Every other key is plain text.
     /// </summary>
     private static readonly Dictionary<WordIDs, object[]> FormatArguments = new()
@@ -26,6 +27,7 @@ public sealed partial class LocalizationTests
         [WordIDs.XDays] = [3],
         [WordIDs.TimeRemaining] = ["05h 10m 00s"],
         [WordIDs.ErrorSaveFailed] = ["the disk is full."],
+        [WordIDs.WaveNumber] = [3],
     };
 
     [Theory]

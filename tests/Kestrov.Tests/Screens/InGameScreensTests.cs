@@ -234,6 +234,143 @@ public sealed class InGameScreensTests : IDisposable
         Assert.False(Obj(InGameScreens.UnlockScenario).ActiveSelf);
     }
 
+    private UISteeringHint RunHint => Obj(InGameScreens.RunSteeringHintName).GetComponent<UISteeringHint>()!;
+
+    private UISteeringHint StartHint => Obj(InGameScreens.SteeringHintName).GetComponent<UISteeringHint>()!;
+
+    private void Steer(float direction, int frames = 3)
+    {
+        Controller.playerDirection = direction;
+        _world.Step(frames);
+        Controller.playerDirection = 0;
+    }
+
+    [Fact]
+    public void The_steering_hint_shows_over_the_first_seconds_until_the_car_has_been_steered_both_ways()
+    {
+        Assert.True(StartHint.IsShown);
+        Click(InGameScreens.GoButton);
+        _world.Step();
+        Assert.True(RunHint.IsShown);
+        Assert.Equal(Localized.Get(WordIDs.SteerKeyboard), RunHint.text!.Text);
+
+        // One way is not enough; nor does the hint outstay the first seconds.
+        Steer(-1);
+        Assert.True(SteeringHint.SteeredLeft);
+        Assert.True(RunHint.IsShown);
+        Assert.True(RunHint.leftArrow!.Color.A < 1);
+        Assert.Equal(1f, RunHint.rightArrow!.Color.A);
+        Seconds(SteeringHint.RunSeconds);
+        Assert.False(RunHint.IsShown);
+        Assert.False(SteeringHint.Learnt);
+
+        // A later run shows it again, until the other way is steered too; then it is gone for good.
+        RunHint.secondsPlayed = 0;
+        _world.Step();
+        Assert.True(RunHint.IsShown);
+        Steer(1);
+        Assert.False(RunHint.IsShown);
+        Assert.True(SteeringHint.Learnt);
+        Obj(InGameScreens.StartMenu).SetActive(true);
+        _world.Step();
+        Assert.False(StartHint.IsShown);
+        UserValues.Init();
+        Assert.True(SteeringHint.Learnt);
+    }
+
+    [Theory]
+    [InlineData(KeyCode.RightArrow, SteeringDevice.Keyboard)]
+    [InlineData(KeyCode.JoystickDpadLeft, SteeringDevice.Gamepad)]
+    [InlineData(KeyCode.None, SteeringDevice.Pointer)]
+    public void The_steering_hint_names_the_controls_last_touched(KeyCode key, SteeringDevice device)
+    {
+        var input = _world.Runtime.Input;
+        if (key == KeyCode.None) input.SetPointerButton(0, true);
+        else input.SetKey(key, true);
+        _world.Step();
+        input.ReleaseAll();
+        _world.Step();
+        Assert.Equal(device, StartHint.device);
+        Assert.Equal(Localized.Get(SteeringDevices.HintText(device)), StartHint.text!.Text);
+    }
+
+    [Fact]
+    public void Ending_the_run_from_the_pause_menu_shows_the_results_and_keeps_what_was_collected()
+    {
+        int gold = UserValues.Gold;
+        int condition = UserValues.CurrentCarScore().GetDamage();
+        Click(InGameScreens.GoButton);
+        Seconds(12);
+        Controller.ChangeGold(30);
+        Controller.ChangeGems(2);
+        Seconds(0.5f);
+        Assert.Equal("30", Find<UIRunCoins>().amountText!.Text);
+
+        Click(InGameScreens.PauseButton);
+        _world.Step();
+        int gems = UserValues.Gems;
+        Click(InGameScreens.LeaveRunButton);
+        _world.Step(2);
+        Assert.False(Obj(InGameScreens.PauseMenu).ActiveSelf);
+        Assert.True(Obj(InGameScreens.Results).ActiveSelf);
+        Assert.Equal(1f, _world.Runtime.Time.TimeScale);
+        Assert.Equal(gold + 30, UserValues.Gold);
+        Assert.Equal(gems + 2, UserValues.Gems);
+        Assert.Equal(condition - 1, UserValues.CurrentCarScore().GetDamage());
+        var stats = UserValues.ScenarioScore(UserValues.CurrentScenario);
+        Assert.Equal(Controller.score, stats.lastScore);
+        Assert.True(stats.lastScore >= 10);
+
+        // A second press, or one with no run going, changes nothing.
+        Composer.LeaveRun();
+        Assert.Equal(gold + 30, UserValues.Gold);
+    }
+
+    [Fact]
+    public void Esc_on_the_pause_menu_resumes()
+    {
+        Click(InGameScreens.GoButton);
+        _world.Step();
+        Click(InGameScreens.PauseButton);
+        _world.Step(2);
+        _world.Runtime.Input.SetKey(KeyCode.Escape, true);
+        _world.Step();
+        _world.Runtime.Input.SetKey(KeyCode.Escape, false);
+        _world.Step();
+        Assert.False(Controller.isPaused);
+        Assert.True(Obj(InGameScreens.Hud).ActiveSelf);
+    }
+
+    [Fact]
+    public void The_pause_switches_turn_music_and_sound_off_and_show_it()
+    {
+        Click(InGameScreens.GoButton);
+        _world.Step();
+        Click(InGameScreens.PauseButton);
+        _world.Step();
+        Click(InGameScreens.MusicButton);
+        Click(InGameScreens.SoundButton);
+        Assert.Equal(0f, UserValues.Music);
+        Assert.Equal(0f, UserValues.Sound);
+        Assert.False(Obj(InGameScreens.MusicButton).GetComponent<UICheckbox>()!.state);
+        Assert.False(Obj(InGameScreens.SoundButton).GetComponent<UICheckbox>()!.state);
+        Click(InGameScreens.MusicButton);
+        Assert.Equal(1f, UserValues.Music);
+        Assert.True(Obj(InGameScreens.MusicButton).GetComponent<UICheckbox>()!.state);
+    }
+
+    [Fact]
+    public void The_wave_badge_names_the_wave_over_its_stars()
+    {
+        Click(InGameScreens.GoButton);
+        _world.Step();
+        var waves = Find<UIWaves>();
+        waves.OnWaveChange(2);
+        _world.Step();
+        Assert.Equal("Wave 3", waves.label!.Text);
+        Assert.Equal(2, waves.StarCount);
+    }
+
     [Fact]
     public void Completing_a_scenario_announces_the_unlocked_one_before_the_results()
     {

@@ -3,11 +3,17 @@ using Kestrov.Engine;
 
 namespace Kestrov.Game;
 
-/// <summary>The pause menu of a run: resume, and the vibration switch where the device can vibrate.</summary>
+/// <summary>
+/// The pause menu of a run: resume, end the run (as if the car had been caught, keeping what it
+/// collected), the music and sound switches, and the vibration switch where the device can vibrate.
+/// </summary>
 public sealed class UIPause : Behaviour
 {
     public UIButton? resumeButton;
     public UIButton? vibrateButton;
+    public UIButton? leaveButton;
+    public UIToggleMusicButton? musicButton;
+    public UIToggleSoundButton? soundButton;
     public UIRect? thisTransform;
 
     /// <summary>The menu panel of the pause screen; told to show and hide by name, as scene bindings do.</summary>
@@ -24,6 +30,9 @@ public sealed class UIPause : Behaviour
         thisTransform ??= GetComponent<UIRect>();
         uiComposer ??= World.FindObjectOfType<UIInGameComposer>(includeInactive: true);
         resumeButton?.OnClick.AddListener(Resume);
+        leaveButton?.OnClick.AddListener(LeaveRun);
+        if (musicButton is not null) musicButton.OnChange += on => Mark(musicButton, on);
+        if (soundButton is not null) soundButton.OnChange += on => Mark(soundButton, on);
         var device = GameManager.Platform?.Device;
         if (vibrateButton is not null)
         {
@@ -34,6 +43,17 @@ public sealed class UIPause : Behaviour
     }
 
     private void Resume() => uiComposer?.Resume();
+
+    private void LeaveRun() => uiComposer?.LeaveRun();
+
+    private static void Mark(Behaviour button, bool on) => button.GetComponent<UICheckbox>()?.Set(on);
+
+    private void ShowSwitches()
+    {
+        if (!UserValues.IsLoaded) return;
+        if (musicButton is not null) Mark(musicButton, UserValues.Music > 0);
+        if (soundButton is not null) Mark(soundButton, UserValues.Sound > 0);
+    }
 
     private void ToggleVibration()
     {
@@ -54,6 +74,7 @@ public sealed class UIPause : Behaviour
         if (thisTransform is not null) thisTransform.AnchoredPosition = Vector2.Zero;
         uiMenu?.SendMessage("Show", null, requireReceiver: false);
         ShowVibration();
+        ShowSwitches();
     }
 
     public void Hide()

@@ -2,7 +2,10 @@ using Kestrov.Engine;
 
 namespace Kestrov.Game;
 
-/// <summary>The wave badge: one star per enemy wave after the first, shown with an appear animation.</summary>
+/// <summary>
+/// The wave badge: the wave's number ("Wave 3") over one star per enemy wave after the first, shown
+/// with an appear animation.
+/// </summary>
 public sealed class UIWaves : Behaviour
 {
     public const string AppearState = "Anim_UI_Waves_Appears";
@@ -10,6 +13,7 @@ public sealed class UIWaves : Behaviour
     public SceneObject? container;
     public Transform? starContainer;
     public SceneObject? starModel;
+    public UIText? label;
     public Animator? animator;
 
     private GameManager? _manager;
@@ -39,6 +43,8 @@ public sealed class UIWaves : Behaviour
             var star = World.Instantiate(starModel, starContainer, worldPositionStays: false);
             star.SetActive(true);
         }
+        // The newest open wave's index counts from 0: the badge first appears for the second wave.
+        if (label is not null) label.Text = Localized.Format(WordIDs.WaveNumber, wave + 1);
         container?.SetActive(true);
         if (animator is not null) animator.Play(AppearState, 0, 0);
         else if (container is not null) Tweens.PunchScale(container.Transform, new System.Numerics.Vector3(0.25f, 0.25f, 0), 0.6f, 6, 1);
