@@ -420,7 +420,9 @@ public sealed class RaylibUiLayer : IWindowLayer
         var (centre, size, rot) = Place(rect, local);
         if (OffScreen(centre, size, rot)) return;
         var src = RenderTargetsFlipped ? new Rectangle(0, 0, tex.Width, -tex.Height) : new Rectangle(0, 0, tex.Width, tex.Height);
-        AddQuad(UiShaderParams.Plain(UiShader.ModeTexture, size, ToVec(color)), tex, src, centre, size, rot);
+        var p = UiShaderParams.Plain(UiShader.ModeTexture, size, ToVec(color));
+        p.Radius = MathF.Min(view.CornerRadius * PixelsPerUnit(rect), MathF.Min(size.X, size.Y) / 2f);
+        AddQuad(p, tex, src, centre, size, rot);
     }
 
     // --- text ------------------------------------------------------------------------------------

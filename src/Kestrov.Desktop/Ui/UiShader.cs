@@ -95,6 +95,8 @@ internal sealed class UiShader : IDisposable
         #if MODE == 0
             uv = fragTexCoord;
             col = texture(texture0, fragTexCoord) * pm(uColorTop);
+            // A picture with round corners (3D previews): cut like a rounded rectangle of its size.
+            if (uRadius > 0.0) col *= clamp(0.5 - sdRoundBox(p - uSize * 0.5, uSize * 0.5, uRadius), 0.0, 1.0);
         #else
             vec2 half_ = uRect.zw * 0.5;
             vec2 c = p - (uRect.xy + half_);

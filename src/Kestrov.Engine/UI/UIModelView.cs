@@ -20,6 +20,9 @@ public sealed class UIModelView : UIGraphic
 
     public bool PreserveAspect { get; set; } = true;
 
+    /// <summary>Rounds the picture's corners by this much (the rectangle's own units); 0: square.</summary>
+    public float CornerRadius { get; set; }
+
     /// <summary>Asks for one fresh picture (used when <see cref="RenderEveryFrame"/> is off).</summary>
     public void RequestRender() => _renderRequests++;
 

@@ -16,6 +16,9 @@ public sealed class UIScenario : Behaviour
     public WordIDs lockedFormat = WordIDs.AreaLockedFormat;
     public UIImage? logo;
     public UIImage? placeImage;
+
+    /// <summary>The arena's own picture over <see cref="placeImage"/>, drawn from its floor (see <see cref="ArenaPictures"/>).</summary>
+    public UIModelView? arenaPicture;
     public SceneObject? loading;
     public SceneObject? locked;
     public SceneObject? unlockArea;
@@ -127,7 +130,10 @@ public sealed class UIScenario : Behaviour
             _isRefLoaded = true;
             _heldFor = value.ID;
             if (logo is not null) logo.Sprite = logoSprite;
-            if (placeImage is not null) placeImage.Sprite = backgroundSprite;
+            // The arena's own picture covers the entry; the background sprite stands in where there is none.
+            var picture = arenaPicture is not null ? ArenaPictures.Of(World)?.PictureOf(value) : null;
+            if (arenaPicture is not null) arenaPicture.RenderTargetName = picture?.Name ?? "";
+            if (placeImage is not null) placeImage.Sprite = picture is null ? backgroundSprite : null;
             ApplyScenarioColours(value);
         }
         if (nameText is not null) nameText.Text = DisplayNames.Arena(value);
@@ -175,6 +181,7 @@ public sealed class UIScenario : Behaviour
     {
         if (logo is not null) logo.DissolveFactor = on ? 0.5f : 0f;
         if (placeImage is not null) placeImage.DissolveFactor = on ? 0.5f : 0f;
+        if (arenaPicture is not null) arenaPicture.Color = on ? new Color(1, 1, 1, 0.5f) : Color.White;
         loading?.SetActive(on);
     }
 

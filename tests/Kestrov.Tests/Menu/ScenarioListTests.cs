@@ -44,4 +44,27 @@ public sealed class ScenarioListTests
         Assert.False(menu.SceneObject.ActiveSelf);
         Assert.Empty(w.Errors);
     }
+
+    [Fact]
+    public void Every_arena_entry_shows_its_own_picture_drawn_from_its_floor_one_floor_a_frame()
+    {
+        using var w = new MenuWorld();
+        var scenarios = w.Game.Manager.Scenarios;
+        w.Composer.ShowPopUp(PopUpType.Scenarios);
+        w.Seconds(1.5f);
+        var pictures = ArenaPictures.Of(w.Runtime)!;
+        var items = w.Find<UIScenariosMenu>().Items;
+
+        // The list and the play screen's button ask for the same pictures: one for each arena.
+        var names = items.Select(i => i.arenaPicture!.RenderTargetName).ToList();
+        Assert.All(names, n => Assert.StartsWith("arena-", n));
+        Assert.Equal(scenarios.Length, names.Distinct().Count());
+        Assert.Equal(scenarios.Length, pictures.Rendered);
+        Assert.All(items, i => Assert.Null(i.placeImage!.Sprite));
+
+        // Each floor is gone again once drawn.
+        w.Step(2);
+        Assert.DoesNotContain(w.Runtime.Objects, o => o.Name.StartsWith("floor/", StringComparison.Ordinal) && !o.IsDestroying);
+        Assert.Empty(w.Errors);
+    }
 }

@@ -41,6 +41,7 @@ public static class UiSceneBuilder
         b.Add(unlockStage.Root);
         b.Add(offerStage.Root);
         b.Add(sun);
+        b.Add(ArenaPictures.Create());
 
         var root = UIKit.Canvas("MenuCanvas");
         UIKit.Background(root, BackTop, BackBottom);
@@ -379,11 +380,19 @@ public static class UiSceneBuilder
         pic.RaycastTarget = false;
         pic.Color = Color.FromHex("#4E8F3A");
         ui.placeImage = pic;
+        var arena = UIKit.Child(picture, "ArenaPicture");
+        arena.AddComponent<UIRect>().Stretch();
+        var view = arena.AddComponent<UIModelView>();
+        view.RenderEveryFrame = false;
+        view.PreserveAspect = false;
+        view.CornerRadius = 34;
+        view.RaycastTarget = false;
+        ui.arenaPicture = view;
         var shade = UIKit.Child(o, "Shade");
         UIKit.Rect(shade, Center, Vector2.Zero, size - new Vector2(24, 24));
         var shadeImg = shade.AddComponent<UIImage>();
-        shadeImg.Color = new Color(0.05f, 0.03f, 0.2f, 0.15f);
-        shadeImg.GradientBottom = new Color(0.05f, 0.03f, 0.2f, 0.75f);
+        shadeImg.Color = new Color(0.05f, 0.03f, 0.2f, 0.05f);
+        shadeImg.GradientBottom = new Color(0.05f, 0.03f, 0.2f, 0.6f);
         shadeImg.CornerRadius = 34;
         shadeImg.RaycastTarget = false;
         var logo = UIKit.Icon(o, "Logo", "trophy", new Vector2(0, 0.5f), new Vector2(110, 0), new Vector2(150, 150));
