@@ -179,29 +179,46 @@ public static class RewardsUi
         panel.AddComponent<UIRect>().Stretch();
         var shade = panel.AddComponent<UIImage>();
         shade.Color = new Color(0.03f, 0.02f, 0.12f, 0.82f);
-        var card = UIKit.Panel(panel, "Card", Center, Vector2.Zero, new Vector2(960, 1500)).SceneObject;
-        UIKit.Icon(card, "Trophy", "trophy", Top, new Vector2(0, -120), new Vector2(150, 150));
-        Loc(UIKit.Title(card, "Title", UIKit.Localize(WordIDs.Leaderboards), 92, Top, new Vector2(0, -270), new Vector2(860, 120)), WordIDs.Leaderboards);
+        var card = UIKit.Panel(panel, "Card", Center, Vector2.Zero, new Vector2(960, 1680)).SceneObject;
+        UIKit.Icon(card, "Trophy", "trophy", new Vector2(0, 1), new Vector2(110, -95), new Vector2(110, 110));
+        Loc(UIKit.Title(card, "Title", UIKit.Localize(WordIDs.Leaderboards), 84, Top, new Vector2(0, -95), new Vector2(640, 110)), WordIDs.Leaderboards);
         screen.closeButton = CloseButton(card, LeaderboardsCloseButtonName);
 
-        // One board (the best time); room for every scenario's achievement (seven rows of 100 and their gaps).
-        var boards = ListArea(card, "Boards", new Vector2(0, -380), 120);
-        Loc(UIKit.Title(card, "AchievementsTitle", UIKit.Localize(WordIDs.Achievements), 70, Top, new Vector2(0, -570), new Vector2(860, 100)), WordIDs.Achievements);
-        var achievements = ListArea(card, "AchievementsList", new Vector2(0, -640), 800);
+        // The best time; then each arena's best time and most cars destroyed under their column
+        // heads; then every arena's achievement.
+        var boards = ListArea(card, "Boards", new Vector2(0, -180), 84);
+        var heads = UIKit.Child(card, "ArenaColumns");
+        UIKit.Rect(heads, Top, new Vector2(0, -305), new Vector2(820, 50));
+        var timeHead = Loc(UIKit.Text(heads, "BestTimeHead", UIKit.Localize(WordIDs.BestTime), 34, UIKit.Lavender, new Vector2(1, 0.5f), new Vector2(-290, 0), new Vector2(260, 50), bold: false), WordIDs.BestTime);
+        timeHead.HorizontalAlignment = UIHorizontalAlignment.Right;
+        timeHead.AutoShrink = true;
+        var destroyedHead = Loc(UIKit.Text(heads, "DestroyedHead", UIKit.Localize(WordIDs.CurrentDestruction), 34, UIKit.Lavender, new Vector2(1, 0.5f), new Vector2(-85, 0), new Vector2(150, 50), bold: false), WordIDs.CurrentDestruction);
+        destroyedHead.HorizontalAlignment = UIHorizontalAlignment.Right;
+        destroyedHead.AutoShrink = true;
+        var arenas = ListArea(card, "ArenasList", new Vector2(0, -335), 7 * 72 + 6 * 10, spacing: 10);
+        Loc(UIKit.Title(card, "AchievementsTitle", UIKit.Localize(WordIDs.Achievements), 64, Top, new Vector2(0, -950), new Vector2(860, 90)), WordIDs.Achievements);
+        var achievements = ListArea(card, "AchievementsList", new Vector2(0, -1005), 7 * 72 + 6 * 10, spacing: 10);
 
         var row = UIKit.Child(card, "RowModel");
-        UIKit.Rect(row, Top, Vector2.Zero, new Vector2(820, 100));
+        UIKit.Rect(row, Top, Vector2.Zero, new Vector2(820, 72));
         var rowBack = row.AddComponent<UIImage>();
         rowBack.Color = new Color(0, 0, 0, 0.2f);
         rowBack.CornerRadius = 30;
         rowBack.RaycastTarget = false;
-        var name = UIKit.Text(row, "Name", "", 48, Color.White, new Vector2(0, 0.5f), new Vector2(300, 0), new Vector2(540, 80));
+        var name = UIKit.Text(row, "Name", "", 40, Color.White, new Vector2(0, 0.5f), new Vector2(240, 0), new Vector2(420, 64));
         name.HorizontalAlignment = UIHorizontalAlignment.Left;
-        var value = UIKit.Text(row, "Value", "", 48, UIKit.Gold, new Vector2(1, 0.5f), new Vector2(-150, 0), new Vector2(260, 80));
+        name.AutoShrink = true;
+        var value = UIKit.Text(row, "Value", "", 40, UIKit.Gold, new Vector2(1, 0.5f), new Vector2(-290, 0), new Vector2(260, 64));
         value.HorizontalAlignment = UIHorizontalAlignment.Right;
+        var extra = UIKit.Child(row, "Extra");
+        UIKit.Rect(extra, new Vector2(1, 0.5f), new Vector2(-85, 0), new Vector2(150, 64));
+        var extraText = UIKit.Text(extra, "Text", "", 40, UIKit.Gold, Center, Vector2.Zero, new Vector2(150, 64));
+        extraText.HorizontalAlignment = UIHorizontalAlignment.Right;
+        UIKit.Icon(row, "Lock", "lock", new Vector2(1, 0.5f), new Vector2(-50, 0), new Vector2(48, 48), UIKit.Lavender);
 
         screen.panel = panel;
         screen.boardsContainer = boards.container;
+        screen.arenasContainer = arenas.container;
         screen.emptyBoardsText = boards.empty;
         screen.achievementsContainer = achievements.container;
         screen.emptyAchievementsText = achievements.empty;
@@ -209,13 +226,13 @@ public static class RewardsUi
         return root;
     }
 
-    private static (SceneObject container, UIText empty) ListArea(SceneObject parent, string name, Vector2 position, float height)
+    private static (SceneObject container, UIText empty) ListArea(SceneObject parent, string name, Vector2 position, float height, float spacing = 16)
     {
         var container = UIKit.Child(parent, name);
         var r = UIKit.Rect(container, Top, position, new Vector2(820, height));
         r.Pivot = new Vector2(0.5f, 1f);
         var layout = container.AddComponent<UILayoutGroup>();
-        layout.Spacing = 16;
+        layout.Spacing = spacing;
         layout.ChildAlignmentHorizontal = UIHorizontalAlignment.Center;
         var empty = UIKit.Text(parent, name + "Empty", "", 44, UIKit.Lavender, Top, position - new Vector2(0, 60), new Vector2(820, 80), bold: false);
         return (container, empty);

@@ -3,24 +3,30 @@ using Kestrov.Engine;
 namespace Kestrov.Game;
 
 /// <summary>
-/// The leaderboards screen of the local game services: the player's best scores and unlocked
-/// achievements over the menus, closed with its button. It sits on an object that stays active and
-/// shows or hides its <see cref="panel"/>; while it exists it is the game services' presenter.
+/// The leaderboards screen of the local game services, over the menus: the player's best time, each
+/// arena's best time and most cars destroyed, and every achievement, the locked ones dimmed; closed
+/// with its button. It sits on an object that stays active and shows or hides its <see cref="panel"/>;
+/// while it exists it is the game services' presenter.
 /// </summary>
 public sealed class UILeaderboardsScreen : Behaviour, ILeaderboardsPresenter
 {
+    /// <summary>How a locked achievement's line is dimmed.</summary>
+    public const float LockedAlpha = 0.4f;
+
     public SceneObject? panel;
     public SceneObject? boardsContainer;
+    public SceneObject? arenasContainer;
     public SceneObject? achievementsContainer;
-    /// <summary>Template of one line, with "Name" and "Value" texts.</summary>
+    /// <summary>Template of one line, with "Name", "Value" and "Extra" texts.</summary>
     public SceneObject? rowModel;
     public UIText? emptyBoardsText;
     public UIText? emptyAchievementsText;
     public UIButton? closeButton;
 
-    /// <summary>What the screen lists now: (name, value) per line.</summary>
+    /// <summary>What the screen lists now, line by line.</summary>
     public readonly List<(string Name, string Value)> boardLines = [];
-    public readonly List<(string Name, string Value)> achievementLines = [];
+    public readonly List<(string Name, string BestTime, string Destroyed)> arenaLines = [];
+    public readonly List<(string Name, bool Unlocked)> achievementLines = [];
 
     private LocalGameServices? _services;
     private ILeaderboardsPresenter? _previous;
@@ -49,13 +55,34 @@ public sealed class UILeaderboardsScreen : Behaviour, ILeaderboardsPresenter
     public void Show(IReadOnlyList<LeaderboardRecord> leaderboards, IReadOnlyList<AchievementRecord> achievements)
     {
         var settings = GameManager.InstanceOrNull?.Services.Settings ?? new GameSettings();
+        var scenarios = GameManager.InstanceOrNull?.Scenarios ?? [];
         boardLines.Clear();
         foreach (var board in leaderboards) boardLines.Add((BoardName(settings, board.Id), BoardValue(settings, board)));
-        achievementLines.Clear();
-        foreach (var achievement in achievements) achievementLines.Add((AchievementName(settings, achievement.Id), "✓"));
 
-        Fill(boardsContainer, boardLines, emptyBoardsText);
-        Fill(achievementsContainer, achievementLines, emptyAchievementsText);
+        arenaLines.Clear();
+        foreach (var scenario in scenarios)
+        {
+            var stats = UserValues.IsLoaded ? UserValues.ScenarioScore(scenario.ID) : new ScenarioStats();
+            arenaLines.Add((DisplayNames.Arena(scenario), UIInGameResults.FormatTime(stats.bestScore),
+                stats.bestDestruction.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        }
+
+        // Every achievement of the arenas, in their order; then any other the services hold.
+        var unlocked = achievements.Select(a => a.Id).ToHashSet(StringComparer.Ordinal);
+        achievementLines.Clear();
+        var listed = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var scenario in scenarios)
+        {
+            var id = settings.AchievementId(scenario.beatAchievement);
+            if (!listed.Add(id)) continue;
+            achievementLines.Add((AchievementName(settings, id), unlocked.Contains(id)));
+        }
+        foreach (var achievement in achievements)
+            if (listed.Add(achievement.Id)) achievementLines.Add((AchievementName(settings, achievement.Id), true));
+
+        Fill(boardsContainer, boardLines.Select(l => (l.Name, l.Value, "", true)).ToList(), emptyBoardsText);
+        Fill(arenasContainer, arenaLines.Select(l => (l.Name, l.BestTime, l.Destroyed, true)).ToList(), null);
+        Fill(achievementsContainer, achievementLines.Select(l => (l.Name, "", l.Unlocked ? "✓" : "", l.Unlocked)).ToList(), emptyAchievementsText);
         panel?.SetActive(true);
         panel?.Transform.SetAsLastSibling();
     }
@@ -93,7 +120,7 @@ public sealed class UILeaderboardsScreen : Behaviour, ILeaderboardsPresenter
         return id;
     }
 
-    private void Fill(SceneObject? container, List<(string Name, string Value)> lines, UIText? emptyText)
+    private void Fill(SceneObject? container, List<(string Name, string Value, string Extra, bool Bright)> lines, UIText? emptyText)
     {
         emptyText?.SceneObject.SetActive(lines.Count == 0);
         if (emptyText is not null) emptyText.Text = Localized.Get(WordIDs.NothingYet);
@@ -104,12 +131,19 @@ public sealed class UILeaderboardsScreen : Behaviour, ILeaderboardsPresenter
             child.SceneObject.SetActive(false);
             World.Destroy(child.SceneObject);
         }
-        foreach (var (name, value) in lines)
+        foreach (var (name, value, extra, bright) in lines)
         {
             var row = World.Instantiate(rowModel, container.Transform, worldPositionStays: false);
             row.SetActive(true);
             if (row.Transform.Find("Name")?.SceneObject.GetComponent<UIText>() is { } n) n.Text = name;
             if (row.Transform.Find("Value")?.SceneObject.GetComponent<UIText>() is { } v) v.Text = value;
+            if (row.Transform.Find("Extra") is { } e)
+            {
+                e.SceneObject.SetActive(extra.Length > 0);
+                if (e.SceneObject.GetComponentInChildren<UIText>(includeInactive: true) is { } x) x.Text = extra;
+            }
+            if (row.Transform.Find("Lock") is { } l) l.SceneObject.SetActive(!bright);
+            (row.GetComponent<CanvasGroup>() ?? row.AddComponent<CanvasGroup>()).Alpha = bright ? 1f : LockedAlpha;
         }
         container.GetComponent<UILayoutGroup>()?.Arrange();
     }

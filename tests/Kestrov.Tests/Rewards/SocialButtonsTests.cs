@@ -87,6 +87,8 @@ public sealed class SocialButtonsTests : IDisposable
         Assert.True(services.IsLoggedIn); // the manager logged in on its first frame
         _w.Manager.SubmitScoreToLeaderboard(LeaderboardNames.TimePlayed, 3725);
         _w.Manager.UnlockAchievement(AchievementNames.GreenAreaBeat);
+        var first = _w.Manager.Scenarios[0];
+        UserValues.SetScenarioScore(first.ID, new ScenarioStats { bestScore = 75, bestDestruction = 4 });
         _w.Restart(); // a new process reads the boards back from the services' file
 
         Assert.False(Screen.IsShowing);
@@ -94,8 +96,11 @@ public sealed class SocialButtonsTests : IDisposable
         Assert.True(Screen.IsShowing);
         // The best time as minutes and seconds, an hour and more included.
         Assert.Equal(("Best time", "62m 05s"), Assert.Single(Screen.boardLines));
-        var scenario = _w.Manager.Scenarios.First(s => s.beatAchievement == AchievementNames.GreenAreaBeat);
-        Assert.Equal(scenario.name, Assert.Single(Screen.achievementLines).Name);
+        // Every arena with its best time and most cars destroyed; every achievement, only the one won lit.
+        var scenarios = _w.Manager.Scenarios;
+        var scenario = scenarios.First(s => s.beatAchievement == AchievementNames.GreenAreaBeat);
+        Assert.Equal(scenarios.Select(s => s.ID == first.ID ? (s.name, "01m 15s", "4") : (s.name, "00m 00s", "0")), Screen.arenaLines);
+        Assert.Equal(scenarios.Select(s => (s.name, s == scenario)), Screen.achievementLines);
 
         Screen.closeButton!.Press();
         Assert.False(Screen.IsShowing);
