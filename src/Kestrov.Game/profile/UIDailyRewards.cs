@@ -18,6 +18,15 @@ public sealed class UIDailyRewards : Behaviour
     public UIButton? button;
     public bool canBeCollected;
 
+    /// <summary>The collect button's label (the countdown while not ready) and its face (grey while not ready).</summary>
+    public UIText? buttonLabel;
+    public UIImage? buttonImage;
+
+    private static readonly Color ReadyTop = UIKit.GreenTop;
+    private static readonly Color ReadyBottom = UIKit.GreenBottom;
+    private static readonly Color WaitingTop = UIKit.GreyTop;
+    private static readonly Color WaitingBottom = UIKit.GreyBottom;
+
     protected override void Awake()
     {
         if (rewards.Length == 0) rewards = GameManager.InstanceOrNull?.DailyRewards ?? [];
@@ -56,10 +65,42 @@ public sealed class UIDailyRewards : Behaviour
         }
     }
 
+    /// <summary>
+    /// While the reward is not ready the button looks switched off and counts down; a press still
+    /// says why nothing happens.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        bool waiting = !canBeCollected && timer is { countingDown: true };
+        if (buttonImage is not null)
+        {
+            var top = waiting ? WaitingTop : ReadyTop;
+            if (buttonImage.Color != top)
+            {
+                buttonImage.Color = top;
+                buttonImage.GradientBottom = waiting ? WaitingBottom : ReadyBottom;
+            }
+        }
+        if (buttonLabel is null) return;
+        var text = waiting ? timer!.timerText?.Text ?? "" : Localized.Get(WordIDs.WatchVideo);
+        if (buttonLabel.Text != text) buttonLabel.Text = text;
+    }
+
     private void SetDescription(WordIDs id)
     {
-        if (descriptionText is not null) descriptionText.Text = Localized.Get(id);
+        if (descriptionText is null) return;
+        descriptionText.Text = Localized.Get(id);
+        // Waiting, the description is one line over the countdown; ready, it has the countdown's room too.
+        if (descriptionText.SceneObject.GetComponent<UIRect>() is { } rect)
+        {
+            float height = id == WordIDs.DailyRewardNonCollectable ? DescriptionLine : 2 * DescriptionLine;
+            rect.SizeDelta = new System.Numerics.Vector2(rect.SizeDelta.X, height);
+            rect.AnchoredPosition = new System.Numerics.Vector2(rect.AnchoredPosition.X, DescriptionTop - height / 2);
+        }
     }
+
+    private const float DescriptionLine = 50;
+    private const float DescriptionTop = -80;
 
     private void BuildRewardRow()
     {

@@ -260,7 +260,7 @@ public static class RewardsUi
     /// <summary>The return-reward popup: the four-day ladder and the claim button.</summary>
     public static SceneObject DailyRewardsPopup()
     {
-        var (root, popup, content) = PopupFrame(DailyRewardsPopupName, new Vector2(980, 1140), WordIDs.DailyRewardsTitle);
+        var (root, popup, content) = PopupFrame(DailyRewardsPopupName, new Vector2(980, 1140), WordIDs.WelcomeBackTitle);
         var rewards = root.AddComponent<UIDailyRewardsPopup>();
         var description = Loc(UIKit.Text(content, "Description", UIKit.Localize(WordIDs.DailyRewardPopupDescription), 44, UIKit.Lavender,
             Top, new Vector2(0, -220), new Vector2(860, 110), bold: false), WordIDs.DailyRewardPopupDescription);
@@ -312,7 +312,11 @@ public static class RewardsUi
         var offer = root.AddComponent<UIDailyRewards>();
         var left = new Vector2(0, 1);
         Loc(UIKit.Title(root, "Title", UIKit.Localize(WordIDs.DailyRewardsTitle), 56, left, new Vector2(345, -48), new Vector2(640, 76)), WordIDs.DailyRewardsTitle);
-        offer.descriptionText = UIKit.Text(root, "Description", "", 32, Color.White, left, new Vector2(345, -105), new Vector2(640, 50), bold: false);
+        // Dark on the orange card, and large enough to read; a long text wraps and shrinks to its room.
+        offer.descriptionText = UIKit.Text(root, "Description", "", 38, UIKit.Ink, left, new Vector2(345, -105), new Vector2(640, 50), bold: true);
+        offer.descriptionText.Wrap = true;
+        offer.descriptionText.AutoShrink = true;
+        offer.descriptionText.MinFontSize = 28;
 
         var timerObject = UIKit.Child(root, "Timer");
         UIKit.Rect(timerObject, left, new Vector2(345, -152), new Vector2(400, 56));
@@ -352,6 +356,9 @@ public static class RewardsUi
         collectLabel.SceneObject.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(0, -55);
         collectLabel.SceneObject.GetComponent<UIRect>()!.SizeDelta = new Vector2(240, 60);
         Loc(collectLabel, WordIDs.WatchVideo).Text = UIKit.Localize(WordIDs.WatchVideo);
+        collectLabel.AutoShrink = true;
+        offer.buttonLabel = collectLabel;
+        offer.buttonImage = offer.button.TargetGraphic as UIImage;
         return root;
     }
 

@@ -116,9 +116,19 @@ public sealed class DailyRewardScreensTests : IDisposable
         // Each item shows its package's background picture.
         Assert.Equal(["sprite/reward/background_gold", "sprite/reward/background_gems"], row.Select(i => i.icon!.Sprite!.Name));
 
+        // The collect button looks off and counts down with the timer; pressed, it still says why.
+        _w.Run(0.1f);
+        Assert.Equal(timer.timerText.Text, Offer.buttonLabel!.Text);
+        Assert.Equal(UIKit.GreyTop, Offer.buttonImage!.Color);
         Assert.True(Offer.button!.Press());
         Assert.Equal(0, _w.Ads.Shown);
         Assert.Equal(["error=ErrorRewardVideoNotReady"], _w.Analytics.Of(UIDailyRewards.AnalyticsEvent));
+
+        _w.Now = UserValues.NextRewardDateTime.AddSeconds(1);
+        Offer.SetUp();
+        _w.Run(0.1f);
+        Assert.Equal(_w.Platform.Localization.Get(WordIDs.WatchVideo), Offer.buttonLabel.Text);
+        Assert.Equal(UIKit.GreenTop, Offer.buttonImage.Color);
     }
 
     [Fact]
