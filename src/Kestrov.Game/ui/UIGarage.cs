@@ -448,6 +448,10 @@ public sealed class UIGarage : Behaviour, IUIPanel
 
         activateButton?.OnClick.AddListener(() => Select(car));
         maintenanceSelectButton?.OnClick.AddListener(() => Select(car));
+        // The car already driven offers nothing to select: its buttons say so and stay off.
+        bool current = car.ID == UserValues.CurrentCar;
+        ShowSelectable(activateButton, !current);
+        ShowSelectable(maintenanceSelectButton, !current);
         buyButton?.OnClick.AddListener(() => OnPurchaseCar(car));
         // The price as it is ("99.5"), not cut to whole units: the check before paying compares it whole.
         if (UIKit.LabelOf(buyButton) is { } buyLabel) buyLabel.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}", car.lockPrice);
@@ -475,6 +479,13 @@ public sealed class UIGarage : Behaviour, IUIPanel
     }
 
     /// <summary>Makes an owned car the one the next run uses, and goes to the play screen.</summary>
+    private static void ShowSelectable(UIButton? button, bool selectable)
+    {
+        if (button is null) return;
+        button.Interactable = selectable;
+        if (UIKit.LabelOf(button) is { } label) label.Text = Localized.Get(selectable ? WordIDs.Select : WordIDs.SelectedCar);
+    }
+
     public void Select(Car car)
     {
         if (!UserValues.IsCarUnlocked(car.ID))
@@ -483,6 +494,8 @@ public sealed class UIGarage : Behaviour, IUIPanel
             return;
         }
         UserValues.CurrentCar = car.ID;
+        ShowSelectable(activateButton, false);
+        ShowSelectable(maintenanceSelectButton, false);
         if (car.defaultTrail is not null)
         {
             var entry = trails.FirstOrDefault(t => t.ID == car.defaultTrail.ID);

@@ -75,6 +75,25 @@ public sealed class GarageTests
         Assert.Empty(w.Errors);
     }
 
+    [Fact]
+    public void The_car_already_driven_offers_no_select_and_another_owned_car_does()
+    {
+        using var w = new MenuWorld(m => UserValues.UnlockCar("pickup"));
+        var garage = w.Find<UIGarage>();
+        w.Step();
+        var select = garage.activateButton!;
+        Assert.False(select.Interactable);
+        Assert.Equal(Localized.Get(WordIDs.SelectedCar), UIKit.LabelOf(select)!.Text);
+
+        garage.selected = garage.items.First(i => i.ID == "pickup");
+        garage.SetCurrentCarButtonsAndProperties();
+        Assert.True(select.Interactable);
+        Assert.Equal(Localized.Get(WordIDs.Select), UIKit.LabelOf(select)!.Text);
+        Assert.True(select.Press());
+        Assert.Equal("pickup", UserValues.CurrentCar);
+        Assert.False(select.Interactable);
+    }
+
     [Theory]
     [InlineData(99.5f, "99.5")]
     [InlineData(1500f, "1500")]

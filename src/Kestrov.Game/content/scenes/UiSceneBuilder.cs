@@ -485,9 +485,11 @@ public static class UiSceneBuilder
         Place(g.nextButton, Top, new Vector2(440, -640));
         g.nextButton.Transform.Find("Icon")!.LocalEulerAngles = new Vector3(0, 0, 180);
 
-        // Condition slots.
+        // Condition slots, under their label (shown and hidden with them).
         var bar = UIKit.Child(panel, "ConditionBar");
         UIKit.Rect(bar, Top, new Vector2(0, -1000), new Vector2(700, 50));
+        var conditionLabel = UIKit.Text(bar, "ConditionLabel", UIKit.Localize(WordIDs.CarDamageLevel), 34, UIKit.Lavender, Top, new Vector2(0, 26), new Vector2(700, 44), bold: false);
+        conditionLabel.SceneObject.AddComponent<UILocalizedText>().key = WordIDs.CarDamageLevel;
         var damageBar = bar.AddComponent<UIDamageBar>();
         var slots = new UIFullEmptySlot[UserValues.CAR_MAX_DAMAGE];
         for (int i = 0; i < slots.Length; i++)
