@@ -173,6 +173,14 @@ public static class InGameScreens
         offerImg.RaycastTarget = false;
         var offerButton = UIKit.Button(offerBox, PowerUpOfferButton, Localized.Get(WordIDs.StartWithAPowerUp), Center, new Vector2(0, 0), new Vector2(780, 150), UIKit.PurpleTop, UIKit.PurpleBottom, "video", 50);
         menu.powerUpOfferButton = offerButton;
+        // The label keeps to its room beside the video icon, however long it is in a language.
+        if (UIKit.LabelOf(offerButton) is { } offerLabel)
+        {
+            var rect = offerLabel.SceneObject.GetComponent<UIRect>()!;
+            rect.AnchoredPosition = new Vector2(45, 0);
+            rect.SizeDelta = new Vector2(590, rect.SizeDelta.Y);
+            offerLabel.AutoShrink = true;
+        }
         menu.powerUpOfferContainer = offerBox;
 
         var success = UIKit.Child(panel, "PowerUpTaken");
@@ -508,11 +516,11 @@ public static class InGameScreens
         UIKit.Title(panel, "Title", Localized.Get(WordIDs.YouUnlocked), 76, Top, new Vector2(0, -410), new Vector2(780, 110));
         var sc = UIKit.Child(panel, "Scenario");
         UIKit.Rect(sc, Top, new Vector2(0, -560), new Vector2(780, 200));
-        var name = UIKit.Title(sc, "Name", "", 84, Top, new Vector2(0, -50), new Vector2(760, 110));
+        var name = UIKit.Title(sc, "Name", "", 84, Top, new Vector2(0, -90), new Vector2(760, 110));
         name.Color = UIKit.Gold;
         var scenarioView = sc.AddComponent<UIScenario>();
         scenarioView.nameText = name;
-        scenarioView.unlockText = Body(sc, "Goal", "", Top, new Vector2(0, -150), new Vector2(760, 70), 44);
+        // No unlock condition here: the arena it would name is the one just unlocked.
         rewards.scenarioContainer = scenarioView;
         var ok = UIKit.Button(panel, UnlockOkButton, Localized.Get(WordIDs.Confirm), Bottom, new Vector2(0, 120), new Vector2(560, 150), UIKit.GreenTop, UIKit.GreenBottom, "check", 64);
         rewards.okButton = ok;

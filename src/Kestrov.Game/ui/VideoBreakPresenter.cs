@@ -113,7 +113,11 @@ public sealed class VideoBreakPresenter : IRewardedVideoPresenter
         var close = UIKit.IconButton(bar.SceneObject, UIVideoBreak.CloseButtonName, "close", new Vector2(1, 0.5f), new Vector2(-110, 0), 120, UIKit.RedTop, UIKit.RedBottom);
         brk.closeButton = close;
 
-        UIKit.Text(root, "Sponsor", Localized.Get(WordIDs.VideoOffer), 40, UIKit.Lavender, new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(900, 80));
+        // The caption sits on a dark pill: the road and the verges behind it are busy and bright.
+        var caption = UIKit.Panel(root, "SponsorPill", new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(960, 110), 55);
+        caption.RaycastTarget = false;
+        var sponsor = UIKit.Text(caption.SceneObject, "Sponsor", Localized.Get(WordIDs.VideoOffer), 44, Color.White, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 96));
+        sponsor.AutoShrink = true;
         return root;
     }
 
