@@ -14,8 +14,10 @@ namespace Kestrov.Tests.Rewards;
 [Collection("Statics")]
 public class RewardsEndToEndTests
 {
-    [WindowFact]
-    public void AFirstStartOffersNothingAndTheNextDayOffersTheReturnAndDailyRewards()
+    [WindowTheory]
+    [InlineData("en")]
+    [InlineData("es")]
+    public void AFirstStartOffersNothingAndTheNextDayOffersTheReturnAndDailyRewards(string language)
     {
         var content = new ContentLoader(_ => { }).Load();
         var fresh = new GameSavedValues();
@@ -24,7 +26,7 @@ public class RewardsEndToEndTests
         {
             DateTime beforeFirst = DateTime.Now;
             var data = EndToEndRunTests.RunScriptInWindow("rewards-first-start.txt", work,
-                ["rewards_01_first_start", "rewards_02_shop_countdown", "rewards_03_not_ready", "rewards_04_sound_off"]);
+                ["rewards_01_first_start", "rewards_02_shop_countdown", "rewards_03_not_ready", "rewards_04_sound_off"], "--lang", language);
             EndToEndRunTests.LoadProfile(data);
 
             // Nothing was granted; the timers are those of a fresh profile; the switches wrote the save.
@@ -45,7 +47,7 @@ public class RewardsEndToEndTests
             DateTime beforeNext = DateTime.Now;
             EndToEndRunTests.RunScriptInWindow("rewards-next-day.txt", work,
                 ["rewards_05_return_reward", "rewards_06_return_reward_claimed", "rewards_07_shop_collectable", "rewards_08_video",
-                 "rewards_09_daily_reward", "rewards_10_shop_collected", "rewards_11_settings_still_off"]);
+                 "rewards_09_daily_reward", "rewards_10_shop_collected", "rewards_11_settings_still_off"], "--lang", language);
             DateTime afterNext = DateTime.Now;
             EndToEndRunTests.LoadProfile(data);
 
@@ -76,7 +78,7 @@ public class RewardsEndToEndTests
         }
         finally
         {
-            EndToEndRunTests.CleanUp(work);
+            EndToEndRunTests.CleanUp(work, language + "_");
         }
     }
 

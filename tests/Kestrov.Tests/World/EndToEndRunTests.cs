@@ -41,15 +41,16 @@ public class EndToEndRunTests
     /// <summary>
     /// Plays tests/e2e/<paramref name="script"/> in the built desktop program under Xvfb with a fresh
     /// data directory, checks that it exits cleanly and left the named screenshots; returns the data directory.
+    /// <paramref name="options"/> are more of the program's options (a language, a development build).
     /// </summary>
-    internal static string RunScriptInWindow(string script, string work, IEnumerable<string> screenshots)
+    internal static string RunScriptInWindow(string script, string work, IEnumerable<string> screenshots, params string[] options)
     {
         var root = RepositoryRoot();
         var path = Path.Combine(root, "tests", "e2e", script);
         var app = DesktopProgram(root);
         var data = Path.Combine(work, "data");
         var shots = Path.Combine(work, "shots");
-        string[] args = ["-a", "-s", "-screen 0 1280x1024x24", "dotnet", app, "--data-dir", data, "--script", path, "--screenshot-dir", shots, "--seed", "3"];
+        string[] args = ["-a", "-s", "-screen 0 1280x1024x24", "dotnet", app, "--data-dir", data, "--script", path, "--screenshot-dir", shots, "--seed", "3", .. options];
         var (code, output) = Run(WindowFactAttribute.XvfbRun!, args, TimeSpan.FromMinutes(5));
         if (code != 0 && DisplayWasRefused(output))
         {
@@ -85,10 +86,11 @@ public class EndToEndRunTests
     /// </summary>
     public const string KeepScreenshotsVariable = "KESTROV_E2E_SCREENSHOTS";
 
-    internal static void CleanUp(string work)
+    /// <param name="prefix">put before the kept screenshots' names (runs of one script in several languages)</param>
+    internal static void CleanUp(string work, string prefix = "")
     {
         GameWorld.ResetStatics();
-        KeepScreenshots(work);
+        KeepScreenshots(work, prefix);
         try
         {
             Directory.Delete(work, recursive: true);
@@ -98,14 +100,14 @@ public class EndToEndRunTests
         }
     }
 
-    private static void KeepScreenshots(string work)
+    private static void KeepScreenshots(string work, string prefix)
     {
         var keep = Environment.GetEnvironmentVariable(KeepScreenshotsVariable);
         var shots = Path.Combine(work, "shots");
         if (string.IsNullOrEmpty(keep) || !Directory.Exists(shots)) return;
         Directory.CreateDirectory(keep);
         foreach (var png in Directory.GetFiles(shots, "*.png"))
-            File.Copy(png, Path.Combine(keep, Path.GetFileName(png)), overwrite: true);
+            File.Copy(png, Path.Combine(keep, prefix + Path.GetFileName(png)), overwrite: true);
     }
 
     private static string RepositoryRoot()
