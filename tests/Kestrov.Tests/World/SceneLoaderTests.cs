@@ -93,8 +93,10 @@ public class SceneLoaderTests : IDisposable
         Assert.Empty(AddressablesLoader.loaded);
         Assert.Empty(AddressablesLoader.loadingList);
         Assert.Empty(SceneLoader.loadedInstances);
+        // The menu builds the current arena's floor once to take its card's picture and lets it go
+        // the frame after; it may keep the template loaded, so only the holds are counted here.
+        _game.Step(3, Dt);
         Assert.Equal(0, Rt.Assets.ReferenceCount("floor/camp"));
-        Assert.False(Rt.Assets.IsLoaded("floor/camp"));
         Assert.Equal("ZorGame", SceneLoader.LastScene);
         Assert.Equal(["Loading", "ZorGame", "Loading", "Ui"], _loads.Select(l => l.scene));
     }
