@@ -143,10 +143,13 @@ public sealed class DesktopApp : IScriptHost
                 Script = new ScriptRunner(s.commands, s.fileName, ScreenshotDirectory, this, ScriptUi ?? new PointerScriptUi(_layers));
                 log.Info($"script: playing {s.fileName} ({s.commands.Count} commands); real input is ignored meanwhile");
             }
+            RaylibInput.ButtonWatch = X11ButtonWatch.TryOpen();
             return Loop();
         }
         finally
         {
+            RaylibInput.ButtonWatch?.Dispose();
+            RaylibInput.ButtonWatch = null;
             // A step under way finishes before anything it may use is taken down.
             _stepper?.Dispose();
             foreach (var layer in loaded)

@@ -28,13 +28,26 @@ internal static class RaylibInput
 
     private static readonly StringBuilder Typed = new();
 
+    private static readonly QuickClickLatch LeftClicks = new();
+
+    /// <summary>The system's own count of left-button presses and releases (X11), or null.</summary>
+    public static X11ButtonWatch? ButtonWatch { get; set; }
+
     public static void Read(InputState input)
     {
         foreach (var (code, key) in Keys) input.SetKey(code, Raylib.IsKeyDown(key));
 
         // The mouse doubles as the touch screen: the game reads the pointer and its button.
         input.PointerPosition = Raylib.GetMousePosition();
-        input.SetPointerButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
+        int sidePresses = 0, sideReleases = 0;
+        if (ButtonWatch is { } watch)
+        {
+            watch.Poll();
+            (sidePresses, sideReleases) = watch.Drain();
+        }
+        bool inWindow = Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
+        input.SetPointerButton(0, LeftClicks.Next(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left),
+            sidePresses, sideReleases, inWindow));
         input.SetPointerButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
         input.SetPointerButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
         input.ScrollDelta = Raylib.GetMouseWheelMove();
