@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Kestrov.Engine;
+using Kestrov.Game;
 using Raylib_cs;
 using RayColor = Raylib_cs.Color;
 
@@ -17,6 +18,8 @@ public sealed class DesktopApp : IScriptHost
     public const float MaxFrameSeconds = 0.25f;
 
     public const int TargetFps = 60;
+
+    private const int MinimisedFrameMilliseconds = 50;
 
     private readonly List<IWindowLayer> _layers = [];
     private readonly List<(string path, Action<string?> done)> _screenshots = [];
@@ -124,7 +127,7 @@ public sealed class DesktopApp : IScriptHost
             Raylib.SetTargetFPS(_pacer is null ? TargetFps : 0);
             Raylib.SetWindowMinSize(DesktopOptions.MinSide, DesktopOptions.MinSide);
 
-            audio = Runtime.AddModule(new AudioSystem(RaylibAudioBackend.CreateOrSilent(log, verbose: Options.Development)));
+            audio = _audio = Runtime.AddModule(new AudioSystem(RaylibAudioBackend.CreateOrSilent(log, verbose: Options.Development)));
             log.Info($"Kestrov: window {Options.Width}x{Options.Height}, data in {DataDirectory}, audio {audio.Backend.Name}" +
                 (msaa ? "" : ", no multisampling") + (_stepper is not null ? ", software OpenGL: the world steps while a frame is shown" : ""));
             Boot?.Invoke(Runtime);
@@ -189,6 +192,8 @@ public sealed class DesktopApp : IScriptHost
     /// <summary>Paces the frames of a software rasterizer (no vertical sync); null: raylib's frame limit does.</summary>
     private FramePacer? _pacer;
 
+    private AudioSystem? _audio;
+
     private int Loop()
     {
         var log = Runtime.Log;
@@ -201,6 +206,8 @@ public sealed class DesktopApp : IScriptHost
         bool scriptInput = Script is not null;
         while (!Raylib.WindowShouldClose())
         {
+            // A minimised window shows nothing and swaps at once: frames are few, not a busy loop.
+            if (Raylib.IsWindowMinimized()) Thread.Sleep(MinimisedFrameMilliseconds);
             float raw = _pacer is null ? Raylib.GetFrameTime() : (float)_pacer.WaitForFrame();
             Frame(Math.Clamp(float.IsFinite(raw) ? raw : 0f, 0f, MaxFrameSeconds));
             if (_warmer?.Summary is { } warmed)
@@ -248,8 +255,13 @@ public sealed class DesktopApp : IScriptHost
         input.ScreenWidth = w;
         input.ScreenHeight = h;
         input.SafeArea = new Vector4(0, 0, w, h);
-        if (Script is { IsFinished: false } script) script.Tick(Runtime, dt);
+        bool scripted = Script is { IsFinished: false };
+        if (scripted) Script!.Tick(Runtime, dt);
         else RaylibInput.Read(input);
+        // A script plays as if the window were in front, wherever the display's focus is.
+        bool minimised = Raylib.IsWindowMinimized();
+        input.HasFocus = scripted || (Raylib.IsWindowFocused() && !minimised);
+        if (_audio is not null) _audio.SilencedTag = input.HasFocus ? null : SoundSettings.MusicTag;
 
         if (input.GetKeyDown(KeyCode.F11)) Raylib.ToggleBorderlessWindowed();
 

@@ -31,6 +31,12 @@ public sealed class AudioSystem : IRuntimeModule
     /// <summary>Holds every source that does not ignore the pause where it is.</summary>
     public bool ListenerPaused { get; set; }
 
+    /// <summary>
+    /// Sources on objects with this tag play on silently while it is set (null: none). The window
+    /// sets it to the music's tag while it is not in front.
+    /// </summary>
+    public string? SilencedTag { get; set; }
+
     /// <summary>Voices the backend is playing now.</summary>
     public int ActiveVoiceCount => _pushed.Count;
 
@@ -87,6 +93,7 @@ public sealed class AudioSystem : IRuntimeModule
     private void Push(AudioSource source, AudioVoice voice)
     {
         var state = source.StateOf(voice, _listenerVolume, ListenerPaused);
+        if (SilencedTag is not null && source.SceneObject.CompareTag(SilencedTag)) state = state with { Volume = 0f };
         _seen.Add(voice.Id);
         if (!_pushed.TryGetValue(voice.Id, out var before))
         {

@@ -35,6 +35,9 @@ public sealed class InputState
     /// <summary>A gamepad stick, -1..1 on each axis (y up).</summary>
     public Vector2 GamepadStick { get; set; }
 
+    /// <summary>The window is in front and takes the input: false while another window has the focus or it is minimised.</summary>
+    public bool HasFocus { get; set; } = true;
+
     /// <summary>Text typed this frame (for text fields).</summary>
     public string TypedText { get; set; } = "";
 

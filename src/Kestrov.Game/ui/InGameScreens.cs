@@ -245,6 +245,7 @@ public static class InGameScreens
         {
             if (pause.IsInteractable() && pause.IsActiveAndEnabled) hud.TogglePause();
         });
+        screen.AddComponent<UIPauseOnFocusLoss>().hud = hud;
 
         var timerPanel = UIKit.Panel(screen, "TimerPanel", Top, new Vector2(0, -120), new Vector2(300, 140), 70);
         hud.timerText = UIKit.Title(timerPanel.SceneObject, "Timer", "00:00", 86, Center, Vector2.Zero, new Vector2(270, 120));

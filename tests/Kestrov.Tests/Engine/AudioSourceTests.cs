@@ -60,6 +60,31 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void ASilencedTagQuietsOnlyItsSourcesWhichKeepTheirPlaceAndComeBack()
+    {
+        var music = NewSource();
+        music.SceneObject.Tag = "Music";
+        music.Loop = true;
+        var effect = NewSource();
+        effect.Loop = true;
+        music.Play();
+        effect.Play();
+        var audio = _rt.GetModule<AudioSystem>()!;
+
+        audio.SilencedTag = "Music";
+        Run(0.5f);
+        Assert.Equal(0f, _backend.Voices[music.Voices[0].Id].Volume);
+        Assert.Equal(1f, _backend.Voices[effect.Voices[0].Id].Volume);
+        Assert.True(music.IsPlaying);
+
+        audio.SilencedTag = null;
+        Run(0.1f);
+        Assert.All(_backend.Voices.Values, v => Assert.Equal(1f, v.Volume));
+        Assert.InRange(music.PlaybackTime, 0.55f, 0.65f);
+        Assert.Equal(2, _backend.StartCount);
+    }
+
+    [Fact]
     public void ALoopKeepsPlayingAndWrapsItsTime()
     {
         var source = NewSource();

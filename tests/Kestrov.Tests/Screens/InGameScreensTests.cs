@@ -175,6 +175,33 @@ public sealed class InGameScreensTests : IDisposable
     }
 
     [Fact]
+    public void Losing_the_window_focus_pauses_a_run_once_but_not_the_start_menu()
+    {
+        var input = _world.Runtime.Input;
+        input.HasFocus = false;
+        _world.Step(3);
+        Assert.True(Obj(InGameScreens.StartMenu).ActiveSelf);
+        Assert.False(Controller.isPaused);
+
+        input.HasFocus = true;
+        Click(InGameScreens.GoButton);
+        _world.Step(3);
+        input.HasFocus = false;
+        _world.Step(3);
+        Assert.True(Controller.isPaused);
+        Assert.True(Obj(InGameScreens.PauseMenu).ActiveInHierarchy);
+
+        // Back in front, the run stays paused until the player resumes it.
+        input.HasFocus = true;
+        _world.Step(3);
+        Assert.True(Controller.isPaused);
+        Click(InGameScreens.ResumeButton);
+        _world.Step();
+        Assert.False(Controller.isPaused);
+        Assert.True(Obj(InGameScreens.Hud).ActiveSelf);
+    }
+
+    [Fact]
     public void While_driving_the_arrows_steer_and_do_not_select_buttons_but_they_do_in_the_pause_menu()
     {
         var events = EventSystem.Get(_world.Runtime);
