@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Numerics;
 using Kestrov.Engine;
 using Kestrov.Game;
@@ -104,8 +105,11 @@ public sealed class DesktopApp : IScriptHost
         }
         Raylib.SetTraceLogLevel(Options.Development ? TraceLogLevel.Info : TraceLogLevel.Warning);
         bool msaa = WantsMultisampling(Environment.GetEnvironmentVariable, DisplayProbe.HasDirectRendering());
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (msaa ? ConfigFlags.Msaa4xHint : 0));
-        Raylib.InitWindow(Options.Width, Options.Height, "Kestrov");
+        var placement = new WindowPlacement(DataDirectory, log.Warning);
+        var (openWidth, openHeight) = placement.InitialSize(Options);
+        // Opened hidden, then placed and shown: no window seen jumping to its place.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow | (msaa ? ConfigFlags.Msaa4xHint : 0));
+        Raylib.InitWindow(openWidth, openHeight, WindowTitle);
         bool software = Raylib.IsWindowReady() && IsSoftwareRenderer(GlDirect.Renderer());
         _stepper = software ? new WorkerThread("Kestrov step") : null;
         if (msaa && software)
@@ -121,14 +125,21 @@ public sealed class DesktopApp : IScriptHost
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
+            _placement = placement;
+            var placed = placement.Place(Options);
+            WindowIcon.Set();
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             // Without vertical sync frames are kept to the rate by the pacer; raylib's own limit lets
             // every frame that runs long cost time the next one could have made up.
             _pacer = software ? new FramePacer(TargetFps) : null;
-            Raylib.SetTargetFPS(_pacer is null ? TargetFps : 0);
+            // With a graphics card vertical sync paces the frames; where the driver does not
+            // sync, the check below finds it out and raylib's limit takes over.
+            Raylib.SetTargetFPS(0);
+            _vsync = _pacer is null ? new VsyncCheck(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())) : null;
             Raylib.SetWindowMinSize(DesktopOptions.MinSide, DesktopOptions.MinSide);
 
             audio = _audio = Runtime.AddModule(new AudioSystem(RaylibAudioBackend.CreateOrSilent(log, verbose: Options.Development)));
-            log.Info($"Kestrov: window {Options.Width}x{Options.Height}, data in {DataDirectory}, audio {audio.Backend.Name}" +
+            log.Info($"Kestrov: window {placed.Width}x{placed.Height}{(placed.Fullscreen ? " (fullscreen)" : "")}, data in {DataDirectory}, audio {audio.Backend.Name}" +
                 (msaa ? "" : ", no multisampling") + (_stepper is not null ? ", software OpenGL: the world steps while a frame is shown" : ""));
             Boot?.Invoke(Runtime);
             foreach (var layer in _layers)
@@ -167,6 +178,7 @@ public sealed class DesktopApp : IScriptHost
                 }
             }
             audio?.Shutdown();
+            _placement?.Save();
             Raylib.CloseWindow();
         }
     }
@@ -194,6 +206,21 @@ public sealed class DesktopApp : IScriptHost
 
     private AudioSystem? _audio;
 
+    private WindowPlacement? _placement;
+
+    private volatile bool _closeRequested;
+
+    private void RequestClose(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _closeRequested = true;
+    }
+
+    /// <summary>Null once decided, or with a software rasterizer (the pacer paces those frames).</summary>
+    private VsyncCheck? _vsync;
+
+    public const string WindowTitle = "Kestrov";
+
     private int Loop()
     {
         var log = Runtime.Log;
@@ -204,12 +231,27 @@ public sealed class DesktopApp : IScriptHost
                 ["meshes", "triangles", "ui shapes", "text runs"])
             : null;
         bool scriptInput = Script is not null;
-        while (!Raylib.WindowShouldClose())
+        // Asked to stop by the system (a logout, kill, Ctrl+C in a terminal): the loop ends as if
+        // the window were closed, so the window's place is kept and everything is shut down in order.
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestClose);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestClose);
+        while (!Raylib.WindowShouldClose() && !_closeRequested)
         {
             // A minimised window shows nothing and swaps at once: frames are few, not a busy loop.
             if (Raylib.IsWindowMinimized()) Thread.Sleep(MinimisedFrameMilliseconds);
             float raw = _pacer is null ? Raylib.GetFrameTime() : (float)_pacer.WaitForFrame();
             Frame(Math.Clamp(float.IsFinite(raw) ? raw : 0f, 0f, MaxFrameSeconds));
+            _placement?.Track();
+            if (_vsync?.Add(raw) is bool synced)
+            {
+                if (!synced)
+                {
+                    int cap = Math.Max(TargetFps, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
+                    Raylib.SetTargetFPS(cap);
+                    log.Info($"Kestrov: the driver does not hold the frames to the monitor; frames capped at {cap} a second");
+                }
+                _vsync = null;
+            }
             if (_warmer?.Summary is { } warmed)
             {
                 if (_warmer.Failed) log.Warning(warmed);

@@ -40,6 +40,12 @@ public sealed record DesktopOptions
 
     public int Width { get; init; } = DefaultWidth;
 
+    /// <summary>The size came from --size: it wins over the one remembered from last time.</summary>
+    public bool SizeGiven { get; init; }
+
+    /// <summary>Print the version and exit.</summary>
+    public bool ShowVersion { get; init; }
+
     public int Height { get; init; } = DefaultHeight;
 
     /// <summary>Not a game option: count the colours of a PNG and exit (for the CI smoke check).</summary>
@@ -58,8 +64,10 @@ public sealed record DesktopOptions
           --showcase            open the engine showcase instead of the game
           --script FILE         drive the game with the scripted input in FILE (see README.md)
           --screenshot-dir DIR  where scripted screenshots go (default: <data dir>/screenshots)
-          --size WxH            window size in pixels (default: 540x960)
+          --size WxH            window size in pixels (default: the size it had last time, at
+                                first 540x960)
           --check-image FILE    print how many colours the PNG FILE has; exit 1 if it has only one
+          --version             print the version
           --help                show this text
 
         Exit codes: 0 done, 1 a script command failed, 2 bad options or script, 3 the game crashed.
@@ -86,6 +94,12 @@ public sealed record DesktopOptions
             {
                 if (inline is not null) return Fail($"{name} takes no value");
                 return new OptionsParseResult(o, null, ShowHelp: true);
+            }
+            if (name == "--version")
+            {
+                if (inline is not null) return Fail("--version takes no value");
+                o = o with { ShowVersion = true };
+                continue;
             }
             if (name == "--dev")
             {
@@ -142,7 +156,7 @@ public sealed record DesktopOptions
                 case "--size":
                     if (!TryParseSize(value, out int w, out int h))
                         return Fail($"--size: '{value}' is not WIDTHxHEIGHT with each side {MinSide} to {MaxSide} pixels");
-                    o = o with { Width = w, Height = h };
+                    o = o with { Width = w, Height = h, SizeGiven = true };
                     break;
                 case "--check-image":
                     o = o with { CheckImagePath = value };

@@ -21,6 +21,11 @@ public static class Program
             return 0;
         }
         var options = parsed.Options;
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"Kestrov {GameVersion}");
+            return 0;
+        }
 
         // Interface check: KESTROV_UI_CHECK=540x960 draws the widget showcase and saves a screenshot.
         var uiCheck = Environment.GetEnvironmentVariable("KESTROV_UI_CHECK");
@@ -100,6 +105,20 @@ public static class Program
         {
             CrashLog.Write(dataDirectory, e);
             return CrashLog.ExitCode;
+        }
+    }
+
+    /// <summary>The program's version, as the build stamps it (the project's Version).</summary>
+    public static string GameVersion
+    {
+        get
+        {
+            var assembly = typeof(Program).Assembly;
+            var informational = assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+                .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion;
+            // The build appends the source revision after a '+'; the player's version is the part before.
+            if (!string.IsNullOrEmpty(informational)) return informational.Split('+')[0];
+            return assembly.GetName().Version?.ToString(3) ?? "0.0.0";
         }
     }
 

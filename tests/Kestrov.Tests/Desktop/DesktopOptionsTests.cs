@@ -17,12 +17,12 @@ public class DesktopOptionsTests
     public void EveryOptionIsRead()
     {
         var r = DesktopOptions.Parse(["--data-dir", "/tmp/k", "--lang", "ES", "--seed=-7", "--dev", "--script", "s.txt",
-            "--screenshot-dir", "shots", "--size", "720x1280", "--busy-run"]);
+            "--screenshot-dir", "shots", "--size", "720x1280", "--busy-run", "--version"]);
         Assert.True(r.ShouldRun);
         Assert.Equal(new DesktopOptions
         {
             DataDirectory = "/tmp/k", Language = "es", Seed = -7, Development = true, ScriptPath = "s.txt",
-            ScreenshotDirectory = "shots", Width = 720, Height = 1280, BusyRun = true,
+            ScreenshotDirectory = "shots", Width = 720, Height = 1280, SizeGiven = true, BusyRun = true, ShowVersion = true,
         }, r.Options);
     }
 
@@ -53,6 +53,7 @@ public class DesktopOptionsTests
     [InlineData("--size: '50x960' is not WIDTHxHEIGHT", "--size", "50x960")]
     [InlineData("--size: '-540x960' is not WIDTHxHEIGHT", "--size", "-540x960")]
     [InlineData("--dev takes no value", "--dev=yes")]
+    [InlineData("--version takes no value", "--version=2")]
     [InlineData("--busy-run is a development aid: it needs --dev", "--busy-run")]
     [InlineData("--busy-run is a development aid: it needs --dev", "--busy-run", "--seed", "3")]
     [InlineData("--busy-run takes no value", "--dev", "--busy-run=on")]
