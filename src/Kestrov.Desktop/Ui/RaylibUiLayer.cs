@@ -73,7 +73,9 @@ public sealed class RaylibUiLayer : IWindowLayer
         if (!_shader.IsValid) runtime.Log.Error("The interface shader did not compile; panels and effects are drawn plainly");
         _sprites = new UiSpriteStore(Path.Combine(AssetsDirectory, "sprites"), Painter, runtime.Log);
         _textRuns = new TextRunCache();
-        Painter.PaintAll(runtime.Log);
+        // Sprites are painted as the screens first show them, and the rest a few a frame once the
+        // first frames are out (PaintSome in Shown): painting them all up front held the first
+        // menu back by most of a second with a software rasterizer.
         var img = Raylib.GenImageColor(1, 1, new RColor(255, 255, 255, 255));
         _white = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
@@ -180,7 +182,19 @@ public sealed class RaylibUiLayer : IWindowLayer
     }
 
     /// <summary>The outlined lines drawn into pictures this frame become plain textures now that nothing waits on them.</summary>
-    public void Shown(EngineRuntime runtime) => _textRuns?.TakePictures();
+    public void Shown(EngineRuntime runtime)
+    {
+        _textRuns?.TakePictures();
+        // Not while the first menu fades in: those frames have the menu's own sprites to paint.
+        if (_fonts is not null && _log is not null && ++_shownFrames > PaintAfterFrames) Painter.PaintSome(_log, PaintMillisecondsPerFrame);
+    }
+
+    private int _shownFrames;
+
+    private const int PaintAfterFrames = 90;
+
+    /// <summary>How long a frame may spend painting sprites no screen has asked for yet.</summary>
+    private const double PaintMillisecondsPerFrame = 4;
 
     // --- drawing what was written down -----------------------------------------------------------
 

@@ -46,6 +46,22 @@ public sealed class SpritePainter : IDisposable
         foreach (var name in _painters.Keys.ToArray()) TryGetTexture(name, log, out _);
     }
 
+    /// <summary>
+    /// Paints sprites not painted yet, in the order they were registered, until the time is spent
+    /// (at least one, when any is left); call with the window open, outside any drawing mode.
+    /// </summary>
+    public void PaintSome(EngineLog log, double milliseconds)
+    {
+        if (_baked.Count >= _painters.Count) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        foreach (var name in _painters.Keys.ToArray())
+        {
+            if (_baked.ContainsKey(name)) continue;
+            TryGetTexture(name, log, out _);
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= milliseconds) return;
+        }
+    }
+
     /// <summary>The painted texture (painted now if needed; needs the window). False for unknown names.</summary>
     public bool TryGetTexture(string name, EngineLog log, out Texture2D texture)
     {
