@@ -56,7 +56,6 @@ public static class InGameScreens
         ghost ??= gm?.powerUps.FirstOrDefault(p => p.name == WordIDs.Ghost);
 
         var root = UIKit.Canvas(CanvasName, sortOrder: 10);
-        root.AddComponent<UICanvasFit>();
 
         var startMenu = BuildStartMenu(root, offeredPowerUp);
         var hud = BuildHud(root, ghost);

@@ -40,7 +40,11 @@ public static class UIKit
         new Color(0.55f, 0.55f, 0.62f, 0.75f),
         0.08f);
 
-    /// <summary>A screen-space canvas filling the window.</summary>
+    /// <summary>
+    /// A screen-space canvas filling the window, its portrait layout kept whole on any shape of
+    /// window (<see cref="UICanvasFit"/>): a landscape window scales it with its height, a tall one
+    /// with its width, so nothing is cut off or pushed over something else.
+    /// </summary>
     public static SceneObject Canvas(string name, int sortOrder = 0)
     {
         var root = new SceneObject(name);
@@ -48,6 +52,7 @@ public static class UIKit
         canvas.MatchWidthOrHeight = 0.5f;
         canvas.SortOrder = sortOrder;
         root.AddComponent<UIRect>();
+        root.AddComponent<UICanvasFit>();
         return root;
     }
 
