@@ -174,6 +174,27 @@ public sealed class InGameScreensTests : IDisposable
         Assert.True(Hud.running);
     }
 
+    [Theory]
+    [MemberData(nameof(Layout.WindowShapeLayoutTests.Shapes), MemberType = typeof(Layout.WindowShapeLayoutTests))]
+    public void The_start_menu_HUD_and_pause_menu_can_be_pressed_everywhere_at_every_window_shape(int width, int height)
+    {
+        var input = _world.Runtime.Input;
+        input.ScreenWidth = width;
+        input.ScreenHeight = height;
+        var problems = new List<string>();
+        // Without a level here the screen's fade-in never starts on its own.
+        Find<UILoadingFader>().FadeOut(false);
+        _world.Step(60);
+        problems.AddRange(Layout.LayoutCheck.Problems(_world.Runtime, "start menu"));
+        Click(InGameScreens.GoButton);
+        _world.Step(5);
+        problems.AddRange(Layout.LayoutCheck.Problems(_world.Runtime, "HUD"));
+        Click(InGameScreens.PauseButton);
+        _world.Step(5);
+        problems.AddRange(Layout.LayoutCheck.Problems(_world.Runtime, "pause menu"));
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
     [Fact]
     public void Losing_the_window_focus_pauses_a_run_once_but_not_the_start_menu()
     {
