@@ -155,6 +155,7 @@ public static class InGameScreens
         menu.powerUpOffer = offer;
 
         var panel = UIKit.Panel(screen, "Panel", Bottom, new Vector2(0, 570), new Vector2(940, 920)).SceneObject;
+        panel.AddComponent<UIFitPanel>();
         UIKit.Title(panel, "Title", Localized.Get(WordIDs.IngameAreYouReady), 84, Top, new Vector2(0, -100), new Vector2(860, 120));
         var goal = UIKit.Text(panel, "Objective", "", 50, UIKit.Gold, Top, new Vector2(0, -210), new Vector2(840, 80));
         menu.objectiveText = goal;
@@ -346,6 +347,7 @@ public static class InGameScreens
         // The panel stacks its rows and fits their height, so it closes up when the vibration row is
         // hidden (a device that cannot vibrate).
         var panel = UIKit.Panel(screen, "Panel", Center, Vector2.Zero, new Vector2(820, 780)).SceneObject;
+        panel.AddComponent<UIFitPanel>();
         var rows = panel.AddComponent<UILayoutGroup>();
         rows.Direction = UILayoutDirection.Vertical;
         rows.Spacing = 28;
@@ -403,6 +405,7 @@ public static class InGameScreens
         // The panel stacks its rows and fits them: the triple button and the play or repair area come
         // and go with the run's outcome, and the panel closes up around what is shown.
         var panel = UIKit.Panel(screen, "Panel", Center, new Vector2(0, 90), new Vector2(980, 1500)).SceneObject;
+        panel.AddComponent<UIFitPanel>();
         var rows = panel.AddComponent<UILayoutGroup>();
         rows.Direction = UILayoutDirection.Vertical;
         rows.Spacing = 26;
