@@ -210,10 +210,22 @@ public sealed class DesktopApp : IScriptHost
 
     private volatile bool _closeRequested;
 
+    /// <summary>How long a loop asked to stop by a signal has to end before the process ends without it.</summary>
+    private static readonly TimeSpan CloseGrace = TimeSpan.FromSeconds(5);
+
     private void RequestClose(PosixSignalContext context)
     {
+        // A second signal, or a loop that does not end in time (a hang), ends the process as the
+        // signal would have.
+        if (_closeRequested) return;
         context.Cancel = true;
         _closeRequested = true;
+        int code = 128 + (context.Signal == PosixSignal.SIGINT ? 2 : 15);
+        new Thread(() =>
+        {
+            Thread.Sleep(CloseGrace);
+            Environment.Exit(code);
+        }) { IsBackground = true, Name = "Kestrov close grace" }.Start();
     }
 
     /// <summary>Null once decided, or with a software rasterizer (the pacer paces those frames).</summary>
