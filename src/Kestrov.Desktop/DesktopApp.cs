@@ -157,7 +157,7 @@ public sealed class DesktopApp : IScriptHost
                 Script = new ScriptRunner(s.commands, s.fileName, ScreenshotDirectory, this, ScriptUi ?? new PointerScriptUi(_layers));
                 log.Info($"script: playing {s.fileName} ({s.commands.Count} commands); real input is ignored meanwhile");
             }
-            RaylibInput.ButtonWatch = X11ButtonWatch.TryOpen();
+            RaylibInput.ButtonWatch = IButtonWatch.Open();
             return Loop();
         }
         finally

@@ -30,8 +30,8 @@ internal static class RaylibInput
 
     private static readonly QuickClickLatch LeftClicks = new();
 
-    /// <summary>The system's own count of left-button presses and releases (X11), or null.</summary>
-    public static X11ButtonWatch? ButtonWatch { get; set; }
+    /// <summary>The system's own count of left-button presses and releases (X11, Windows), or null.</summary>
+    public static IButtonWatch? ButtonWatch { get; set; }
 
     public static void Read(InputState input)
     {

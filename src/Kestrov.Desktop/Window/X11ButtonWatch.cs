@@ -9,7 +9,7 @@ namespace Kestrov.Desktop;
 /// that both arrive between two frames, as a touchpad tap or a brisk click gives, leave no trace
 /// there; these counts still show them. Null when there is no X display or no XInput2.
 /// </summary>
-internal sealed unsafe class X11ButtonWatch : IDisposable
+internal sealed unsafe class X11ButtonWatch : IButtonWatch
 {
     private const string LibX11 = "libX11.so.6";
     private const string LibXi = "libXi.so.6";
