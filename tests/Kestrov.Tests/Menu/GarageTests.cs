@@ -9,7 +9,7 @@ public sealed class GarageTests
 {
     [Theory]
     [InlineData(960, 2220f)]      // 300 above max(960 pixels, 1920)
-    [InlineData(1400, 2618.6f)]   // a tall window: the canvas is 2318.6 units high, more than 1920
+    [InlineData(1400, 3100f)]   // a tall window: the canvas is 2800 units high, more than 1920
     public void The_garage_shutter_is_down_when_the_menu_opens_and_rolls_up_out_of_sight(int screenHeight, float up)
     {
         using var w = new MenuWorld(load: false);

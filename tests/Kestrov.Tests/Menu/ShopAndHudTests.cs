@@ -29,7 +29,7 @@ public sealed class ShopAndHudTests
     [Theory]
     // Screen (pixels), safe-area height (0: all of it) -> container y below the top, container height.
     [InlineData(540, 960, 0, -190f, 1900f)]     // the bar's bottom edge is 170 down; 1920 - (150 + 190) is under the floor of 1920
-    [InlineData(540, 1400, 0, -190f, 1958.6f)]  // a tall screen, 2318.6 canvas units high (the menu canvas matches width and height half and half): - (150 + 190) - 20
+    [InlineData(540, 1400, 0, -190f, 2440f)]  // a tall screen, 2800 canvas units high (the canvas keeps its whole width): - (150 + 190) - 20
     [InlineData(540, 960, 900, -170f, 1920f)]   // an unsafe band: level with the bar, the height left as built
     public void The_shop_hangs_its_container_under_the_currency_bar(int width, int height, int safeHeight, float y, float containerHeight)
     {
