@@ -35,7 +35,8 @@ public sealed class ShowcaseController : Behaviour
     protected override void Update()
     {
         var input = World.Input;
-        if (input.GetKeyDown(KeyCode.Space)) PlayBeep();
+        // Space presses the focused button too: the beep button beeps once.
+        if (input.GetKeyDown(KeyCode.Space) && (Button is null || EventSystem.Get(World).CurrentSelected != Button.SceneObject)) PlayBeep();
         if (input.GetKeyDown(KeyCode.Escape))
         {
             Time.TimeScale = Time.TimeScale == 0 ? 1 : 0;

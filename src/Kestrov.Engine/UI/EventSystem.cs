@@ -29,6 +29,10 @@ public sealed class EventSystem : IRuntimeModule
     private MoveDirection? _heldDirection;
     private float _repeatTimer;
     private SceneObject? _selected;
+    private bool _autoSelected;
+    // Selections a popup covered, the latest last: the focus goes back to them when it closes.
+    private readonly List<UISelectable> _covered = [];
+    private const int MaxCovered = 8;
 
     private EventSystem(EngineRuntime runtime) => _runtime = runtime;
 
@@ -61,6 +65,11 @@ public sealed class EventSystem : IRuntimeModule
     /// during a run) switches this off; Enter and Esc keep working.
     /// </summary>
     public bool MoveSelectionWithDirections { get; set; } = true;
+
+    /// <summary>
+    /// The selection never rests on something the player cannot see or press (see <see cref="KeepFocus"/>).
+    /// </summary>
+    public bool KeepFocusOnScreen { get; set; } = true;
 
     /// <summary>The object selected when navigation starts with nothing selected.</summary>
     public SceneObject? FirstSelected { get; set; }
@@ -341,6 +350,7 @@ public sealed class EventSystem : IRuntimeModule
     public void SetSelectedGameObject(SceneObject? obj)
     {
         if (obj is { IsDestroyed: true }) obj = null;
+        _autoSelected = false;
         if (obj == CurrentSelected) return;
         var old = CurrentSelected;
         _selected = obj;
@@ -351,17 +361,20 @@ public sealed class EventSystem : IRuntimeModule
     /// <summary>Moves the selection one step as an arrow key would; true when it moved.</summary>
     public bool Move(MoveDirection direction)
     {
+        bool wasShown = NavigationHighlightVisible;
         NavigationHighlightVisible = true;
         var current = CurrentSelectable();
-        if (current is null)
+        if (current is null || !IsReachable(current))
         {
             var first = DefaultSelectable();
-            SetSelectedGameObject(first?.SceneObject);
+            Select(first, automatic: false);
             return first is not null;
         }
+        // The first press after the mouse shows where the focus is before it moves it.
+        if (!wasShown && KeepFocusOnScreen) return true;
         var next = FindNeighbour(current, direction);
         if (next is null) return false;
-        SetSelectedGameObject(next.SceneObject);
+        Select(next, automatic: false);
         return true;
     }
 
@@ -429,7 +442,9 @@ public sealed class EventSystem : IRuntimeModule
             }
         }
 
-        if (input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.JoystickButton0))
+        if (KeepFocusOnScreen && MoveSelectionWithDirections) KeepFocus();
+
+        if (input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.Space) || input.GetKeyDown(KeyCode.JoystickButton0))
             Submit();
 
         var dir = MoveSelectionWithDirections ? HeldDirection(input) : null;
@@ -456,10 +471,10 @@ public sealed class EventSystem : IRuntimeModule
     private static MoveDirection? HeldDirection(InputState input)
     {
         float h = 0, v = 0;
-        if (input.GetKey(KeyCode.LeftArrow) || input.GetKey(KeyCode.JoystickDpadLeft)) h -= 1;
-        if (input.GetKey(KeyCode.RightArrow) || input.GetKey(KeyCode.JoystickDpadRight)) h += 1;
-        if (input.GetKey(KeyCode.UpArrow) || input.GetKey(KeyCode.JoystickDpadUp)) v += 1;
-        if (input.GetKey(KeyCode.DownArrow) || input.GetKey(KeyCode.JoystickDpadDown)) v -= 1;
+        if (input.GetKey(KeyCode.LeftArrow) || input.GetKey(KeyCode.A) || input.GetKey(KeyCode.JoystickDpadLeft)) h -= 1;
+        if (input.GetKey(KeyCode.RightArrow) || input.GetKey(KeyCode.D) || input.GetKey(KeyCode.JoystickDpadRight)) h += 1;
+        if (input.GetKey(KeyCode.UpArrow) || input.GetKey(KeyCode.W) || input.GetKey(KeyCode.JoystickDpadUp)) v += 1;
+        if (input.GetKey(KeyCode.DownArrow) || input.GetKey(KeyCode.S) || input.GetKey(KeyCode.JoystickDpadDown)) v -= 1;
         if (h == 0 && v == 0)
         {
             var s = input.GamepadStick;
@@ -482,11 +497,68 @@ public sealed class EventSystem : IRuntimeModule
         return s is not null && s.IsActiveAndEnabled ? s : null;
     }
 
-    private UISelectable? DefaultSelectable()
+    /// <summary>
+    /// Keeps the selection on something the player can see and press: when the selected object leaves
+    /// the screen, goes inactive or disappears under a popup, the selection moves to the screen's first
+    /// focus (or back to what it was before the popup that covered it). A selection made for the player
+    /// gives way to a first focus that becomes pressable later (a popup's button enabled after its
+    /// opening animation). Runs every frame before the keys are read.
+    /// </summary>
+    public void KeepFocus()
     {
+        Snapshot();
+        var current = CurrentSelectable();
+        if (current is not null && IsNavigable(current))
+        {
+            if (!_autoSelected || current.SelectFirst) return;
+            var better = DefaultSelectable();
+            if (better is not null && better.SelectFirst) Select(better, automatic: true);
+            return;
+        }
+        if (current is not null && IsCovered(current))
+        {
+            _covered.Remove(current);
+            _covered.Add(current);
+            if (_covered.Count > MaxCovered) _covered.RemoveAt(0);
+        }
+        for (int i = _covered.Count - 1; i >= 0; i--)
+        {
+            var earlier = _covered[i];
+            if (earlier.IsDestroyed || !earlier.IsActiveAndEnabled || !IsOnScreen(earlier))
+            {
+                _covered.RemoveAt(i);
+                continue;
+            }
+            if (!IsNavigable(earlier)) continue;
+            _covered.RemoveRange(i, _covered.Count - i);
+            // The player's own choice comes back as it was: no first focus takes over from it.
+            Select(earlier, automatic: false);
+            return;
+        }
+        var first = DefaultSelectable();
+        Select(first, automatic: true);
+    }
+
+    private void Select(UISelectable? s, bool automatic)
+    {
+        SetSelectedGameObject(s?.SceneObject);
+        _autoSelected = automatic && s is not null;
+        if (s is not null) ScrollIntoView(s);
+    }
+
+    /// <summary>
+    /// The selectable the keyboard would reach first now: a reachable one marked
+    /// <see cref="UISelectable.SelectFirst"/> (the one drawn on top when several are), else
+    /// <see cref="FirstSelected"/>, else the first reachable one of the top-most canvas that has one.
+    /// </summary>
+    public UISelectable? DefaultSelectable()
+    {
+        Snapshot();
+        UISelectable? marked = null;
+        foreach (var e in _navigationEntries)
+            if (e.Graphic.GetComponent<UISelectable>() is { SelectFirst: true } m && IsNavigable(m)) marked = m;
+        if (marked is not null) return marked;
         if (FirstSelected?.GetComponent<UISelectable>() is { } f && IsNavigable(f)) return f;
-        // The first reachable selectable of the top-most canvas that has one.
-        BuildDrawList(_navigationEntries);
         for (int ci = _sorted.Count - 1; ci >= 0; ci--)
         {
             foreach (var e in _navigationEntries)
@@ -501,6 +573,7 @@ public sealed class EventSystem : IRuntimeModule
     /// <summary>The selectable reached from <paramref name="from"/> in a direction: its explicit neighbour, or the nearest one that way.</summary>
     public UISelectable? FindNeighbour(UISelectable from, MoveDirection direction)
     {
+        Snapshot();
         if (from.ExplicitNeighbour(direction) is { } n)
             return IsNavigable(n) ? n : null;
         if (from.Navigation == UINavigationMode.None) return null;
@@ -512,33 +585,104 @@ public sealed class EventSystem : IRuntimeModule
             MoveDirection.Up => new Vector2(0, -1),
             _ => new Vector2(0, 1),
         };
-        UISelectable? best = null;
-        float bestScore = float.NegativeInfinity;
+        // The nearest one within 45 degrees of the direction; failing that, the nearest one that is that
+        // way at all (a small button beside a wide card still reaches the card above it).
+        UISelectable? best = null, bestWide = null;
+        float bestScore = float.NegativeInfinity, bestWideScore = float.NegativeInfinity;
         foreach (var s in _selectables.ToArray())
         {
             if (s == from || !IsNavigable(s)) continue;
             var v = s.ScreenCenter() - origin;
             float along = Vector2.Dot(dir, v);
             if (along <= 0.5f) continue;
+            float across = MathF.Abs(dir.X * v.Y - dir.Y * v.X);
             float score = along / v.LengthSquared();
-            if (score > bestScore)
+            if (across <= along && score > bestScore)
             {
                 bestScore = score;
                 best = s;
             }
+            if (score > bestWideScore)
+            {
+                bestWideScore = score;
+                bestWide = s;
+            }
         }
-        return best;
+        return best ?? bestWide;
     }
 
-    /// <summary>Active, interactable, navigable, on an overlay canvas and not hidden under something else.</summary>
+    /// <summary>
+    /// The player can reach <paramref name="s"/> with the keyboard now: it is active and interactable,
+    /// its centre is on the screen, and nothing else is drawn over it there (a popup's backdrop covers
+    /// the menus). An item of a scrolling list counts while its list is reachable, wherever it has
+    /// scrolled to: selecting it scrolls it into view.
+    /// </summary>
+    public bool IsReachable(UISelectable s)
+    {
+        Snapshot();
+        return IsNavigable(s);
+    }
+
     private bool IsNavigable(UISelectable s)
     {
         if (s.IsDestroyed || !s.IsActiveAndEnabled || !s.IsInteractable() || s.Navigation == UINavigationMode.None) return false;
         var rect = s.GetComponent<UIRect>();
         if (rect is null || rect.Canvas is not { } canvas || !_sorted.Contains(canvas)) return false;
-        var top = RaycastTop(rect.GetWorldRect().Center);
-        return top is not null && top.Transform.IsChildOf(s.Transform);
+        if (ScrollListOf(s) is { } list)
+        {
+            // Inside a list: the list must be reachable, the item only not covered by anything outside it.
+            var view = (list.Viewport ?? list.GetComponent<UIRect>())!;
+            if (!IsOnScreen(view) || !IsTopAt(view, view.GetWorldRect().Center)) return false;
+            return true;
+        }
+        return IsOnScreen(rect) && IsTopAt(rect, rect.GetWorldRect().Center);
     }
+
+    /// <summary>Still there and on the screen, but something else is drawn over it.</summary>
+    private bool IsCovered(UISelectable s) =>
+        s.IsActiveAndEnabled && s.GetComponent<UIRect>() is { } rect && IsOnScreen(rect) && !IsTopAt(rect, rect.GetWorldRect().Center);
+
+    private bool IsOnScreen(UISelectable s) => s.GetComponent<UIRect>() is { } r && IsOnScreen(r);
+
+    private bool IsOnScreen(UIRect rect)
+    {
+        var c = rect.GetWorldRect().Center;
+        var canvas = rect.Canvas;
+        float w = canvas?.ScreenWidth ?? _runtime.Input.ScreenWidth, h = canvas?.ScreenHeight ?? _runtime.Input.ScreenHeight;
+        return c.X >= 0 && c.X <= w && c.Y >= 0 && c.Y <= h;
+    }
+
+    /// <summary>The top-most raycast target at a point (in the navigation's snapshot) belongs to <paramref name="rect"/>'s object.</summary>
+    private bool IsTopAt(UIRect rect, Vector2 point)
+    {
+        for (int i = _navigationEntries.Count - 1; i >= 0; i--)
+        {
+            var e = _navigationEntries[i];
+            var g = e.Graphic;
+            if (!g.RaycastTarget || !e.BlocksRaycasts) continue;
+            if (e.Clip is { } clip && !clip.Contains(point)) continue;
+            if (!g.Raycast(point)) continue;
+            return g.SceneObject.Transform.IsChildOf(rect.Transform);
+        }
+        return false;
+    }
+
+    /// <summary>The scrolling list whose content holds <paramref name="s"/>, if any.</summary>
+    private static UIScrollRect? ScrollListOf(UISelectable s)
+    {
+        for (var t = s.Transform.Parent; t is not null; t = t.Parent)
+            if (t.SceneObject.GetComponent<UIScrollRect>() is { IsActiveAndEnabled: true, Content: { } content } list && s.Transform.IsChildOf(content.Transform))
+                return list;
+        return null;
+    }
+
+    private static void ScrollIntoView(UISelectable s)
+    {
+        if (ScrollListOf(s) is { } list && s.GetComponent<UIRect>() is { } rect) list.ScrollIntoView(rect);
+    }
+
+    /// <summary>The draw list the navigation tests against, taken afresh for each question.</summary>
+    private void Snapshot() => BuildDrawList(_navigationEntries);
 
     // --- delivery --------------------------------------------------------------------------------
 

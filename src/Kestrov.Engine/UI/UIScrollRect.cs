@@ -162,6 +162,35 @@ public sealed class UIScrollRect : Behaviour, IBeginDragHandler, IDragHandler, I
         return true;
     }
 
+    /// <summary>
+    /// Scrolls the least distance that shows all of <paramref name="item"/> (a rectangle inside the
+    /// content) in the viewport, with a small margin; an item taller than the viewport shows its top.
+    /// </summary>
+    public void ScrollIntoView(UIRect item, float margin = 24f)
+    {
+        var viewport = ViewRect();
+        if (Content is null || viewport is null) return;
+        var view = viewport.GetWorldRect();
+        var r = item.GetWorldRect();
+        var scale = PixelsPerUnit();
+        var shift = Vector2.Zero;
+        // World rectangles are in screen pixels with y down; the content's position is in canvas units, y up.
+        if (Vertical)
+        {
+            if (r.Y < view.Y + margin || r.Height > view.Height - 2 * margin) shift.Y = -(view.Y + margin - r.Y) / scale.Y;
+            else if (r.YMax > view.YMax - margin) shift.Y = (r.YMax - (view.YMax - margin)) / scale.Y;
+        }
+        if (Horizontal)
+        {
+            if (r.X < view.X + margin) shift.X = (view.X + margin - r.X) / scale.X;
+            else if (r.XMax > view.XMax - margin) shift.X = -(r.XMax - (view.XMax - margin)) / scale.X;
+        }
+        if (shift == Vector2.Zero) return;
+        Velocity = Vector2.Zero;
+        Content.AnchoredPosition += shift;
+        Clamp();
+    }
+
     private UIRect? ViewRect() => Viewport ?? GetComponent<UIRect>();
 
     /// <summary>The viewport and the content in the viewport's own units.</summary>

@@ -24,6 +24,9 @@ public abstract class UISelectable : Behaviour, IPointerDownHandler, IPointerUpH
 
     public UINavigationMode Navigation { get; set; } = UINavigationMode.Automatic;
 
+    /// <summary>Where the keyboard and gamepad focus goes first when this button's screen or popup opens.</summary>
+    public bool SelectFirst { get; set; }
+
     public UISelectable? SelectOnUp { get; set; }
 
     public UISelectable? SelectOnDown { get; set; }

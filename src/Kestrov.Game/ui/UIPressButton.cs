@@ -10,6 +10,9 @@ public sealed class UIPressButton : Behaviour
 
     protected override void LateUpdate()
     {
-        if (button is not null && World.Input.GetKeyDown(key)) button.OnClick.Invoke(World.Log);
+        if (button is null || !World.Input.GetKeyDown(key)) return;
+        // Enter and Space already press the button that has the keyboard's focus.
+        if (key is KeyCode.Space or KeyCode.Return && World.GetModule<EventSystem>()?.CurrentSelected == button.SceneObject) return;
+        button.OnClick.Invoke(World.Log);
     }
 }

@@ -213,17 +213,19 @@ public sealed class WidgetTests
         o.AddComponent<UIButtonBounce>();
         var press = o.AddComponent<UIPressButton>();
         press.button = button;
+        // Not Space: Space and Enter press the focused button through the event system (and bounce it).
+        press.key = KeyCode.G;
         int clicks = 0;
         button.OnClick.AddListener(() => clicks++);
         kit.Add(o);
         kit.Step();
 
         kit.Runtime.Input.BeginFrame();
-        kit.Runtime.Input.SetKey(KeyCode.Space, true);
+        kit.Runtime.Input.SetKey(KeyCode.G, true);
         kit.Step();
         Assert.Equal(1, clicks);
         kit.Runtime.Input.BeginFrame();
-        kit.Runtime.Input.SetKey(KeyCode.Space, false);
+        kit.Runtime.Input.SetKey(KeyCode.G, false);
 
         var centre = new Vector2(540, 960);
         kit.Runtime.Input.PointerPosition = centre;
