@@ -63,6 +63,20 @@ public sealed class RaylibUiLayer : IWindowLayer
 
     public EColor FocusRingColor { get; set; } = new(1f, 0.86f, 0.25f, 0.95f);
 
+    /// <summary>How much larger the focused button is drawn (1 = not at all).</summary>
+    public float FocusScale { get; set; } = 1.06f;
+
+    /// <summary>Seconds the focused button takes to grow to <see cref="FocusScale"/>.</summary>
+    public float FocusGrowSeconds { get; set; } = 0.12f;
+
+    // The focused object, how far it has grown (0..1), where it grows from (screen pixels) and the
+    // zoom of the graphic being written down (1 for all that is not part of the focused object).
+    private SceneObject? _focus;
+    private float _focusGrowth;
+    private float _focusPulse;
+    private Vector2 _focusCentre;
+    private float _zoom = 1f;
+
     public UiFonts Fonts => _fonts ?? throw new InvalidOperationException("the interface layer is not loaded");
 
     public void Load(EngineRuntime runtime)
@@ -119,6 +133,7 @@ public sealed class RaylibUiLayer : IWindowLayer
         var es = EventSystem.Get(runtime);
         es.UpdateCanvases();
         es.BuildDrawList(_entries);
+        float focusZoom = UpdateFocus(es, runtime.Time.UnscaledDeltaTime);
         Canvas? canvas = null;
         foreach (var e in _entries)
         {
@@ -131,6 +146,7 @@ public sealed class RaylibUiLayer : IWindowLayer
             }
             _entryClip = e.Clip;
             _entryName = e.Graphic.Name;
+            _zoom = _focus is not null && e.Graphic.Transform.IsChildOf(_focus.Transform) ? focusZoom : 1f;
             try
             {
                 switch (e.Graphic)
@@ -146,6 +162,7 @@ public sealed class RaylibUiLayer : IWindowLayer
             }
         }
         if (canvas is not null) CaptureFocusRing(es, canvas);
+        _zoom = 1f;
         _entries.Clear();
         _entryName = "";
         LogFailures();
@@ -264,7 +281,39 @@ public sealed class RaylibUiLayer : IWindowLayer
         var m = rect.Transform.LocalToWorldMatrix;
         var c = Vector3.Transform(new Vector3(local.Center, 0), m);
         var scale = rect.PixelScale;
-        return (new Vector2(c.X, _screenHeight - c.Y), local.Size * scale, -rect.ScreenRotationDegrees);
+        var centre = new Vector2(c.X, _screenHeight - c.Y);
+        var size = local.Size * scale;
+        if (_zoom != 1f)
+        {
+            centre = _focusCentre + (centre - _focusCentre) * _zoom;
+            size *= _zoom;
+        }
+        return (centre, size, -rect.ScreenRotationDegrees);
+    }
+
+    /// <summary>A screen rectangle as the focus zoom draws it.</summary>
+    private LayoutRect Zoomed(LayoutRect r)
+    {
+        if (_zoom == 1f) return r;
+        var c = _focusCentre + (r.Center - _focusCentre) * _zoom;
+        return new LayoutRect(c.X - r.Width * _zoom / 2, c.Y - r.Height * _zoom / 2, r.Width * _zoom, r.Height * _zoom);
+    }
+
+    /// <summary>
+    /// Follows the keyboard's focus: which object it is, where it grows from, and how large it is drawn
+    /// now (it grows over <see cref="FocusGrowSeconds"/> when it arrives). 1 while nothing is focused.
+    /// </summary>
+    private float UpdateFocus(EventSystem es, float dt)
+    {
+        var sel = es.NavigationHighlightVisible && es.CurrentSelected is { ActiveInHierarchy: true } s && s.GetComponent<UIRect>() is not null ? s : null;
+        if (sel != _focus) _focusGrowth = 0;
+        _focus = sel;
+        _focusPulse = (_focusPulse + dt) % 1.6f;
+        if (sel is null) return 1f;
+        _focusGrowth = FocusGrowSeconds <= 0 ? 1 : MathF.Min(1, _focusGrowth + dt / FocusGrowSeconds);
+        _focusCentre = sel.GetComponent<UIRect>()!.GetWorldRect().Center;
+        float t = _focusGrowth * _focusGrowth * (3 - 2 * _focusGrowth);
+        return 1f + (FocusScale - 1f) * t;
     }
 
     /// <summary>
@@ -345,7 +394,7 @@ public sealed class RaylibUiLayer : IWindowLayer
 
     private void CapturePanel(UIImage image, UIRect rect, LayoutRect local, EColor color)
     {
-        float ppu = PixelsPerUnit(rect);
+        float ppu = PixelsPerUnit(rect) * _zoom;
         // A horizontal or vertical fill of a drawn panel shortens it, so its rounded ends stay round.
         bool cutFill = image.Type == UIImageType.Filled && image.FillMethod != UIFillMethod.Radial360;
         if (cutFill)
@@ -449,11 +498,11 @@ public sealed class RaylibUiLayer : IWindowLayer
         float alpha = color.A * groupAlpha;
         if (alpha <= 0.001f) return;
         var layout = text.GetLayout(_measurer!, rect.Size);
-        float ppu = rect.PixelScale.Y;
+        float ppu = rect.PixelScale.Y * _zoom;
         float px = layout.FontSize * ppu;
         if (px < 1f) return;
         var font = _fonts!.Pick(text.Bold, px);
-        var box = rect.GetWorldRect();
+        var box = Zoomed(rect.GetWorldRect());
         float lineH = layout.LineHeight * ppu;
         float blockH = layout.Size.Y * ppu;
         float y0 = text.VerticalAlignment switch
@@ -501,23 +550,33 @@ public sealed class RaylibUiLayer : IWindowLayer
 
     private void CaptureFocusRing(EventSystem es, Canvas canvas)
     {
-        if (!es.NavigationHighlightVisible || es.CurrentSelected is not { } sel || !sel.ActiveInHierarchy) return;
+        if (_focus is not { } sel || !es.NavigationHighlightVisible) return;
         var rect = sel.GetComponent<UIRect>();
         if (rect is null || rect.Canvas != canvas) return;
+        float t = _focusGrowth * _focusGrowth * (3 - 2 * _focusGrowth);
+        _zoom = 1f + (FocusScale - 1f) * t;
         float ppu = PixelsPerUnit(rect);
+        float cornerRadius = sel.GetComponent<UIImage>()?.CornerRadius ?? 0f;
+        // The ring itself, and a wider, fainter one around it that breathes: a glow of the kit's gold.
+        float breath = 0.5f + 0.5f * MathF.Sin(_focusPulse / 1.6f * MathF.Tau);
+        Ring(rect, cornerRadius, grow: 12f, width: 7f, FocusRingColor, ppu);
+        Ring(rect, cornerRadius, grow: 22f, width: 8f, FocusRingColor.WithAlpha(FocusRingColor.A * (0.18f + 0.22f * breath)), ppu);
+        _zoom = 1f;
+    }
+
+    private void Ring(UIRect rect, float cornerRadius, float grow, float width, EColor color, float ppu)
+    {
         var local = rect.Rect;
-        float grow = 14f;
         local = new LayoutRect(local.X - grow, local.Y - grow, local.Width + grow * 2, local.Height + grow * 2);
         var (centre, size, rot) = Place(rect, local);
-        float radius = (sel.GetComponent<UIImage>()?.CornerRadius ?? 0f) + grow;
-        var p = UiShaderParams.Plain(UiShader.ModeRoundedRect, size, ToVec(FocusRingColor.WithAlpha(0)));
+        var p = UiShaderParams.Plain(UiShader.ModeRoundedRect, size, ToVec(color.WithAlpha(0)));
         p.ColorBottom = p.ColorTop;
-        p.Radius = MathF.Min(radius * ppu, MathF.Min(size.X, size.Y) / 2);
-        p.Border = MathF.Max(2f, 6f * ppu);
-        p.BorderColor = ToVec(FocusRingColor);
+        p.Radius = MathF.Min((cornerRadius + grow) * ppu * _zoom, MathF.Min(size.X, size.Y) / 2);
+        p.Border = MathF.Max(2f, width * ppu * _zoom);
+        p.BorderColor = ToVec(color);
         // The ring is drawn over everything, outside any mask.
         _entryClip = null;
-        _entryName = sel.Name;
+        _entryName = rect.Name;
         AddShape(p, centre, size, rot);
     }
 

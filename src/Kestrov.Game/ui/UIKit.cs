@@ -183,20 +183,9 @@ public static class UIKit
         return Interactive(o, img);
     }
 
-    /// <summary>Makes a drawn shape a button of the kit: tints, a bounce on release, a glow while selected by keyboard or gamepad.</summary>
+    /// <summary>Makes a drawn shape a button of the kit: tints and a bounce on release (the window rings the keyboard's focus).</summary>
     public static UIButton Interactive(SceneObject o, UIImage img)
     {
-        var glow = Child(o, "SelectionGlow");
-        var gr = glow.AddComponent<UIRect>().Stretch();
-        gr.SizeDelta = new Vector2(24, 24);
-        var gi = glow.AddComponent<UIImage>();
-        gi.Color = Color.Clear;
-        gi.BorderColor = Gold;
-        gi.BorderWidth = 7;
-        gi.CornerRadius = img.CornerRadius + 12;
-        gi.RaycastTarget = false;
-        glow.SetActive(false);
-        o.AddComponent<UISelectionGlow>().glow = glow;
         o.AddComponent<UIButtonBounce>().duration = 0.45f;
         var b = o.AddComponent<UIButton>();
         b.Colors = ButtonColors;
