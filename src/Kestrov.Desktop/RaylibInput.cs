@@ -24,6 +24,8 @@ internal static class RaylibInput
         (KeyCode.JoystickDpadRight, GamepadButton.LeftFaceRight),
         (KeyCode.JoystickDpadUp, GamepadButton.LeftFaceUp),
         (KeyCode.JoystickDpadDown, GamepadButton.LeftFaceDown),
+        (KeyCode.JoystickLeftShoulder, GamepadButton.LeftTrigger1),
+        (KeyCode.JoystickRightShoulder, GamepadButton.RightTrigger1),
     ];
 
     private static readonly StringBuilder Typed = new();

@@ -28,6 +28,14 @@ public static class ScriptParser
         ["pad-b"] = KeyCode.JoystickButton1,
         ["pad-start"] = KeyCode.JoystickStart,
         ["pad-back"] = KeyCode.JoystickBack,
+        ["pad-x"] = KeyCode.JoystickButton2,
+        ["pad-y"] = KeyCode.JoystickButton3,
+        ["pad-left"] = KeyCode.JoystickDpadLeft,
+        ["pad-right"] = KeyCode.JoystickDpadRight,
+        ["pad-up"] = KeyCode.JoystickDpadUp,
+        ["pad-down"] = KeyCode.JoystickDpadDown,
+        ["pad-lb"] = KeyCode.JoystickLeftShoulder,
+        ["pad-rb"] = KeyCode.JoystickRightShoulder,
     };
 
     public static ScriptParseResult Parse(string text, string fileName)

@@ -14,5 +14,6 @@ public enum KeyCode
     JoystickButton0, JoystickButton1, JoystickButton2, JoystickButton3,
     JoystickStart, JoystickBack,
     JoystickDpadLeft, JoystickDpadRight, JoystickDpadUp, JoystickDpadDown,
+    JoystickLeftShoulder, JoystickRightShoulder,
     Count,
 }

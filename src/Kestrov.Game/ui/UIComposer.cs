@@ -39,7 +39,7 @@ public sealed class UIComposer : Behaviour
 
     public UIHud? hub;
 
-    /// <summary>Q / E (and the gamepad's X / Y buttons) scroll to the menu on the left / right.</summary>
+    /// <summary>Q / E (and the gamepad's shoulder buttons, or X / Y) scroll to the menu on the left / right.</summary>
     public bool keyboardSwitching = true;
 
     protected override void Awake()
@@ -89,8 +89,8 @@ public sealed class UIComposer : Behaviour
         if (backdrop is { ActiveSelf: true }) return;
         var input = World.Input;
         int dir = 0;
-        if (input.GetKeyDown(KeyCode.Q) || input.GetKeyDown(KeyCode.JoystickButton2)) dir = -1;
-        else if (input.GetKeyDown(KeyCode.E) || input.GetKeyDown(KeyCode.JoystickButton3)) dir = 1;
+        if (input.GetKeyDown(KeyCode.Q) || input.GetKeyDown(KeyCode.JoystickLeftShoulder) || input.GetKeyDown(KeyCode.JoystickButton2)) dir = -1;
+        else if (input.GetKeyDown(KeyCode.E) || input.GetKeyDown(KeyCode.JoystickRightShoulder) || input.GetKeyDown(KeyCode.JoystickButton3)) dir = 1;
         if (dir == 0) return;
         // The strip's panels are numbered from the right, so the panel on the left has the next index.
         int target = pageSwipper.activePanel - dir;
