@@ -97,7 +97,11 @@ public static class InGameScreens
         return t;
     }
 
-    private static void SelectOnShow(SceneObject screen, UIButton button) => screen.AddComponent<ZorSelectButton>().selectedButton = button.SceneObject;
+    private static void SelectOnShow(SceneObject screen, UIButton button)
+    {
+        button.SelectFirst = true;
+        screen.AddComponent<ZorSelectButton>().selectedButton = button.SceneObject;
+    }
 
     private static UIPopup Popup(SceneObject parent, string name, Vector2 size, out SceneObject panel)
     {

@@ -76,6 +76,7 @@ public static class RewardsUi
         LocButton(UIKit.Button(content, "ConfirmButton", UIKit.Localize(WordIDs.Confirm), Bottom, new Vector2(0, 110), new Vector2(560, 150),
             UIKit.GreenTop, UIKit.GreenBottom, icon: "check"), WordIDs.Confirm);
         settings.confirmButton = content.Transform.Find("ConfirmButton")!.SceneObject.GetComponent<UIButton>();
+        settings.confirmButton!.SelectFirst = true;
         return root;
     }
 
@@ -297,6 +298,7 @@ public static class RewardsUi
         rewards.containerModel = model;
         rewards.claimButton = LocButton(UIKit.Button(content, "ClaimButton", UIKit.Localize(WordIDs.Claim), Bottom, new Vector2(0, 130),
             new Vector2(600, 160), UIKit.GreenTop, UIKit.GreenBottom, icon: "check"), WordIDs.Claim);
+        rewards.claimButton.SelectFirst = true;
         _ = popup;
         return root;
     }
@@ -469,6 +471,7 @@ public static class RewardsUi
 
         panel.claimButton = LocButton(UIKit.Button(o, "ClaimButton", UIKit.Localize(WordIDs.WatchVideo), Bottom, new Vector2(0, 130),
             new Vector2(620, 160), UIKit.GreenTop, UIKit.GreenBottom, icon: "video"), WordIDs.WatchVideo);
+        panel.claimButton.SelectFirst = true;
         return panel;
     }
 

@@ -31,6 +31,7 @@ public sealed class UIScenariosMenu : Behaviour
 
     public void BuildScenarios()
     {
+        MarkCurrentForFocus();
         if (buildEnumerator is not null) StopRoutine(buildEnumerator);
         buildEnumerator = StartRoutine(E_Build());
     }
@@ -61,8 +62,16 @@ public sealed class UIScenariosMenu : Behaviour
                 item.OnSelect += () => SelectScenario(chosen);
             }
             copy.SetActive(true);
+            MarkCurrentForFocus();
         }
         initialized = true;
+    }
+
+    /// <summary>The keyboard's focus opens on the current scenario's select button.</summary>
+    private void MarkCurrentForFocus()
+    {
+        foreach (var item in Items)
+            if (item.selectButton is { } button) button.SelectFirst = item.scenario?.ID == UserValues.CurrentScenario;
     }
 
     /// <summary>Unlocks a scenario whose predecessor is completed (an unlock the game over may have missed).</summary>

@@ -339,6 +339,7 @@ public static class UiSceneBuilder
 
         var play = UIKit.Button(panel, PlayButtonName, UIKit.Localize(WordIDs.Play), Bottom, new Vector2(-60, 330), new Vector2(640, 180),
             UIKit.GreenTop, UIKit.GreenBottom, icon: "play", fontSize: 80);
+        play.SelectFirst = true;
         var timerObject = UIKit.Panel(panel, "RepairTimer", Bottom, new Vector2(-60, 460), new Vector2(520, 80), 40);
         timerObject.Color = Color.FromHex("#B3243F");
         timerObject.GradientBottom = Color.FromHex("#7A1230");
@@ -557,6 +558,7 @@ public static class UiSceneBuilder
         var unlockArea = UIKit.Child(engine, "UnlockArea");
         UIKit.Rect(unlockArea, Top, new Vector2(0, -460), new Vector2(1000, 200));
         g.buyButton = UIKit.Button(unlockArea, "BuyCarButton", "0", Center, new Vector2(0, 0), new Vector2(560, 170), UIKit.GreenTop, UIKit.GreenBottom, icon: "coin", fontSize: 72);
+        g.buyButton.SelectFirst = true;
         g.buyCurrencyIcon = g.buyButton.Transform.Find("Icon")?.SceneObject.GetComponent<UIImage>();
         UIKit.Text(unlockArea, "BuyCaption", UIKit.Localize(WordIDs.BuyCar), 40, UIKit.Lavender, Center, new Vector2(0, 115), new Vector2(600, 56));
 
@@ -564,6 +566,7 @@ public static class UiSceneBuilder
         UIKit.Rect(maintenance, Top, new Vector2(0, -460), new Vector2(1000, 200));
         g.maintenanceButton = UIKit.Button(maintenance, "WatchVideoRepairButton", "+1", Center, new Vector2(-250, 0), new Vector2(420, 160), UIKit.OrangeTop, UIKit.OrangeBottom, icon: "video", fontSize: 64);
         g.maintenanceSelectButton = UIKit.Button(maintenance, "SelectCarMaintenanceButton", UIKit.Localize(WordIDs.Select), Center, new Vector2(250, 0), new Vector2(420, 160), UIKit.GreenTop, UIKit.GreenBottom, icon: "check", fontSize: 60);
+        g.maintenanceSelectButton.SelectFirst = true;
         var timerObject = UIKit.Child(maintenance, "GarageRepairTimer");
         UIKit.Rect(timerObject, Center, new Vector2(-250, 110), new Vector2(420, 50));
         var timer = timerObject.AddComponent<UITimer>();
@@ -574,6 +577,7 @@ public static class UiSceneBuilder
         var activate = UIKit.Child(engine, "ActivateArea");
         UIKit.Rect(activate, Top, new Vector2(0, -460), new Vector2(1000, 200));
         g.activateButton = UIKit.Button(activate, "SelectCarButton", UIKit.Localize(WordIDs.Select), Center, new Vector2(0, 0), new Vector2(560, 170), UIKit.GreenTop, UIKit.GreenBottom, icon: "check", fontSize: 72);
+        g.activateButton.SelectFirst = true;
 
         var repairArea = UIKit.Child(engine, "RepairArea");
         UIKit.Rect(repairArea, Top, new Vector2(0, -460), new Vector2(1000, 200));
@@ -863,6 +867,7 @@ public static class UiSceneBuilder
         ui.resourcesContent = message;
 
         ui.shopButton = UIKit.Button(o, "GoToShopButton", UIKit.Localize(WordIDs.GoToTheShop), Bottom, new Vector2(0, 130), new Vector2(620, 160), UIKit.GreenTop, UIKit.GreenBottom, icon: "cart", fontSize: 56);
+        ui.shopButton.SelectFirst = true;
         ui.closeButton = CloseOf(o);
         ui.menu = popup;
         return popup;
@@ -904,6 +909,7 @@ public static class UiSceneBuilder
         ui.scenarioContainer = scenario;
 
         ui.okButton = UIKit.Button(o, "RewardOkButton", UIKit.Localize(WordIDs.Claim), Bottom, new Vector2(0, 130), new Vector2(520, 160), UIKit.GreenTop, UIKit.GreenBottom, icon: "check", fontSize: 62);
+        ui.okButton.SelectFirst = true;
         var animator = o.AddComponent<Animator>();
         animator.Controller = UIRewardAnimation.Create();
         ui.animator = animator;
@@ -921,6 +927,7 @@ public static class UiSceneBuilder
         message.Wrap = true;
         ui.messageText = message;
         ui.okButton = UIKit.Button(o, "ErrorOkButton", UIKit.Localize(WordIDs.Confirm), Bottom, new Vector2(0, 120), new Vector2(460, 150), UIKit.BlueTop, UIKit.BlueBottom, icon: "check", fontSize: 58);
+        ui.okButton.SelectFirst = true;
         ui.closeButton = CloseOf(o);
         ui.menu = popup;
         return popup;
@@ -964,6 +971,7 @@ public static class UiSceneBuilder
         ui.carNameText = UIKit.Title(o, "UnlockCarName", "", 80, Top, new Vector2(0, -200), new Vector2(800, 100));
         UIKit.Text(o, "UnlockCarInfo", UIKit.Localize(WordIDs.CarAvailableIngarage), 40, UIKit.Lavender, Bottom, new Vector2(0, 290), new Vector2(860, 60));
         ui.confirmButton = UIKit.Button(o, "UnlockCarConfirmButton", UIKit.Localize(WordIDs.Confirm), Bottom, new Vector2(0, 140), new Vector2(520, 160), UIKit.GreenTop, UIKit.GreenBottom, icon: "check", fontSize: 62);
+        ui.confirmButton.SelectFirst = true;
         var animator = o.AddComponent<Animator>();
         animator.Controller = UIRewardAnimation.Create();
         ui.animator = animator;
