@@ -539,6 +539,16 @@ public sealed class EventSystem : IRuntimeModule
         Select(first, automatic: true);
     }
 
+    /// <summary>
+    /// A new screen has come into view: the focus goes to its first focus (at the next frame, or at
+    /// once through <see cref="KeepFocus"/>), wherever it was before.
+    /// </summary>
+    public void ResetFocus()
+    {
+        _covered.Clear();
+        SetSelectedGameObject(null);
+    }
+
     private void Select(UISelectable? s, bool automatic)
     {
         SetSelectedGameObject(s?.SceneObject);

@@ -151,6 +151,8 @@ public sealed class UIComposer : Behaviour
             {
                 shown.menu?.OnShowReady();
                 hidden?.menu?.OnHideReady();
+                // The keyboard's focus opens on the new menu's own first button.
+                if (hidden is not null && Runtime is not null) EventSystem.Get(Runtime).ResetFocus();
             }
             active = activeId;
         }
