@@ -117,6 +117,7 @@ public static class UiSceneBuilder
         _ = play;
         _ = garage;
         root.AddComponent<UILocalizer>();
+        root.AddComponent<UIBackKey>();
         var leaderboards = RewardsUi.LeaderboardsScreen();
         foreach (var ui in (ReadOnlySpan<SceneObject>)[root, leaderboards]) SceneAudio.AddInterfaceSounds(ui);
         b.Add(root);
