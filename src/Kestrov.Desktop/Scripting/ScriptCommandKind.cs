@@ -8,6 +8,7 @@ public enum ScriptCommandKind
     WaitActive,
     WaitScene,
     ExpectInactive,
+    ExpectFocus,
     Click,
     Press,
     Hold,

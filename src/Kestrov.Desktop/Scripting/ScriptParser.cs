@@ -108,6 +108,9 @@ public static class ScriptParser
             case "expect-inactive":
                 Expect(word, args, 1, 1, "NAME");
                 return new ScriptCommand(line, ScriptCommandKind.ExpectInactive) { Text = args[0] };
+            case "expect-focus":
+                Expect(word, args, 1, 1, "NAME");
+                return new ScriptCommand(line, ScriptCommandKind.ExpectFocus) { Text = args[0] };
             case "click":
                 Expect(word, args, 1, 1, "NAME");
                 return new ScriptCommand(line, ScriptCommandKind.Click) { Text = args[0] };

@@ -98,6 +98,12 @@ public sealed class ScriptRunner
                     ? Outcome.Done
                     : Fail(c, $"expect-inactive: an active object named '{c.Text}' is there", screenshot: true);
 
+            case ScriptCommandKind.ExpectFocus:
+                var focus = EventSystem.Get(rt).CurrentSelected;
+                return focus is { ActiveInHierarchy: true } && focus.Name == c.Text
+                    ? Outcome.Done
+                    : Fail(c, $"expect-focus: the focus is on '{focus?.Name ?? "(nothing)"}', not '{c.Text}'", screenshot: true);
+
             case ScriptCommandKind.Press:
                 input.SetKey(c.Key, _phase == 0);
                 return _phase++ == 0 ? Outcome.Wait : Outcome.DoneEndFrame;

@@ -29,6 +29,9 @@ public class ScriptParserTests
             quit 3
             quit
             expect-inactive DailyRewardsPopup
+            expect-focus PlayButton
+            press pad-lb
+            press pad-down
             """;
         var r = ScriptParser.Parse(script.Replace("\n", "\r\n"), "s.txt");
 
@@ -53,6 +56,9 @@ public class ScriptParserTests
                 new(17, ScriptCommandKind.Quit) { Count = 3 },
                 new(18, ScriptCommandKind.Quit) { Count = 0 },
                 new(19, ScriptCommandKind.ExpectInactive) { Text = "DailyRewardsPopup" },
+                new(20, ScriptCommandKind.ExpectFocus) { Text = "PlayButton" },
+                new(21, ScriptCommandKind.Press) { Key = KeyCode.JoystickLeftShoulder },
+                new(22, ScriptCommandKind.Press) { Key = KeyCode.JoystickDpadDown },
             },
             r.Commands);
     }

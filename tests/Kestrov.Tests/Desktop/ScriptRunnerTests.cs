@@ -75,6 +75,7 @@ public class ScriptRunnerTests
     [InlineData("wait-scene Ui 0.5", "t.txt:2: wait-scene: the scene is '(none)', not 'Ui', after 0.5 s")]
     [InlineData("click Probe", "t.txt:2: click 'Probe': no UI yet")]
     [InlineData("expect-inactive Probe", "t.txt:2: expect-inactive: an active object named 'Probe' is there")]
+    [InlineData("expect-focus Probe", "t.txt:2: expect-focus: the focus is on '(nothing)', not 'Probe'")]
     [InlineData("click Nothing", "t.txt:2: click: no active object named 'Nothing'")]
     public void AFailingCommandNamesItsLineTakesAScreenshotAndExitsOne(string line, string failure)
     {
