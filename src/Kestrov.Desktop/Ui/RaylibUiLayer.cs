@@ -76,6 +76,8 @@ public sealed class RaylibUiLayer : IWindowLayer
     private float _focusPulse;
     private Vector2 _focusCentre;
     private float _zoom = 1f;
+    // The mask around the focused object (a scrolling list's viewport), or none.
+    private LayoutRect? _focusClip;
 
     public UiFonts Fonts => _fonts ?? throw new InvalidOperationException("the interface layer is not loaded");
 
@@ -134,6 +136,7 @@ public sealed class RaylibUiLayer : IWindowLayer
         es.UpdateCanvases();
         es.BuildDrawList(_entries);
         float focusZoom = UpdateFocus(es, runtime.Time.UnscaledDeltaTime);
+        _focusClip = null;
         Canvas? canvas = null;
         foreach (var e in _entries)
         {
@@ -147,6 +150,7 @@ public sealed class RaylibUiLayer : IWindowLayer
             _entryClip = e.Clip;
             _entryName = e.Graphic.Name;
             _zoom = _focus is not null && e.Graphic.Transform.IsChildOf(_focus.Transform) ? focusZoom : 1f;
+            if (_focus is not null && e.Graphic.SceneObject == _focus) _focusClip = e.Clip;
             try
             {
                 switch (e.Graphic)
@@ -553,6 +557,8 @@ public sealed class RaylibUiLayer : IWindowLayer
         if (_focus is not { } sel || !es.NavigationHighlightVisible) return;
         var rect = sel.GetComponent<UIRect>();
         if (rect is null || rect.Canvas != canvas) return;
+        // A list item scrolled out of its list's view keeps the focus but shows no ring over the rest.
+        if (_focusClip is { } clip && !clip.Contains(rect.GetWorldRect().Center)) return;
         float t = _focusGrowth * _focusGrowth * (3 - 2 * _focusGrowth);
         _zoom = 1f + (FocusScale - 1f) * t;
         float ppu = PixelsPerUnit(rect);

@@ -373,7 +373,11 @@ public sealed class EventSystem : IRuntimeModule
         // The first press after the mouse shows where the focus is before it moves it.
         if (!wasShown && KeepFocusOnScreen) return true;
         var next = FindNeighbour(current, direction);
-        if (next is null) return false;
+        if (next is null)
+        {
+            // At the last item the keys reach, a list still shows what lies further on (locked entries).
+            return ScrollListOf(current) is { } list && list.ScrollPage(direction);
+        }
         Select(next, automatic: false);
         return true;
     }

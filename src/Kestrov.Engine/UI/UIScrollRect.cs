@@ -191,6 +191,31 @@ public sealed class UIScrollRect : Behaviour, IBeginDragHandler, IDragHandler, I
         Clamp();
     }
 
+    /// <summary>
+    /// Scrolls most of a viewport's length towards <paramref name="direction"/> (Down shows what is
+    /// below); false when the list is already at that end or does not scroll that way.
+    /// </summary>
+    public bool ScrollPage(MoveDirection direction, float fraction = 0.6f)
+    {
+        var viewport = ViewRect();
+        if (Content is null || viewport is null) return false;
+        var size = viewport.Rect.Size * fraction;
+        var move = direction switch
+        {
+            MoveDirection.Down when Vertical => new Vector2(0, size.Y),
+            MoveDirection.Up when Vertical => new Vector2(0, -size.Y),
+            MoveDirection.Right when Horizontal => new Vector2(-size.X, 0),
+            MoveDirection.Left when Horizontal => new Vector2(size.X, 0),
+            _ => Vector2.Zero,
+        };
+        if (move == Vector2.Zero) return false;
+        var before = Content.AnchoredPosition;
+        Velocity = Vector2.Zero;
+        Content.AnchoredPosition += move;
+        Clamp();
+        return Vector2.DistanceSquared(before, Content.AnchoredPosition) > 1e-4f;
+    }
+
     private UIRect? ViewRect() => Viewport ?? GetComponent<UIRect>();
 
     /// <summary>The viewport and the content in the viewport's own units.</summary>

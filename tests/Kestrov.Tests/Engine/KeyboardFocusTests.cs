@@ -177,24 +177,47 @@ public class KeyboardFocusTests
         Assert.Equal(m.PopupOk.SceneObject, m.Focus);
     }
 
-    [Fact]
-    public void MovingDownAScrollingListBringsTheFocusedItemIntoView()
+    private static (UiTestScene s, UIRect viewport, UIRect content, List<UIButton> items) List(int count)
     {
         var s = new UiTestScene();
         var viewport = s.Image("Viewport", Vector2.Zero, new(900, 600));
         viewport.SceneObject.AddComponent<UIMask>();
         var scroll = viewport.SceneObject.AddComponent<UIScrollRect>();
-        var content = s.Rect("Content", viewport.Transform, new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), Vector2.Zero, new(900, 6 * 250));
+        var content = s.Rect("Content", viewport.Transform, new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), Vector2.Zero, new(900, count * 250));
         scroll.Content = content;
         scroll.Inertia = false;
         var items = new List<UIButton>();
-        for (int i = 0; i < 6; i++)
+        for (int i = 0; i < count; i++)
         {
             var r = s.Rect("Item" + i, content.Transform, new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new(0, -i * 250), new(860, 230));
             r.SceneObject.AddComponent<UIImage>();
             items.Add(r.SceneObject.AddComponent<UIButton>());
         }
         s.Step();
+        return (s, viewport.RectTransform!, content, items);
+    }
+
+    [Fact]
+    public void PastTheLastReachableItemTheArrowsStillScrollTheListToShowTheRest()
+    {
+        var (s, _, content, items) = List(6);
+        foreach (var locked in items.Skip(1)) locked.Interactable = false;
+        s.Key(KeyCode.DownArrow); // shows the focus
+        s.Key(KeyCode.DownArrow);
+        Assert.Equal(items[0].SceneObject, s.Events.CurrentSelected);
+        Assert.Equal(360, content.AnchoredPosition.Y, 1);
+        s.Key(KeyCode.DownArrow);
+        s.Key(KeyCode.DownArrow);
+        Assert.Equal(6 * 250 - 600, content.AnchoredPosition.Y, 1);
+        for (int i = 0; i < 3; i++) s.Key(KeyCode.UpArrow);
+        Assert.Equal(0, content.AnchoredPosition.Y, 1);
+        Assert.Equal(items[0].SceneObject, s.Events.CurrentSelected);
+    }
+
+    [Fact]
+    public void MovingDownAScrollingListBringsTheFocusedItemIntoView()
+    {
+        var (s, viewport, content, items) = List(6);
         Assert.Equal(items[0].SceneObject, s.Events.CurrentSelected);
 
         s.Key(KeyCode.DownArrow); // shows the focus
@@ -202,7 +225,7 @@ public class KeyboardFocusTests
         {
             s.Key(KeyCode.DownArrow);
             Assert.Equal(items[i].SceneObject, s.Events.CurrentSelected);
-            var view = viewport.RectTransform!.GetWorldRect();
+            var view = viewport.GetWorldRect();
             var item = items[i].GetComponent<UIRect>()!.GetWorldRect();
             Assert.True(item.Y >= view.Y && item.YMax <= view.YMax, $"item {i} at {item.Y}..{item.YMax} outside the list's view {view.Y}..{view.YMax}");
         }
