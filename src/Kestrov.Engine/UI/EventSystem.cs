@@ -372,6 +372,15 @@ public sealed class EventSystem : IRuntimeModule
         }
         // The first press after the mouse shows where the focus is before it moves it.
         if (!wasShown && KeepFocusOnScreen) return true;
+        // A list scrolled away from the focused item goes on scrolling, or brings the item back.
+        if (ScrollListOf(current) is { } scrolled && !scrolled.Shows(current.GetComponent<UIRect>()!))
+        {
+            if (scrolled.ScrollPage(direction)) return true;
+            bool along = direction is MoveDirection.Up or MoveDirection.Down ? scrolled.Vertical : scrolled.Horizontal;
+            if (along) return false; // at the end of the list
+            scrolled.ScrollIntoView(current.GetComponent<UIRect>()!);
+            return true;
+        }
         var next = FindNeighbour(current, direction);
         if (next is null)
         {
@@ -599,30 +608,44 @@ public sealed class EventSystem : IRuntimeModule
             MoveDirection.Up => new Vector2(0, -1),
             _ => new Vector2(0, 1),
         };
-        // The nearest one within 45 degrees of the direction; failing that, the nearest one that is that
-        // way at all (a small button beside a wide card still reaches the card above it).
-        UISelectable? best = null, bestWide = null;
-        float bestScore = float.NegativeInfinity, bestWideScore = float.NegativeInfinity;
+        // The nearest one that way, edge to edge, a step sideways (out of line with this one's edges)
+        // counting four steps ahead; between two equally near, the one whose centre is more in line.
+        var fromRect = from.GetComponent<UIRect>()?.GetWorldRect() ?? new LayoutRect(origin, Vector2.Zero);
+        bool horizontal = direction is MoveDirection.Left or MoveDirection.Right;
+        UISelectable? best = null;
+        float bestCost = float.PositiveInfinity;
         foreach (var s in _selectables.ToArray())
         {
             if (s == from || !IsNavigable(s)) continue;
             var v = s.ScreenCenter() - origin;
-            float along = Vector2.Dot(dir, v);
-            if (along <= 0.5f) continue;
-            float across = MathF.Abs(dir.X * v.Y - dir.Y * v.X);
-            float score = along / v.LengthSquared();
-            if (across <= along && score > bestScore)
+            var r = s.GetComponent<UIRect>()!.GetWorldRect();
+            // Its centre lies past this one's edge that way: a button beside this one is not above it.
+            bool past = direction switch
             {
-                bestScore = score;
+                MoveDirection.Right => r.Center.X > fromRect.XMax,
+                MoveDirection.Left => r.Center.X < fromRect.X,
+                MoveDirection.Down => r.Center.Y > fromRect.YMax,
+                _ => r.Center.Y < fromRect.Y,
+            };
+            if (!past) continue;
+            float ahead = MathF.Max(0, direction switch
+            {
+                MoveDirection.Right => r.X - fromRect.XMax,
+                MoveDirection.Left => fromRect.X - r.XMax,
+                MoveDirection.Down => r.Y - fromRect.YMax,
+                _ => fromRect.Y - r.YMax,
+            });
+            float aside = horizontal
+                ? MathF.Max(0, MathF.Max(fromRect.Y, r.Y) - MathF.Min(fromRect.YMax, r.YMax))
+                : MathF.Max(0, MathF.Max(fromRect.X, r.X) - MathF.Min(fromRect.XMax, r.XMax));
+            float cost = ahead + 4 * aside + 0.01f * MathF.Abs(horizontal ? v.Y : v.X);
+            if (cost < bestCost)
+            {
+                bestCost = cost;
                 best = s;
             }
-            if (score > bestWideScore)
-            {
-                bestWideScore = score;
-                bestWide = s;
-            }
         }
-        return best ?? bestWide;
+        return best;
     }
 
     /// <summary>

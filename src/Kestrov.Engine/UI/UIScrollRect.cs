@@ -191,6 +191,9 @@ public sealed class UIScrollRect : Behaviour, IBeginDragHandler, IDragHandler, I
         Clamp();
     }
 
+    /// <summary>The centre of <paramref name="item"/> lies inside the viewport.</summary>
+    public bool Shows(UIRect item) => ViewRect() is { } viewport && viewport.GetWorldRect().Contains(item.GetWorldRect().Center);
+
     /// <summary>
     /// Scrolls most of a viewport's length towards <paramref name="direction"/> (Down shows what is
     /// below); false when the list is already at that end or does not scroll that way.

@@ -201,14 +201,16 @@ public class KeyboardFocusTests
     public void PastTheLastReachableItemTheArrowsStillScrollTheListToShowTheRest()
     {
         var (s, _, content, items) = List(6);
+        // A close button above the list: the item scrolled up past the view must not find it "below".
+        var close = s.Button("Close", new(400, 400), new(110, 110));
         foreach (var locked in items.Skip(1)) locked.Interactable = false;
         s.Key(KeyCode.DownArrow); // shows the focus
         s.Key(KeyCode.DownArrow);
         Assert.Equal(items[0].SceneObject, s.Events.CurrentSelected);
         Assert.Equal(360, content.AnchoredPosition.Y, 1);
-        s.Key(KeyCode.DownArrow);
-        s.Key(KeyCode.DownArrow);
+        for (int i = 0; i < 3; i++) s.Key(KeyCode.DownArrow);
         Assert.Equal(6 * 250 - 600, content.AnchoredPosition.Y, 1);
+        Assert.Equal(items[0].SceneObject, s.Events.CurrentSelected);
         for (int i = 0; i < 3; i++) s.Key(KeyCode.UpArrow);
         Assert.Equal(0, content.AnchoredPosition.Y, 1);
         Assert.Equal(items[0].SceneObject, s.Events.CurrentSelected);
