@@ -391,6 +391,9 @@ public sealed class EventSystem : IRuntimeModule
         return true;
     }
 
+    /// <summary>A key of the game's own moved through the screens (a menu switch): the focus shows.</summary>
+    public void ShowNavigationHighlight() => NavigationHighlightVisible = true;
+
     /// <summary>Presses the selected object as Enter would; true when something took it.</summary>
     public bool Submit()
     {

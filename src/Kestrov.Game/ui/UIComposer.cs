@@ -92,6 +92,7 @@ public sealed class UIComposer : Behaviour
         if (input.GetKeyDown(KeyCode.Q) || input.GetKeyDown(KeyCode.JoystickLeftShoulder) || input.GetKeyDown(KeyCode.JoystickButton2)) dir = -1;
         else if (input.GetKeyDown(KeyCode.E) || input.GetKeyDown(KeyCode.JoystickRightShoulder) || input.GetKeyDown(KeyCode.JoystickButton3)) dir = 1;
         if (dir == 0) return;
+        EventSystem.Get(World).ShowNavigationHighlight();
         // The strip's panels are numbered from the right, so the panel on the left has the next index.
         int target = pageSwipper.activePanel - dir;
         foreach (var item in items)
