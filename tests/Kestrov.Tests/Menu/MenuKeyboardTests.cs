@@ -44,7 +44,8 @@ public sealed class MenuKeyboardTests
         Press(w, KeyCode.Q);
         w.Seconds(1);
         Assert.Equal(MenuType.Garage, w.Composer.ActiveMenu);
-        Assert.Equal("SelectCarButton", Focus(w)?.Name);
+        // The car shown is the one driven: it offers no Select, so the focus opens on the next car.
+        Assert.Equal("NextCarButton", Focus(w)?.Name);
 
         Press(w, KeyCode.E);
         w.Seconds(1);

@@ -486,6 +486,9 @@ public static class UiSceneBuilder
         g.nextButton = RoundButton(panel, "NextCarButton", "back", Vector2.Zero, 130, UIKit.BlueTop, UIKit.BlueBottom);
         Place(g.nextButton, Top, new Vector2(440, -640));
         g.nextButton.Transform.Find("Icon")!.LocalEulerAngles = new Vector3(0, 0, 180);
+        // The keyboard opens on the car's own action (drawn on top, so it wins when it is on); while
+        // the car shown is the one driven and offers none, it opens on browsing to the next car.
+        g.nextButton.SelectFirst = true;
 
         // Condition slots, under their label (shown and hidden with them).
         var bar = UIKit.Child(panel, "ConditionBar");
