@@ -11,6 +11,9 @@ public static class Program
         ["save"] = ("saving and loading a large profile, against the reference formatter", Save.SaveBenchmark.Run),
         ["run"] = ("a busy five-minute run on the largest floor with 60 chasing cars; the switch into a run", RunBench.Run),
         ["soak"] = ("200 menu -> run -> results -> menu cycles; managed heap and process memory per cycle", SoakBench.Run),
+        ["balance"] = ("modelled players play every arena; survival, ends, earnings, progression, against the targets", Balance.BalanceLab.Run),
+        ["balance-run"] = ("one modelled run: ARENA CAR MODEL SEED (model 'none' for no input)", Balance.BalanceLab.RunOne),
+        [Balance.LabWorkers.WorkerCommand] = ("(the balance lab's worker: jobs on standard input)", _ => Balance.LabWorkers.Serve()),
     };
 
     public static int Main(string[] args)

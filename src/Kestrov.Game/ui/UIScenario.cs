@@ -155,8 +155,7 @@ public sealed class UIScenario : Behaviour
             var prev = GameManager.InstanceOrNull?.FindPreviousScenario(value.ID);
             if (prev is not null && prev.ID != value.ID && unlockText is not null)
             {
-                var (m, s) = MinutesSeconds(prev.minScore);
-                unlockText.Text = SafeFormat(formatUnlock, m, s, DisplayNames.Arena(prev));
+                unlockText.Text = UnlockCondition(formatUnlock, prev);
             }
         }
 
@@ -200,6 +199,14 @@ public sealed class UIScenario : Behaviour
         _backgroundHandle = null;
         _isRefLoaded = false;
         _heldFor = null;
+    }
+
+    /// <summary>The unlock condition of the scenario after <paramref name="previous"/>, written with <paramref name="pattern"/>.</summary>
+    public static string UnlockCondition(string pattern, Scenario previous)
+    {
+        ArgumentNullException.ThrowIfNull(previous);
+        var (m, s) = MinutesSeconds(previous.minScore);
+        return SafeFormat(pattern, m, s, DisplayNames.Arena(previous), previous.minDestruction);
     }
 
     private static string SafeFormat(string pattern, params object[] args)

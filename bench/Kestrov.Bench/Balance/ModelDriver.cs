@@ -1,0 +1,233 @@
+using System.Numerics;
+using Kestrov.Engine;
+using Kestrov.Game;
+
+namespace Kestrov.Bench.Balance;
+
+/// <summary>
+/// A modelled player at the controls: every <see cref="PlayerModel.decisionSeconds"/> it looks at
+/// what the gameplay camera shows (the floor's tiles, chasers, obstacles, pickups), weighs a few
+/// steering plans over its look-ahead and keeps the cheapest; the plan's first move reaches the keys
+/// <see cref="PlayerModel.reactionSeconds"/> later. It steers with the arrow keys, so the run reads the
+/// "Horizontal" axis exactly as it does under a player's fingers.
+/// </summary>
+public sealed class ModelDriver
+{
+    private const float SampleStep = 0.05f;
+    private const float PickupTouch = 1.8f;
+    private static readonly float[] TurnLengths = [0.1f, 0.25f, 0.45f, 0.7f, 1.0f, 1.5f];
+
+    private readonly EngineRuntime _rt;
+    private readonly PlayerModel _m;
+    private readonly ZorCar _car;
+    private readonly Camera _camera;
+    private readonly Dictionary<(int, int), (Vector2 Center, Vector2 Half)> _tiles = [];
+    private readonly Queue<(double At, int Key)> _decisions = new();
+    private readonly List<Seen> _chasers = [];
+    private readonly List<Seen> _obstacles = [];
+    private readonly List<Seen> _pickups = [];
+    private readonly SceneObject? _enemies;
+    private readonly SceneObject? _spawned;
+    private double _clock;
+    private double _nextDecision;
+    private int _key;
+
+    private readonly record struct Seen(Vector2 Position, Vector2 Velocity, float Weight);
+
+    public ModelDriver(EngineRuntime rt, PlayerModel model, ZorCar car, LevelLimit limit, Camera camera)
+    {
+        _rt = rt;
+        _m = model;
+        _car = car;
+        _camera = camera;
+        foreach (var tile in limit.GetGrid())
+        {
+            var size = tile.forcedSize != Vector3.Zero ? tile.forcedSize : tile.size;
+            var c = new Vector2(tile.position.X, tile.position.Z);
+            _tiles[Cell(c)] = (c, new Vector2(size.X, size.Z) * 0.5f);
+        }
+        _enemies = rt.Find("EnemyCars");
+        _spawned = rt.Find("SpawnedObjects");
+    }
+
+    /// <summary>The key held now: -1 left, 0 none, +1 right.</summary>
+    public int Key => _key;
+
+    /// <summary>Before a frame of <paramref name="dt"/> seconds: decide when it is time, press what was decided a reaction ago.</summary>
+    public void BeforeFrame(float dt)
+    {
+        _clock += dt;
+        if (_clock >= _nextDecision)
+        {
+            _nextDecision = _clock + _m.decisionSeconds;
+            _decisions.Enqueue((_clock + _m.reactionSeconds, Decide()));
+        }
+        while (_decisions.Count > 0 && _decisions.Peek().At <= _clock) _key = _decisions.Dequeue().Key;
+        var input = _rt.Input;
+        input.SetKey(KeyCode.LeftArrow, _key < 0);
+        input.SetKey(KeyCode.RightArrow, _key > 0);
+    }
+
+    /// <summary>Lets go of the keys.</summary>
+    public void Release()
+    {
+        _rt.Input.SetKey(KeyCode.LeftArrow, false);
+        _rt.Input.SetKey(KeyCode.RightArrow, false);
+    }
+
+    // --- deciding ------------------------------------------------------------------------------
+
+    private int Decide()
+    {
+        var t = _car.Transform;
+        var p = new Vector2(t.Position.X, t.Position.Z);
+        var f = t.Forward;
+        float heading = MathF.Atan2(f.X, f.Z);
+        Look(p);
+
+        float axis = _rt.Input.GetAxis("Horizontal");
+        float best = Cost(p, heading, axis, 0, 0);
+        int bestKey = 0;
+        foreach (int dir in (ReadOnlySpan<int>)[-1, 1])
+        {
+            foreach (float len in TurnLengths)
+            {
+                float c = Cost(p, heading, axis, dir, len);
+                if (c < best - 1e-4f)
+                {
+                    best = c;
+                    bestKey = dir;
+                }
+            }
+        }
+        return bestKey;
+    }
+
+    /// <summary>What the camera shows: chasers (nearest first), obstacles and pickups in reach.</summary>
+    private void Look(Vector2 p)
+    {
+        _chasers.Clear();
+        _obstacles.Clear();
+        _pickups.Clear();
+        if (_enemies is { IsDestroyed: false } enemies)
+        {
+            foreach (var child in enemies.Transform.Children)
+            {
+                var o = child.SceneObject;
+                if (!o.ActiveInHierarchy || o.GetComponent<ZorCar>() is not { IsDead: false, isOutOfBounds: false } car) continue;
+                var pos = child.Position;
+                if (!Visible(pos)) continue;
+                var fwd = child.Forward;
+                var e = new Vector2(pos.X, pos.Z);
+                // Where it is heading: along its nose, bending towards the player's car.
+                var toPlayer = p - e;
+                var dir = new Vector2(fwd.X, fwd.Z);
+                if (toPlayer.LengthSquared() > 1e-4f) dir = Vector2.Normalize(dir + Vector2.Normalize(toPlayer));
+                _chasers.Add(new Seen(e, dir * car.speed, Vector2.DistanceSquared(e, p)));
+            }
+            _chasers.Sort((a, b) => a.Weight.CompareTo(b.Weight));
+            if (_chasers.Count > _m.chasers) _chasers.RemoveRange(_m.chasers, _chasers.Count - _m.chasers);
+        }
+        if (_spawned is not { IsDestroyed: false } spawned) return;
+        foreach (var child in spawned.Transform.Children)
+        {
+            var o = child.SceneObject;
+            if (!o.ActiveInHierarchy) continue;
+            var pos = child.Position;
+            var q = new Vector2(pos.X, pos.Z);
+            if (o.GetComponent<ZorObstacle>() is { } obstacle)
+            {
+                if (_m.obstacleRadius > 0 && Visible(pos)) _obstacles.Add(new Seen(q, Vector2.Zero, obstacle.killsInstantly ? 3f : Math.Max(1f, obstacle.damage)));
+            }
+            else if (_m.pickupReach > 0 && o.GetComponent<ZorItem>() is { } item && Vector2.Distance(q, p) <= _m.pickupReach && Visible(pos))
+            {
+                float worth = item.isPowerUp ? 1.5f : item.touchFunction == "ChangeHealth" && _car.health >= _car.healthMax ? 0.2f : 1f;
+                _pickups.Add(new Seen(q, Vector2.Zero, worth));
+            }
+        }
+    }
+
+    /// <summary>The cost of turning <paramref name="dir"/> for <paramref name="turn"/> seconds and going straight after.</summary>
+    private float Cost(Vector2 p, float heading, float axis, int dir, float turn)
+    {
+        float horizon = _m.lookAheadSeconds;
+        float speed = _car.speed;
+        float rate = _car.rotateSpeed * MathF.PI / 180f;
+        float sensitivity = _rt.Input.AxisSensitivity;
+        float cost = _m.turnCost * turn;
+        ulong taken = 0;
+        bool chased = false;
+        if (_m.baitWeight > 0)
+            foreach (var c in _chasers)
+                if (c.Weight < 12f * 12f) chased = true;
+
+        for (float t = SampleStep; t <= horizon + 1e-4f; t += SampleStep)
+        {
+            // The keys this plan holds, and the axis following them as the input does.
+            float target = t <= turn ? dir : 0;
+            if (target != 0 && MathF.Sign(target) != MathF.Sign(axis)) axis = 0;
+            float step = sensitivity * SampleStep;
+            axis = MathF.Abs(target - axis) <= step ? target : axis + MathF.Sign(target - axis) * step;
+            heading += rate * axis * SampleStep;
+            p += new Vector2(MathF.Sin(heading), MathF.Cos(heading)) * (speed * SampleStep);
+            float soon = 1f + (horizon - t) / horizon;
+
+            // Off the screen it cannot tell floor from gap: only that it does not know.
+            if (!Visible(new Vector3(p.X, 0, p.Y))) cost += _m.unseenWeight * SampleStep;
+            else if (!OnFloor(p, _m.edgeMargin))
+            {
+                cost += _m.floorWeight * soon * (OnFloor(p, 0) ? 0.3f : 1f);
+                if (!OnFloor(p, 0)) return cost;
+            }
+            foreach (var c in _chasers)
+            {
+                float d = Vector2.Distance(p, c.Position + c.Velocity * t);
+                if (d < _m.chaserRadius) cost += 4f * soon * (1f - d / _m.chaserRadius) * SampleStep * 5f;
+                // Beyond that, the farther from a chaser the better.
+                cost += 2f * SampleStep / Math.Max(d, 2f);
+            }
+            foreach (var o in _obstacles)
+            {
+                float d = Vector2.Distance(p, o.Position);
+                float r = _m.obstacleRadius;
+                if (d < r) cost += 3f * o.Weight * soon * (1f - d / r) * SampleStep * 5f;
+                else if (chased && d < r + 2.5f) cost -= _m.baitWeight * SampleStep * 2f;
+            }
+            for (int i = 0; i < _pickups.Count && i < 64; i++)
+            {
+                if ((taken & (1UL << i)) != 0) continue;
+                if (Vector2.Distance(p, _pickups[i].Position) > PickupTouch) continue;
+                taken |= 1UL << i;
+                cost -= _m.pickupWeight * _pickups[i].Weight * (1f - 0.5f * t / horizon);
+            }
+        }
+        return cost;
+    }
+
+    // --- what it can see -----------------------------------------------------------------------
+
+    private bool Visible(Vector3 world)
+    {
+        var v = _camera.WorldToViewportPoint(world);
+        return v.X >= 0 && v.X <= 1 && v.Y >= 0 && v.Y <= 1;
+    }
+
+    /// <summary>Whether a point of the ground has floor under it and <paramref name="margin"/> around it, on this tile or its neighbours.</summary>
+    private bool OnFloor(Vector2 p, float margin)
+    {
+        if (!Inside(p)) return false;
+        if (margin <= 0) return true;
+        return Inside(p + new Vector2(margin, 0)) && Inside(p - new Vector2(margin, 0))
+            && Inside(p + new Vector2(0, margin)) && Inside(p - new Vector2(0, margin));
+    }
+
+    private bool Inside(Vector2 p)
+    {
+        if (!_tiles.TryGetValue(Cell(p), out var tile)) return false;
+        var d = Vector2.Abs(p - tile.Center);
+        return d.X <= tile.Half.X && d.Y <= tile.Half.Y;
+    }
+
+    private static (int, int) Cell(Vector2 p) =>
+        ((int)MathF.Round(p.X / FloorTemplates.TileSize), (int)MathF.Round(p.Y / FloorTemplates.TileSize));
+}

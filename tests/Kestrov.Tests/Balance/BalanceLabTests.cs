@@ -1,0 +1,56 @@
+using Kestrov.Bench.Balance;
+
+namespace Kestrov.Tests.Balance;
+
+/// <summary>The balance lab's modelled players drive real headless runs to their end, the same way for the same seeds.</summary>
+[Collection("Statics")]
+public sealed class BalanceLabTests
+{
+    private static readonly (string Arena, string Model, int Seed)[] Runs =
+    [
+        ("Camp", "newcomer", 1),
+        ("Camp", "newcomer", 2),
+        ("CubeArea", "newcomer", 3),
+    ];
+
+    [Fact]
+    public void Modelled_runs_end_with_a_cause_and_the_same_seeds_play_the_same_runs_again()
+    {
+        var models = PlayerModel.Load().ToDictionary(m => m.name);
+        Assert.Equal(["newcomer", "average", "skilled"], models.Keys);
+        Assert.True(models["newcomer"].reactionSeconds > models["average"].reactionSeconds);
+        Assert.True(models["average"].reactionSeconds > models["skilled"].reactionSeconds);
+
+        var first = PlayAll(models);
+        foreach (var r in first)
+        {
+            // Each run ended by itself, well before the lab's limit, and says how.
+            Assert.InRange(r.Survived, 1, LabWorld.TimeLimitSeconds - 1);
+            Assert.True(Enum.IsDefined(r.End));
+            Assert.True(r.ShownSeconds >= 0 && r.Coins >= 0 && r.Destroyed >= 0);
+        }
+        Assert.Contains(first, r => r.End != RunEnd.Other);
+
+        // A fresh world playing the same batch plays the very same runs.
+        Assert.Equal(first, PlayAll(models));
+    }
+
+    [Fact]
+    public void Without_input_the_car_drives_on_by_itself_and_a_result_line_reads_back_as_it_was_written()
+    {
+        using var world = new LabWorld();
+        var r = world.Play("Camp", BalanceLab.StartCar, null, seed: 1, timeLimit: 2);
+        Assert.Equal("none", r.Model);
+        Assert.True(r.Survived > 1.9);
+        Assert.Equal(r, RunResult.FromCsv(r.ToCsv()));
+    }
+
+    private static List<RunResult> PlayAll(Dictionary<string, PlayerModel> models)
+    {
+        using var world = new LabWorld();
+        var results = Runs.Select(x => world.Play(x.Arena, BalanceLab.StartCar, models[x.Model], x.Seed)).ToList();
+        // A fresh data directory has no save and no cached configuration yet; nothing else may go wrong.
+        Assert.DoesNotContain(world.Errors, e => !e.Contains("RemoteConfig", StringComparison.Ordinal) && !e.Contains("Versions don't match", StringComparison.Ordinal));
+        return results;
+    }
+}
