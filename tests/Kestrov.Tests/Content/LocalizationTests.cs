@@ -9,7 +9,7 @@ public sealed partial class LocalizationTests
     /// <summary>
     /// The keys whose texts are format strings, with arguments of the kinds their callers pass:
     /// AreaUnlockedFormat  best time of a scenario: {0} minutes, {1} seconds (scenario list)
-    /// AreaLockedFormat    unlock condition: {0} minutes, {1} seconds of the previous scenario's minScore, {2} its name
+    /// AreaLockedFormat    unlock condition: {0} minutes, {1} seconds of the previous scenario's minScore, {2} its name, {3} its minDestruction
     /// LevelObjetive       goal of the run: {0} minutes, {1} seconds of the scenario's minScore (in-game start menu)
     /// DestructionText     {0} destroyed cars (results screen)
     /// XDay, XDays         {0} days
@@ -20,7 +20,7 @@ public sealed partial class LocalizationTests
     private static readonly Dictionary<WordIDs, object[]> FormatArguments = new()
     {
         [WordIDs.AreaUnlockedFormat] = [2, 30],
-        [WordIDs.AreaLockedFormat] = [2, 30, "Green Camp"],
+        [WordIDs.AreaLockedFormat] = [2, 30, "Green Camp", 5],
         [WordIDs.LevelObjetive] = [2, 30],
         [WordIDs.DestructionText] = [12],
         [WordIDs.XDay] = [1],

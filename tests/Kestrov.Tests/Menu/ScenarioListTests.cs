@@ -36,7 +36,8 @@ public sealed class ScenarioListTests
         Assert.True(locked.IsLocked);
         Assert.False(locked.selectButton!.Interactable);
         var (m, s) = UIScenario.MinutesSeconds(scenarios[1].minScore);
-        Assert.Equal($"Survive {m:D2}m {s:D2}s in {scenarios[1].name} to unlock", locked.unlockText!.Text);
+        // Both conditions of the scenario before it: the time and the cars to destroy.
+        Assert.Equal($"Survive {m:D2}m {s:D2}s in {scenarios[1].name} and destroy {scenarios[1].minDestruction} cars there to unlock", locked.unlockText!.Text);
 
         menu.Items[1].selectButton!.Press();
         w.Step();
