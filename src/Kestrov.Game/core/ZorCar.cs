@@ -130,7 +130,8 @@ public sealed class ZorCar : Behaviour
         if (damageCooldown > 0) damageCooldown -= dt;
         if (gameController is null || !gameController.gameStarted || shopMode) return;
 
-        Transform.Position += Transform.Forward * (speed * dt);
+        // The run eases every car in over its first seconds (ZorGameController.SpeedRamp).
+        Transform.Position += Transform.Forward * (speed * gameController.SpeedRamp * dt);
         if (!isOutOfBounds)
         {
             var p = Transform.Position;

@@ -24,6 +24,17 @@ public sealed class ZorGameController : Behaviour
     public LevelLimit? levelLimits;
     public LayerMask groundLayer;
     public float startDelay = 1;
+
+    /// <summary>Seconds after Go over which every car speeds up from <see cref="startSpeedFraction"/> of its speed to all of it.</summary>
+    public float startRampSeconds = 4;
+
+    /// <summary>Share of their speed the cars start the run at.</summary>
+    public float startSpeedFraction = 0.25f;
+
+    private float _sinceStart;
+
+    /// <summary>The share of their speed the cars drive at now: rising to 1 over the first seconds of the run.</summary>
+    public float SpeedRamp { get; private set; } = 1;
     public bool gameStarted;
     public SceneObject? readyGoEffect;
     public int score;
@@ -168,6 +179,33 @@ public sealed class ZorGameController : Behaviour
         readyGoEffect?.SetActive(true);
         if (scorePerSecond > 0) InvokeRepeating(nameof(ScorePerSecond), startDelay, 1f);
         if (levelLimits is not null) levelLimits.checking = true;
+        FaceLongestStretch();
+        _sinceStart = 0;
+        if (startRampSeconds > 0) SpeedRamp = Math.Clamp(startSpeedFraction, 0, 1);
+    }
+
+    /// <summary>
+    /// Turns the player's car, still on the start tile, along the floor's longest straight run of
+    /// tiles from there (<see cref="LevelLimit.LongestStretch"/>), so that a run does not begin facing
+    /// a nearby edge.
+    /// </summary>
+    private void FaceLongestStretch()
+    {
+        if (playerObject is not { IsDestroyed: false } car || levelLimits?.center is not { } center) return;
+        var start = center.position;
+        float step = FloorTemplates.TileSize;
+        var (bestYaw, _) = LevelLimit.LongestStretch(levelLimits.GetGrid(), center);
+        car.Transform.Rotation = Transform.FromEuler(new Vector3(0, bestYaw, 0));
+        if (bestYaw == 0) return;
+        // The first chaser waits on the tile behind the start tile's near side: put it behind the car again.
+        var forward = car.Transform.Forward;
+        var behind = start - new Vector3(MathF.Round(forward.X), 0, MathF.Round(forward.Z)) * step;
+        foreach (var other in World.FindObjectsOfType<ZorCar>())
+        {
+            if (other == car || other.isPlayerCar || Vector3.Distance(other.Transform.Position with { Y = 0 }, center.bottom with { Y = 0 }) > 1f) continue;
+            other.Transform.Position = new Vector3(behind.X, other.Transform.Position.Y, behind.Z);
+            other.Transform.Rotation = Transform.FromEuler(new Vector3(0, bestYaw, 0));
+        }
     }
 
     public void Pause(bool showMenu)
@@ -187,6 +225,12 @@ public sealed class ZorGameController : Behaviour
     protected override void Update()
     {
         if (!gameStarted) return;
+        if (_sinceStart < startRampSeconds)
+        {
+            _sinceStart += Time.DeltaTime;
+            float f = Math.Clamp(startSpeedFraction, 0, 1);
+            SpeedRamp = _sinceStart >= startRampSeconds ? 1 : f + (1 - f) * _sinceStart / startRampSeconds;
+        }
         if (startDelay > 0)
         {
             startDelay -= Time.DeltaTime;

@@ -168,6 +168,7 @@ public sealed class LevelLimit : Behaviour
             var side = SideOf(tile.position);
             if (!tile.occupied) tile.occupied = side != LevelLimitGrid.Position.None;
         }
+        ClearStartRunway();
     }
 
     private LevelLimitGrid.Position SideOf(Vector3 point)
@@ -178,6 +179,64 @@ public sealed class LevelLimit : Behaviour
         if (center.IsTop(point)) return LevelLimitGrid.Position.Top;
         if (center.IsBottom(point)) return LevelLimitGrid.Position.Bottom;
         return LevelLimitGrid.Position.None;
+    }
+
+    /// <summary>Tiles ahead of the start tile, along its longest straight run, that are kept clear of spawns.</summary>
+    public const int ClearRunway = 4;
+
+    /// <summary>
+    /// The heading for the start: straight ahead (0) when whole tiles run at least
+    /// <see cref="ClearRunway"/> + 1 that way from <paramref name="center"/> (the screen's up is the
+    /// way a player sees farthest), else the one with the longest run (90 right, 270 left, 180 back
+    /// on a tie); and how many tiles it runs.
+    /// </summary>
+    public static (float Yaw, int Tiles) LongestStretch(LevelLimitGrid[] grid, LevelLimitGrid center)
+    {
+        ArgumentNullException.ThrowIfNull(grid);
+        ArgumentNullException.ThrowIfNull(center);
+        float step = FloorTemplates.TileSize;
+        int best = -1;
+        float bestYaw = 0;
+        foreach (float yaw in (ReadOnlySpan<float>)[0f, 90f, 270f, 180f])
+        {
+            var dir = Heading(yaw);
+            int n = 0;
+            while (n < 64 && TileAt(grid, center.position + dir * (step * (n + 1)), dir, step) is not null) n++;
+            if (yaw == 0 && n > ClearRunway) return (0, n);
+            if (n <= best) continue;
+            best = n;
+            bestYaw = yaw;
+        }
+        return (bestYaw, Math.Max(best, 0));
+    }
+
+    private static Vector3 Heading(float yaw)
+    {
+        float rad = yaw * MathF.PI / 180f;
+        return new Vector3(MathF.Round(MathF.Sin(rad)), 0, MathF.Round(MathF.Cos(rad)));
+    }
+
+    /// <summary>The tile standing at <paramref name="point"/> that is whole along <paramref name="dir"/> (a bridge crossed sideways is not).</summary>
+    private static LevelLimitGrid? TileAt(LevelLimitGrid[] grid, Vector3 point, Vector3 dir, float step)
+    {
+        foreach (var tile in grid)
+        {
+            var d = tile.position - point;
+            if (MathF.Abs(d.X) >= 0.5f || MathF.Abs(d.Z) >= 0.5f) continue;
+            var size = tile.forcedSize != Vector3.Zero ? tile.forcedSize : tile.size;
+            return MathF.Abs(dir.X) * size.X + MathF.Abs(dir.Z) * size.Z >= step * 0.9f ? tile : null;
+        }
+        return null;
+    }
+
+    /// <summary>Keeps the first tiles of the start's longest run free, so that a car let go at the start meets nothing there.</summary>
+    private void ClearStartRunway()
+    {
+        if (center is null) return;
+        var (yaw, tiles) = LongestStretch(grid, center);
+        var dir = Heading(yaw);
+        for (int k = 1; k <= Math.Min(tiles, ClearRunway); k++)
+            if (TileAt(grid, center.position + dir * (FloorTemplates.TileSize * k), dir, FloorTemplates.TileSize) is { } tile) tile.occupied = true;
     }
 
     /// <summary>The volume takes the floor collider's world box, 5 taller.</summary>

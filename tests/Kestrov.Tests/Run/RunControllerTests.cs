@@ -192,6 +192,7 @@ public class RunControllerTests
         Assert.True(car.isPlayerCar && w.Controller.playerInitiated);
         var events = new List<GameEvents>();
         w.World.Manager.GameEvent += events.Add;
+        w.Controller.startRampSeconds = 0;
         w.Start();
         w.Controller.StartGame();
         Assert.Equal([GameEvents.Started], events);
@@ -199,5 +200,22 @@ public class RunControllerTests
         w.Seconds(1f);
         Assert.True(car.Transform.Position.Z > 5f); // drives forward on its own
         Assert.Equal(car.Transform.Position, holder.Transform.Position);
+    }
+
+    [Fact]
+    public void TheCarsEaseInOverTheFirstSecondsOfTheRun()
+    {
+        using var w = new RunWorld();
+        var car = w.CreatePlayer();
+        Assert.Equal(1f, w.Controller.SpeedRamp);
+        w.Start();
+        Assert.Equal(w.Controller.startSpeedFraction, w.Controller.SpeedRamp);
+        w.Seconds(w.Controller.startRampSeconds / 2);
+        Assert.Equal((1 + w.Controller.startSpeedFraction) / 2, w.Controller.SpeedRamp, 2);
+        float z = car.Transform.Position.Z;
+        // A quarter of the speed at Go, half-way up after half the time: well short of a full start.
+        Assert.InRange(z, 0.25f * car.speed * w.Controller.startRampSeconds / 2, 0.7f * car.speed * w.Controller.startRampSeconds / 2);
+        w.Seconds(w.Controller.startRampSeconds);
+        Assert.Equal(1f, w.Controller.SpeedRamp);
     }
 }

@@ -113,7 +113,8 @@ public class LevelLimitTests
         Assert.Same(grid[0], w.Limit.center);
         Assert.False(grid[0].occupied);
         Assert.True(grid[1].occupied);
-        Assert.False(grid[2].occupied);
+        // The start's runway (its longest straight run) is kept clear of spawns as well.
+        Assert.True(grid[2].occupied);
     }
 
     [Fact]
