@@ -15,6 +15,9 @@ public sealed class ModelDriver
 {
     private const float SampleStep = 0.05f;
     private const float PickupTouch = 1.8f;
+    private const int MaxSeen = 32;
+    private const float ChaserCost = 6f;
+    private const float ObstacleCost = 6f;
     private static readonly float[] TurnLengths = [0.1f, 0.25f, 0.45f, 0.7f, 1.0f, 1.5f];
 
     private readonly EngineRuntime _rt;
@@ -156,6 +159,11 @@ public sealed class ModelDriver
         float sensitivity = _rt.Input.AxisSensitivity;
         float cost = _m.turnCost * turn;
         ulong taken = 0;
+        float reward = 0;
+        Span<float> closeChaser = stackalloc float[MaxSeen];
+        Span<float> closeObstacle = stackalloc float[MaxSeen];
+        closeChaser.Clear();
+        closeObstacle.Clear();
         bool chased = false;
         if (_m.baitWeight > 0)
             foreach (var c in _chasers)
@@ -176,21 +184,24 @@ public sealed class ModelDriver
             if (!Visible(new Vector3(p.X, 0, p.Y))) cost += _m.unseenWeight * SampleStep;
             else if (!OnFloor(p, _m.edgeMargin))
             {
-                cost += _m.floorWeight * soon * (OnFloor(p, 0) ? 0.3f : 1f);
-                if (!OnFloor(p, 0)) return cost;
+                if (!OnFloor(p, 0)) return cost + Closeness(closeChaser, closeObstacle) + _m.floorWeight * soon; // a fall loses the pickups on the way too
+                cost += _m.floorWeight * soon * 0.3f * SampleStep * 5f;
             }
-            foreach (var c in _chasers)
+            // A chaser or an obstacle costs by the closest the path comes to it (a hit costs a point of
+            // health, never as much as a fall); beyond the radius, the farther from chasers the better.
+            for (int i = 0; i < _chasers.Count && i < MaxSeen; i++)
             {
+                var c = _chasers[i];
                 float d = Vector2.Distance(p, c.Position + c.Velocity * t);
-                if (d < _m.chaserRadius) cost += 4f * soon * (1f - d / _m.chaserRadius) * SampleStep * 5f;
-                // Beyond that, the farther from a chaser the better.
+                if (d < _m.chaserRadius) closeChaser[i] = Math.Max(closeChaser[i], soon * (1f - d / _m.chaserRadius));
                 cost += 2f * SampleStep / Math.Max(d, 2f);
             }
-            foreach (var o in _obstacles)
+            for (int i = 0; i < _obstacles.Count && i < MaxSeen; i++)
             {
+                var o = _obstacles[i];
                 float d = Vector2.Distance(p, o.Position);
                 float r = _m.obstacleRadius;
-                if (d < r) cost += 3f * o.Weight * soon * (1f - d / r) * SampleStep * 5f;
+                if (d < r) closeObstacle[i] = Math.Max(closeObstacle[i], o.Weight * soon * (1f - d / r));
                 else if (chased && d < r + 2.5f) cost -= _m.baitWeight * SampleStep * 2f;
             }
             for (int i = 0; i < _pickups.Count && i < 64; i++)
@@ -198,10 +209,18 @@ public sealed class ModelDriver
                 if ((taken & (1UL << i)) != 0) continue;
                 if (Vector2.Distance(p, _pickups[i].Position) > PickupTouch) continue;
                 taken |= 1UL << i;
-                cost -= _m.pickupWeight * _pickups[i].Weight * (1f - 0.5f * t / horizon);
+                reward += _m.pickupWeight * _pickups[i].Weight * (1f - 0.5f * t / horizon);
             }
         }
-        return cost;
+        return cost + Closeness(closeChaser, closeObstacle) - reward;
+    }
+
+    private static float Closeness(Span<float> chasers, Span<float> obstacles)
+    {
+        float c = 0;
+        foreach (float x in chasers) c += ChaserCost * x;
+        foreach (float x in obstacles) c += ObstacleCost * x;
+        return c;
     }
 
     // --- what it can see -----------------------------------------------------------------------
