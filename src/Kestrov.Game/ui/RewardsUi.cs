@@ -512,7 +512,7 @@ public static class RewardsUi
     // --- glue for the menu scene ------------------------------------------------------------------
 
     /// <summary>The car and trail the free offer gives away.</summary>
-    public const string FreeCarId = "muscle";
+    public const string FreeCarId = "minizip";
     public const string FreeTrailId = "Rainbow";
 
     /// <summary>Puts a popup template under the menu's canvas and returns its popup for the composer's list.</summary>

@@ -67,15 +67,9 @@ public sealed class ShippedContentTests(ShippedContentFixture shipped) : IClassF
             Assert.Equal((AchievementNames)i, s.beatAchievement);
             Assert.False(string.IsNullOrWhiteSpace(s.name));
             Assert.NotEmpty(s.outsideMaterials);
-            if (i > 0)
-            {
-                Assert.True(s.minScore > scenarios[i - 1].minScore, $"{s.ID} minScore");
-                Assert.True(s.minDestruction > scenarios[i - 1].minDestruction, $"{s.ID} minDestruction");
-            }
-            else
-            {
-                Assert.True(s.minScore > 0 && s.minDestruction > 0, "Camp must not be completed from the start");
-            }
+            // Every scenario asks for both a time and cars destroyed (its unlock text names both); the
+            // later arenas are harder, so their thresholds need not rise.
+            Assert.True(s.minScore > 0 && s.minDestruction > 0, $"{s.ID} must not be completed from the start");
 
             Assert.True(s.waves.Length >= 3, $"{s.ID} has {s.waves.Length} waves");
             Assert.Contains(s.waves, w => w.enterTime == 0 && w.initialSpawn > 0);

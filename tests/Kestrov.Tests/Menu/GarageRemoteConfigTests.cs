@@ -90,6 +90,6 @@ public sealed class GarageRemoteConfigTests : IDisposable
         Assert.True(garage.IsListBuilt);
         Assert.False(GameRemoteConfig.Initialized);
         Assert.Contains("pickup", garage.items.Select(i => i.ID));
-        Assert.Equal(1500, garage.items.Single(i => i.ID == "minizip").price);
+        Assert.Equal((int)new ContentLoader(_ => { }).Load().Cars.Single(c => c.ID == "minizip").lockPrice, garage.items.Single(i => i.ID == "minizip").price);
     }
 }

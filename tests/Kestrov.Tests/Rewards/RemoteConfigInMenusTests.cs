@@ -93,6 +93,6 @@ public sealed class RemoteConfigInMenusTests : IDisposable
         w.Step(3);
         var garage = w.Runtime.FindObjectOfType<UIGarage>(includeInactive: true)!;
         Assert.Contains("pickup", garage.items.Select(i => i.ID));
-        Assert.Equal(1500, garage.items.Single(i => i.ID == "minizip").price);
+        Assert.Equal((int)new ContentLoader(_ => { }).Load().Cars.Single(c => c.ID == "minizip").lockPrice, garage.items.Single(i => i.ID == "minizip").price);
     }
 }

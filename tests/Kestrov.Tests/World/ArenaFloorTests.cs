@@ -104,11 +104,11 @@ public class ArenaFloorTests
     [Fact]
     public void ACarOverAGapFallsAndOneOnTheFloorDoesNot()
     {
-        using var w = Arena("Camp");
+        using var w = Arena("CubeArea");
         w.Limit.checking = true;
-        // Camp has a gap right below the start tile's bottom neighbour: (0, -2).
+        // Cube Area has a gap between its bridges three tiles below the start tile: (0, -3).
         var (onFloor, safe) = Car(w, "Player", new Vector3(10, 0.1f, -20));
-        var (overGap, falling) = Car(w, "EnemyCar", new Vector3(0, 0.1f, -20));
+        var (overGap, falling) = Car(w, "EnemyCar", new Vector3(0, 0.1f, -30));
         w.Step(40);
         Assert.False(safe.isOutOfBounds);
         Assert.True(falling.isOutOfBounds);

@@ -21,7 +21,7 @@ public static class CameraRig
     public static readonly Vector3 ViewAngles = new(52f, 30f, 0f);
 
     public const float Distance = 60f;
-    public const float OrthographicSize = 18f;
+    public const float OrthographicSize = 22f;
 
     public static void Register(AssetCatalog catalog) => catalog.RegisterTemplate(Key, Build);
 

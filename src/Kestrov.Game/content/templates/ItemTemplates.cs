@@ -12,12 +12,12 @@ public static class ItemTemplates
     /// <summary>Label of the assets every run preloads for the bonus phase (its coins).</summary>
     public const string BonusLabel = "ingame_bonus";
 
-    public const int CoinGold = 1;
-    public const int CoinPileGold = 5;
+    public const int CoinGold = 6;
+    public const int CoinPileGold = 25;
     public const int GemGems = 1;
-    public const int ScoreBonus = 100;
+    public const int ScoreBonus = 4;
     public const float HealAmount = 2;
-    public const int LetterScore = 50;
+    public const int LetterScore = 4;
 
     /// <summary>Power-up kinds in the order of their boxes; each box grants the power-up whose model is "powerup/&lt;kind&gt;".</summary>
     public static readonly string[] PowerUpKinds = ["bomb", "ghost", "shield", "magnet", "slowmotion", "multiplier", "drone", "turbo"];
