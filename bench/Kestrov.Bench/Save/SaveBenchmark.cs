@@ -163,16 +163,16 @@ public static class SaveBenchmark
     {
         (string Name, Func<byte[]> Payload, bool MustRefuse)[] inputs =
         [
-            ("map declaring 0x7FFFFFC7 entries", () => Kestrov.Tests.Profile.HostileSaves.DeclaredCount(0x7FFFFFC7), true),
-            ("map declaring 50 million entries", () => Kestrov.Tests.Profile.HostileSaves.DeclaredCount(50_000_000), true),
-            ("map declaring 30 million entries", () => Kestrov.Tests.Profile.HostileSaves.DeclaredCount(30_000_000), true),
-            ("nesting 1,000,000 deep", () => Kestrov.Tests.Profile.HostileSaves.Nested(1_000_000), true),
-            ("nesting 6,000,000 deep", () => Kestrov.Tests.Profile.HostileSaves.Nested(6_000_000), true),
-            ("reference chain of 1,000,000", () => Kestrov.Tests.Profile.HostileSaves.ReferenceChain(1_000_000), true),
-            ("200,000 flags", () => Kestrov.Tests.Profile.HostileSaves.ManyFlags(200_000), true),
-            ("nesting 400,000 deep (under the limit)", () => Kestrov.Tests.Profile.HostileSaves.Nested(400_000), false),
-            ("reference chain of 280,000 (under the limit)", () => Kestrov.Tests.Profile.HostileSaves.ReferenceChain(280_000), false),
-            ("150,000 flags (under the limit)", () => Kestrov.Tests.Profile.HostileSaves.ManyFlags(150_000), false),
+            ("map declaring 0x7FFFFFC7 entries", () => HostileSaves.DeclaredCount(0x7FFFFFC7), true),
+            ("map declaring 50 million entries", () => HostileSaves.DeclaredCount(50_000_000), true),
+            ("map declaring 30 million entries", () => HostileSaves.DeclaredCount(30_000_000), true),
+            ("nesting 1,000,000 deep", () => HostileSaves.Nested(1_000_000), true),
+            ("nesting 6,000,000 deep", () => HostileSaves.Nested(6_000_000), true),
+            ("reference chain of 1,000,000", () => HostileSaves.ReferenceChain(1_000_000), true),
+            ("200,000 flags", () => HostileSaves.ManyFlags(200_000), true),
+            ("nesting 400,000 deep (under the limit)", () => HostileSaves.Nested(400_000), false),
+            ("reference chain of 280,000 (under the limit)", () => HostileSaves.ReferenceChain(280_000), false),
+            ("150,000 flags (under the limit)", () => HostileSaves.ManyFlags(150_000), false),
         ];
         Console.WriteLine($"Hostile save files (limit {SaveFile.MaxBytes / (1024 * 1024)} MB), read as the game reads its save; target: refused in <= {HostileMilliseconds} ms and <= {HostileBytes / 1024} KB");
         Console.WriteLine($"{"input",-46} {"file",10} {"outcome",-9} {"median",10} {"max",10} {"alloc",10}");
@@ -180,7 +180,7 @@ public static class SaveBenchmark
         string path = dir + "/HostileSaveFile";
         foreach (var (name, make, mustRefuse) in inputs)
         {
-            byte[] bytes = Kestrov.Tests.Profile.HostileSaves.AsFile(make());
+            byte[] bytes = HostileSaves.AsFile(make());
             File.WriteAllBytes(path, bytes);
             bytes = [];
             string outcome = Load(file, path);

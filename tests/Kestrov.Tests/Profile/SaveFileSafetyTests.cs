@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Kestrov.Bench.Save;
 using Kestrov.Game;
 
 namespace Kestrov.Tests.Profile;

@@ -1,12 +1,12 @@
 using System.Buffers.Binary;
 using Kestrov.Game;
 
-namespace Kestrov.Tests.Profile;
+namespace Kestrov.Bench.Save;
 
 /// <summary>
 /// Save payloads (before scrambling) built to hurt a reader: a small stream whose pair array
 /// declares billions of entries filled by one null-multiple record, deep nesting, long reference
-/// chains and huge maps. The profile part of each is a real fresh profile, so a reader that does
+/// chains and huge maps. The tests refuse them and the save benchmark times the refusals. The profile part of each is a real fresh profile, so a reader that does
 /// not guard itself accepts them.
 /// </summary>
 public static class HostileSaves
