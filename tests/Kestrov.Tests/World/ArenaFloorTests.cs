@@ -120,18 +120,18 @@ public class ArenaFloorTests
     [Fact]
     public void ThePlayersCarThrowsUpDustWhereItHitsTheGroundBelowTheArenaAndEnemiesDoNot()
     {
-        using var w = Arena("Camp");
+        using var w = Arena("CubeArea");
         w.Limit.checking = true;
         var ground = w.Runtime.FindObjectOfType<FloorHitEffect>()!.SceneObject;
         int Dust() => ground.Transform.Children.Count(c => c.SceneObject.Name.StartsWith(EffectTemplates.FloorHit, StringComparison.Ordinal));
 
-        // Both fall through the gap below the start tile's bottom neighbour, (0, -2).
-        var (enemy, enemyCar) = Car(w, "EnemyCar", new Vector3(0, 0.1f, -20));
+        // Both fall through Cube Area's gap between its bridges, three tiles below the start: (0, -3).
+        var (enemy, enemyCar) = Car(w, "EnemyCar", new Vector3(0, 0.1f, -30));
         w.Step(40);
         Assert.True(enemyCar.IsDead);
         Assert.Equal(0, Dust());
 
-        var (player, playerCar) = Car(w, "Player", new Vector3(0, 0.1f, -20));
+        var (player, playerCar) = Car(w, "Player", new Vector3(0, 0.1f, -30));
         SceneObject? dust = null;
         for (int i = 0; i < 40 && dust is null; i++)
         {
