@@ -39,8 +39,9 @@ public class EndToEndRunTests
     internal static string WorkDirectory() => Path.Combine(Path.GetTempPath(), "kestrov-e2e-" + Guid.NewGuid().ToString("N"));
 
     /// <summary>
-    /// Plays tests/e2e/<paramref name="script"/> in the built desktop program under Xvfb with a fresh
-    /// data directory, checks that it exits cleanly and left the named screenshots; returns the data directory.
+    /// Plays tests/e2e/<paramref name="script"/> in the built desktop program on an Xvfb display of its
+    /// own with a fresh data directory, checks that it exits cleanly and left the named screenshots;
+    /// returns the data directory.
     /// <paramref name="options"/> are more of the program's options (a language, a development build).
     /// </summary>
     internal static string RunScriptInWindow(string script, string work, IEnumerable<string> screenshots, params string[] options)
@@ -50,17 +51,16 @@ public class EndToEndRunTests
         var app = DesktopProgram(root);
         var data = Path.Combine(work, "data");
         var shots = Path.Combine(work, "shots");
-        string[] args = ["-a", "-s", "-screen 0 1280x1024x24", "dotnet", app, "--data-dir", data, "--script", path, "--screenshot-dir", shots, "--seed", "3", .. options];
-        var (code, output) = Run(WindowFactAttribute.XvfbRun!, args, TimeSpan.FromMinutes(5));
+        string[] args = [app, "--data-dir", data, "--script", path, "--screenshot-dir", shots, "--seed", "3", .. options];
+        var (code, output) = RunOnOwnDisplay("dotnet", args, TimeSpan.FromMinutes(5));
         if (code != 0 && DisplayWasRefused(output))
         {
-            // xvfb-run -a can hand out the number of a display whose server, from the run just
-            // before, is still going away; the game then finds no display before it has started.
-            // That is the machine's, not the game's: once more, on a fresh start.
+            // A display that refused the game (a server this machine does not show took the number
+            // after all, or it was ended from outside) is the machine's, not the game's: once more,
+            // on a fresh display.
             string first = output;
-            Thread.Sleep(TimeSpan.FromSeconds(1));
             if (Directory.Exists(work)) Directory.Delete(work, recursive: true);
-            (code, output) = Run(WindowFactAttribute.XvfbRun!, args, TimeSpan.FromMinutes(5));
+            (code, output) = RunOnOwnDisplay("dotnet", args, TimeSpan.FromMinutes(5));
             output = $"{output}\n(a first attempt found no display:\n{first})";
         }
         Assert.True(code == 0, $"the window exited with {code}:\n{output}");
@@ -134,8 +134,10 @@ public class EndToEndRunTests
     internal static bool DisplayWasRefused(string output) =>
         output.Contains("Failed to open display", StringComparison.Ordinal) || output.Contains("Could not open a window", StringComparison.Ordinal);
 
-    private static (int code, string output) Run(string program, string[] args, TimeSpan timeout)
+    /// <summary>Runs a program on a fresh Xvfb display (1280x1024, 24 bits) of its own.</summary>
+    private static (int code, string output) RunOnOwnDisplay(string program, string[] args, TimeSpan timeout)
     {
+        using var display = VirtualDisplay.Start("1280x1024x24", TimeSpan.FromSeconds(30));
         var start = new ProcessStartInfo(program)
         {
             RedirectStandardOutput = true,
@@ -143,6 +145,8 @@ public class EndToEndRunTests
             UseShellExecute = false,
         };
         foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display.Name;
+        start.Environment.Remove("XAUTHORITY");
         start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         using var p = Process.Start(start)!;
         var stdout = p.StandardOutput.ReadToEndAsync();

@@ -6,6 +6,6 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
     public WindowTheoryAttribute()
     {
         if (!OperatingSystem.IsLinux()) Skip = "the window checks run on Linux under Xvfb";
-        else if (WindowFactAttribute.XvfbRun is null) Skip = "xvfb-run is not installed (apt-get install xvfb xauth)";
+        else if (WindowFactAttribute.Xvfb is null) Skip = "Xvfb is not installed (apt-get install xvfb)";
     }
 }
