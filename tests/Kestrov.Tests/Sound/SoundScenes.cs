@@ -27,6 +27,11 @@ internal sealed class SoundScenes : IDisposable
             Game?.Invoke(b);
         });
         World.Step(2);
+        // The start-up fetch of the remote configuration finishes on a worker thread, which a busy
+        // machine can hold back past those frames; its answer (an error, with no address set) is
+        // part of the start-up all the same.
+        (World.Platform.RemoteConfig as HttpRemoteConfigService)?.CurrentFetch?.Wait();
+        World.Platform.RemoteConfig.Pump();
         _errorsAtStart = World.Errors.Count;
     }
 
