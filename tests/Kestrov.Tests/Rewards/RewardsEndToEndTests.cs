@@ -11,7 +11,6 @@ namespace Kestrov.Tests.Rewards;
 /// and the shop's daily reward with the sound still off (rewards-next-day.txt). The other flow watches
 /// five videos for the free car, plays a run and opens the leaderboards (free-offer-and-leaderboards.txt).
 /// </summary>
-[Collection("Statics")]
 public class RewardsEndToEndTests
 {
     [WindowTheory]

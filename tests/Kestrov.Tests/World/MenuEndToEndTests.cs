@@ -7,7 +7,6 @@ namespace Kestrov.Tests.World;
 /// to the shop for the second car, buys gold with the starting gems, buys the pickup and the Smoke
 /// trail, plays a run with both and comes back to the menu. Afterwards the save must show all of it.
 /// </summary>
-[Collection("Statics")]
 public class MenuEndToEndTests
 {
     private static readonly string[] Screens =

@@ -2,7 +2,8 @@ namespace Kestrov.Tests.World;
 
 /// <summary>
 /// A test that opens the real window on an Xvfb display of its own: skipped where Xvfb is not
-/// installed.
+/// installed. Its class's name holds "EndToEnd", which runs it beside the other tests (see
+/// <see cref="WindowTestFramework"/>).
 /// </summary>
 public sealed class WindowFactAttribute : FactAttribute
 {

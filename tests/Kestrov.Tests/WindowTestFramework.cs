@@ -1,0 +1,157 @@
+using System.Reflection;
+using Xunit.Abstractions;
+using Xunit.Sdk;
+
+[assembly: TestFramework("Kestrov.Tests.WindowTestFramework", "Kestrov.Tests")]
+
+namespace Kestrov.Tests;
+
+/// <summary>
+/// xunit's own framework, scheduled so that the whole suite takes about as long as its longest
+/// window test. The window tests (every test in a class whose name holds <see cref="WindowTestMarker"/>,
+/// the rule the headless filter <c>FullyQualifiedName!~EndToEnd</c> relies on as well) run from the
+/// start, all at once, each class in a collection of its own, whatever collection the class names.
+/// The "Statics" collection runs its tests one at a time as before, beside the parallel collections
+/// (which touch no statics) instead of after them.
+/// </summary>
+/// <remarks>
+/// A window test reads the save its window left through the game's static facades, so its body runs
+/// under <see cref="StaticsGate"/>, which the "Statics" collection holds while it runs: a window
+/// test's body never overlaps a test of that collection, nor another window test's body. The gate is
+/// let go only while the window itself runs (<see cref="StaticsGate.LetGoWhile"/>, which
+/// <c>EndToEndRunTests.RunScriptInWindow</c> uses), most of a window test's time.
+/// </remarks>
+public sealed class WindowTestFramework(IMessageSink diagnosticMessageSink) : XunitTestFramework(diagnosticMessageSink)
+{
+    /// <summary>What the name of a window test's class contains.</summary>
+    public const string WindowTestMarker = "EndToEnd";
+
+    protected override ITestFrameworkExecutor CreateExecutor(AssemblyName assemblyName) =>
+        new Executor(assemblyName, SourceInformationProvider, DiagnosticMessageSink);
+
+    private sealed class Executor(AssemblyName assemblyName, ISourceInformationProvider sourceInformationProvider, IMessageSink diagnosticMessageSink)
+        : XunitTestFrameworkExecutor(assemblyName, sourceInformationProvider, diagnosticMessageSink)
+    {
+        protected override async void RunTestCases(IEnumerable<IXunitTestCase> testCases, IMessageSink executionMessageSink, ITestFrameworkExecutionOptions executionOptions)
+        {
+            using var runner = new AssemblyRunner(TestAssembly, testCases, DiagnosticMessageSink, executionMessageSink, executionOptions);
+            await runner.RunAsync();
+        }
+    }
+
+    private sealed class AssemblyRunner(ITestAssembly testAssembly, IEnumerable<IXunitTestCase> testCases, IMessageSink diagnosticMessageSink,
+        IMessageSink executionMessageSink, ITestFrameworkExecutionOptions executionOptions)
+        : XunitTestAssemblyRunner(testAssembly, testCases, diagnosticMessageSink, executionMessageSink, executionOptions)
+    {
+        protected override async Task<RunSummary> RunTestCollectionsAsync(IMessageBus messageBus, CancellationTokenSource cancellationTokenSource)
+        {
+            var all = TestCases.ToList();
+            var windows = all.Where(IsWindowTest).ToList();
+            TestCases = all.Except(windows).Where(testCase => RunsAlone(testCase.TestMethod.TestClass.TestCollection)).ToList();
+            var alone = OrderTestCollections();
+            TestCases = all.Except(windows).Except(alone.SelectMany(collection => collection.Item2)).ToList();
+
+            // Each window test mostly waits for its window; give the thread pool a thread for each up front.
+            ThreadPool.GetMinThreads(out int workers, out int completion);
+            ThreadPool.SetMinThreads(workers + windows.Count, completion);
+
+            var windowRuns = windows.GroupBy(testCase => testCase.TestMethod.TestClass, TestClassComparer.Instance)
+                .Select(testClass => Task.Run(() => RunWindowClassAsync(messageBus, testClass.Key, testClass.ToList(), cancellationTokenSource)))
+                .ToList();
+            var aloneRun = Task.Run(() => RunOneAfterAnotherAsync(messageBus, alone, cancellationTokenSource));
+            var summaries = new List<RunSummary> { await base.RunTestCollectionsAsync(messageBus, cancellationTokenSource), await aloneRun };
+            summaries.AddRange(await Task.WhenAll(windowRuns));
+            TestCases = all;
+
+            var total = new RunSummary();
+            foreach (var summary in summaries) total.Aggregate(summary);
+            return total;
+        }
+
+        /// <summary>The collections that run alone, one after another, each test holding the <see cref="StaticsGate"/>.</summary>
+        private async Task<RunSummary> RunOneAfterAnotherAsync(IMessageBus messageBus, List<Tuple<ITestCollection, List<IXunitTestCase>>> collections,
+            CancellationTokenSource cancellationTokenSource)
+        {
+            var summary = new RunSummary();
+            foreach (var (collection, testCases) in collections)
+            {
+                if (cancellationTokenSource.IsCancellationRequested) break;
+                summary.Aggregate(await new GatedCollectionRunner(collection, testCases, DiagnosticMessageSink, messageBus, TestCaseOrderer,
+                    new ExceptionAggregator(Aggregator), cancellationTokenSource, allAtOnce: false).RunAsync());
+            }
+            return summary;
+        }
+
+        /// <summary>
+        /// One class's window tests, in a collection of their own, all at once, and outside xunit's limit
+        /// on tests at once (a window test waits for its window, it does not keep a processor busy).
+        /// </summary>
+        private Task<RunSummary> RunWindowClassAsync(IMessageBus messageBus, ITestClass testClass, List<IXunitTestCase> testCases, CancellationTokenSource cancellationTokenSource)
+        {
+            var collection = new TestCollection(TestAssembly, collectionDefinition: null, "Window tests of " + testClass.Class.Name);
+            return new GatedCollectionRunner(collection, testCases, DiagnosticMessageSink, messageBus, TestCaseOrderer,
+                new ExceptionAggregator(Aggregator), cancellationTokenSource, allAtOnce: true).RunAsync();
+        }
+
+        private static bool IsWindowTest(IXunitTestCase testCase) =>
+            testCase.TestMethod.TestClass.Class.Name.Contains(WindowTestMarker, StringComparison.Ordinal);
+
+        /// <summary>Whether the collection's definition says it runs alone ("Statics").</summary>
+        private static bool RunsAlone(ITestCollection collection) =>
+            collection.CollectionDefinition?.GetCustomAttributes(typeof(CollectionDefinitionAttribute)).SingleOrDefault()
+                ?.GetNamedArgument<bool>(nameof(CollectionDefinitionAttribute.DisableParallelization)) == true;
+    }
+
+    /// <summary>
+    /// Runs a collection's tests each holding the <see cref="StaticsGate"/>: one after another, or
+    /// <paramref name="allAtOnce"/> (window tests, which let go of the gate while their window runs).
+    /// </summary>
+    private sealed class GatedCollectionRunner(ITestCollection testCollection, IEnumerable<IXunitTestCase> testCases, IMessageSink diagnosticMessageSink,
+        IMessageBus messageBus, ITestCaseOrderer testCaseOrderer, ExceptionAggregator aggregator, CancellationTokenSource cancellationTokenSource, bool allAtOnce)
+        : XunitTestCollectionRunner(testCollection, testCases, diagnosticMessageSink, messageBus, testCaseOrderer, aggregator, cancellationTokenSource)
+    {
+        protected override Task<RunSummary> RunTestClassAsync(ITestClass testClass, IReflectionTypeInfo @class, IEnumerable<IXunitTestCase> testCases) =>
+            new GatedClassRunner(testClass, @class, testCases, DiagnosticMessageSink, MessageBus, TestCaseOrderer,
+                new ExceptionAggregator(Aggregator), CancellationTokenSource, CollectionFixtureMappings, allAtOnce).RunAsync();
+    }
+
+    private sealed class GatedClassRunner(ITestClass testClass, IReflectionTypeInfo @class, IEnumerable<IXunitTestCase> testCases,
+        IMessageSink diagnosticMessageSink, IMessageBus messageBus, ITestCaseOrderer testCaseOrderer, ExceptionAggregator aggregator,
+        CancellationTokenSource cancellationTokenSource, IDictionary<Type, object> collectionFixtureMappings, bool allAtOnce)
+        : XunitTestClassRunner(testClass, @class, testCases, diagnosticMessageSink, messageBus, testCaseOrderer, aggregator, cancellationTokenSource, collectionFixtureMappings)
+    {
+        protected override async Task<RunSummary> RunTestMethodsAsync()
+        {
+            if (!allAtOnce) return await base.RunTestMethodsAsync();
+            var constructorArguments = CreateTestClassConstructorArguments();
+            var runs = TestCases.GroupBy(testCase => testCase.TestMethod, TestMethodComparer.Instance)
+                .Select(method => Task.Run(() => RunTestMethodAsync(method.Key, (IReflectionMethodInfo)method.Key.Method, method.ToList(), constructorArguments)))
+                .ToList();
+            var summary = new RunSummary();
+            foreach (var run in await Task.WhenAll(runs)) summary.Aggregate(run);
+            return summary;
+        }
+
+        protected override Task<RunSummary> RunTestMethodAsync(ITestMethod testMethod, IReflectionMethodInfo method, IEnumerable<IXunitTestCase> testCases, object[] constructorArguments) =>
+            new GatedMethodRunner(testMethod, Class, method, testCases, DiagnosticMessageSink, MessageBus, new ExceptionAggregator(Aggregator),
+                CancellationTokenSource, constructorArguments, allAtOnce).RunAsync();
+    }
+
+    private sealed class GatedMethodRunner(ITestMethod testMethod, IReflectionTypeInfo @class, IReflectionMethodInfo method, IEnumerable<IXunitTestCase> testCases,
+        IMessageSink diagnosticMessageSink, IMessageBus messageBus, ExceptionAggregator aggregator, CancellationTokenSource cancellationTokenSource,
+        object[] constructorArguments, bool allAtOnce)
+        : XunitTestMethodRunner(testMethod, @class, method, testCases, diagnosticMessageSink, messageBus, aggregator, cancellationTokenSource, constructorArguments)
+    {
+        protected override async Task<RunSummary> RunTestCasesAsync()
+        {
+            if (!allAtOnce) return await base.RunTestCasesAsync();
+            var runs = TestCases.Select(testCase => Task.Run(() => RunTestCaseAsync(testCase))).ToList();
+            var summary = new RunSummary();
+            foreach (var run in await Task.WhenAll(runs)) summary.Aggregate(run);
+            return summary;
+        }
+
+        protected override Task<RunSummary> RunTestCaseAsync(IXunitTestCase testCase) =>
+            StaticsGate.RunHoldingAsync(() => base.RunTestCaseAsync(testCase));
+    }
+}
