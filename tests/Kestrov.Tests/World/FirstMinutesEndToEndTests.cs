@@ -9,7 +9,6 @@ namespace Kestrov.Tests.World;
 /// steers both ways, lives to the second wave and is ended from the pause menu, the leaderboards.
 /// Afterwards the save must hold the free car, the learnt steering and the ended run.
 /// </summary>
-[Collection("Statics")]
 public class FirstMinutesEndToEndTests
 {
     [WindowTheory]

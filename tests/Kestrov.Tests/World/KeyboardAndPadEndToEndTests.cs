@@ -9,7 +9,6 @@ namespace Kestrov.Tests.World;
 /// alone, never a click; each command checks where the focus is before it presses. Afterwards the
 /// save must show what the keys did.
 /// </summary>
-[Collection("Statics")]
 public class KeyboardAndPadEndToEndTests
 {
     private static readonly string[] Screens =
