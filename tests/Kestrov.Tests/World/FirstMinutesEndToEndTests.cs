@@ -29,13 +29,13 @@ public class FirstMinutesEndToEndTests
             var data = EndToEndRunTests.RunScriptInWindow("first-minutes.txt", work, shots, "--lang", language, "--dev");
             EndToEndRunTests.LoadProfile(data);
 
-            Assert.True(UserValues.IsCarUnlocked("muscle"));
+            Assert.True(UserValues.IsCarUnlocked(RewardsUi.FreeCarId));
             Assert.True(SteeringHint.Learnt);
             Assert.Equal(1f, UserValues.Music);
-            // The run lived to the second wave (35 s) and was ended from the pause menu: recorded,
+            // The run lived to the second wave (50 s) and was ended from the pause menu: recorded,
             // with its condition point, as a death would be.
             var run = UserValues.ScenarioScore(UserValues.CurrentScenario);
-            Assert.True(run.lastScore >= 35, $"the run lasted {run.lastScore} s");
+            Assert.True(run.lastScore >= 50, $"the run lasted {run.lastScore} s");
             Assert.Equal(UserValues.CAR_MAX_DAMAGE - 1, UserValues.CarScore(UserValues.CurrentCar!).damage);
         }
         finally
