@@ -56,6 +56,16 @@ public static class SaveBenchmark
             return ms.ToArray();
         }
 
+        // The reference side of every save: encode, scramble, write the whole file.
+        void SaveReference()
+        {
+            var ms = new MemoryStream();
+            formatter.Serialize(ms, mirror);
+            var bytes = ms.GetBuffer().AsSpan(0, (int)ms.Length);
+            SaveFileScrambler.Scramble(bytes);
+            file.Write(refPath, bytes);
+        }
+
         int ourSize = writer.Write(profile).Length;
         int refSize = EncodeReference().Length;
 
@@ -71,14 +81,7 @@ public static class SaveBenchmark
                 SaveFileScrambler.Scramble(bytes);
                 file.Write(ourPath, bytes);
             },
-            () =>
-            {
-                var ms = new MemoryStream();
-                formatter.Serialize(ms, mirror);
-                var bytes = ms.GetBuffer().AsSpan(0, (int)ms.Length);
-                SaveFileScrambler.Scramble(bytes);
-                file.Write(refPath, bytes);
-            });
+            SaveReference);
         // As the game saves: the previous save is kept as the backup on the way.
         var previous = writer.Write(profile).ToArray();
         SaveFileScrambler.Scramble(previous);
@@ -89,14 +92,7 @@ public static class SaveBenchmark
                 SaveFileScrambler.Scramble(bytes);
                 file.Write(ourPath, bytes, previous);
             },
-            () =>
-            {
-                var ms = new MemoryStream();
-                formatter.Serialize(ms, mirror);
-                var bytes = ms.GetBuffer().AsSpan(0, (int)ms.Length);
-                SaveFileScrambler.Scramble(bytes);
-                file.Write(refPath, bytes);
-            });
+            SaveReference);
         var (ourLoad, refLoad) = Compare(iterations,
             () =>
             {
