@@ -1,17 +1,16 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Numerics;
 using Kestrov.Engine;
 using Kestrov.Game;
 using Raylib_cs;
-using RayColor = Raylib_cs.Color;
 
 namespace Kestrov.Desktop;
 
 /// <summary>
-/// The game's window. Each frame: Raylib's input (or the script's) into the runtime's input, one
-/// runtime step of the real frame time, then the layers drawn in the order they were added. Esc
-/// never closes the window (it is the game's "back"); closing the window ends the loop with 0.
+/// The game's window. Each frame: Raylib's input (or the script's) into the runtime's input, then
+/// one runtime step of the real frame time and the layers drawn in the order they were added, as
+/// the frame schedule puts them (<see cref="IFrameSchedule"/>). Esc never closes the window (it is
+/// the game's "back"); closing the window ends the loop with 0.
 /// </summary>
 public sealed class DesktopApp : IScriptHost
 {
@@ -23,9 +22,8 @@ public sealed class DesktopApp : IScriptHost
     private const int MinimisedFrameMilliseconds = 50;
 
     private readonly List<IWindowLayer> _layers = [];
-    private readonly List<(string path, Action<string?> done)> _screenshots = [];
+    private readonly RaylibFrameSurface _surface = new();
     private (IReadOnlyList<ScriptCommand> commands, string fileName)? _script;
-    private FrameProfile? _profile;
     private MethodWarmer? _warmer;
 
     public DesktopApp(DesktopOptions options, string dataDirectory, EngineLog? log = null)
@@ -68,7 +66,7 @@ public sealed class DesktopApp : IScriptHost
     /// <summary>Plays a parsed script instead of the real input.</summary>
     public void UseScript(IReadOnlyList<ScriptCommand> commands, string fileName) => _script = (commands, fileName);
 
-    public void RequestScreenshot(string path, Action<string?> done) => _screenshots.Add((path, done));
+    public void RequestScreenshot(string path, Action<string?> done) => _surface.RequestScreenshot(path, done);
 
     /// <summary>
     /// Whether to ask for a 4× multisampled window. Not with Mesa's software rasterizer (asked for by
@@ -111,7 +109,7 @@ public sealed class DesktopApp : IScriptHost
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow | (msaa ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(openWidth, openHeight, WindowTitle);
         bool software = Raylib.IsWindowReady() && IsSoftwareRenderer(GlDirect.Renderer());
-        _stepper = software ? new WorkerThread("Kestrov step") : null;
+        _pipelined = software;
         if (msaa && software)
             log.Warning($"Software OpenGL ({GlDirect.Renderer()}) with multisampling: frames cost about four times as much; set LIBGL_ALWAYS_SOFTWARE=1");
         if (!Raylib.IsWindowReady())
@@ -140,7 +138,7 @@ public sealed class DesktopApp : IScriptHost
 
             audio = _audio = Runtime.AddModule(new AudioSystem(RaylibAudioBackend.CreateOrSilent(log, verbose: Options.Development)));
             log.Info($"Kestrov: window {placed.Width}x{placed.Height}{(placed.Fullscreen ? " (fullscreen)" : "")}, data in {DataDirectory}, audio {audio.Backend.Name}" +
-                (msaa ? "" : ", no multisampling") + (_stepper is not null ? ", software OpenGL: the world steps while a frame is shown" : ""));
+                (msaa ? "" : ", no multisampling") + (_pipelined ? ", software OpenGL: the world steps while a frame is shown" : ""));
             Boot?.Invoke(Runtime);
             foreach (var layer in _layers)
             {
@@ -165,7 +163,7 @@ public sealed class DesktopApp : IScriptHost
             RaylibInput.ButtonWatch?.Dispose();
             RaylibInput.ButtonWatch = null;
             // A step under way finishes before anything it may use is taken down.
-            _stepper?.Dispose();
+            _schedule?.Dispose();
             foreach (var layer in loaded)
             {
                 try
@@ -183,23 +181,12 @@ public sealed class DesktopApp : IScriptHost
         }
     }
 
-    /// <summary>
-    /// Where the world steps with a software rasterizer; null (a graphics card): on the main thread
-    /// before drawing. The software rasterizer's threads draw a frame once it is handed over, and
-    /// the present waits for them, then copies the picture to the window. The world's step runs
-    /// on this thread of its own, and after it the layers get the next frame ready
-    /// (<see cref="IWindowLayer.Prepare"/>). When every layer has captured what it draws at the
-    /// frame's start (<see cref="IWindowLayer.Capture"/>), the step runs while the frame is drawn
-    /// and the preparing while it is shown; otherwise both run once the frame is sent. The main
-    /// thread waits for them before the next frame touches the world. What is shown is the world
-    /// as the previous step left it, as with a graphics card that draws one frame behind; input
-    /// reaches the screen one frame later.
-    /// </summary>
-    private WorkerThread? _stepper;
+    /// <summary>Whether the world steps while a frame is drawn (a software rasterizer; see <see cref="PipelinedFrameSchedule"/>).</summary>
+    private bool _pipelined;
 
-    private Action? _stepAndPrepare, _stepOnly, _prepareOnly;
-    private float _stepDelta;
-    private long _stepTicks, _prepareTicks, _earlyWaitTicks;
+    private IFrameSchedule? _schedule;
+
+    private FrameProfile? _profile;
 
     /// <summary>Paces the frames of a software rasterizer (no vertical sync); null: raylib's frame limit does.</summary>
     private FramePacer? _pacer;
@@ -237,11 +224,14 @@ public sealed class DesktopApp : IScriptHost
     {
         var log = Runtime.Log;
         var stats = Options.Development ? new FrameStats() : null;
-        var layerNames = _layers.Select(l => l.GetType().Name.Replace("Raylib", "", StringComparison.Ordinal));
         _profile = Options.Development
-            ? new FrameProfile(_stepper is not null ? ["input", .. layerNames, "present", "wait", "step", "prepare"] : ["step", .. layerNames, "present"],
-                ["meshes", "triangles", "ui shapes", "text runs"])
+            ? new FrameProfile([("meshes", () => DrawCounters.Meshes), ("triangles", () => DrawCounters.Triangles),
+                ("ui shapes", () => DrawCounters.UiShapes), ("text runs", () => DrawCounters.TextRuns)])
             : null;
+        var layers = new FrameLayers(Runtime, _layers, _surface, _profile);
+        _schedule = _pipelined
+            ? new PipelinedFrameSchedule(layers, Runtime.Step, new WorkerThread("Kestrov step"))
+            : new SequentialFrameSchedule(layers, Runtime.Step);
         bool scriptInput = Script is not null;
         // Asked to stop by the system (a logout, kill, Ctrl+C in a terminal): the loop ends as if
         // the window were closed, so the window's place is kept and everything is shut down in order.
@@ -298,11 +288,19 @@ public sealed class DesktopApp : IScriptHost
         return 0;
     }
 
+    /// <summary>One frame: the input, then the world's step and the drawing as the schedule orders them.</summary>
     private void Frame(float dt)
     {
-        var profile = _profile;
-        profile?.BeginFrame();
+        _profile?.BeginFrame();
         DrawCounters.Reset();
+        ReadInput(dt);
+        _schedule!.Frame(dt);
+        _profile?.EndFrame();
+    }
+
+    /// <summary>Raylib's input, or the script's, into the runtime's for this frame.</summary>
+    private void ReadInput(float dt)
+    {
         var input = Runtime.Input;
         input.BeginFrame();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
@@ -318,147 +316,5 @@ public sealed class DesktopApp : IScriptHost
         if (_audio is not null) _audio.SilencedTag = input.HasFocus ? null : SoundSettings.MusicTag;
 
         if (input.GetKeyDown(KeyCode.F11)) Raylib.ToggleBorderlessWindowed();
-
-        if (_stepper is null) Runtime.Step(dt);
-        bool early = false;
-        if (_stepper is not null)
-        {
-            // Every layer takes what it draws from the world as it stands: then the world steps
-            // while the frame is drawn. Once one cannot, those after it are left to take theirs
-            // as they draw (the interface shows the scene's previews of this very frame).
-            early = true;
-            foreach (var layer in _layers)
-                if (!(early = layer.Capture(Runtime))) break;
-        }
-
-        try
-        {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(RayColor.Black);
-            if (early)
-            {
-                // Only after the clear: the frame's first call takes about 0.3 ms on its own and
-                // 0.8 with the step already running alongside.
-                _stepDelta = dt;
-                _stepper!.Start(_stepOnly ??= StepOnly);
-            }
-            profile?.Mark();
-            foreach (var layer in _layers)
-            {
-                layer.Draw(Runtime);
-                if (profile is not null)
-                {
-                    Rlgl.DrawRenderBatchActive();
-                    profile.Mark();
-                }
-            }
-            TakeScreenshots();
-        }
-        finally
-        {
-            if (early)
-            {
-                long waited = Stopwatch.GetTimestamp();
-                _stepper!.Wait();
-                _earlyWaitTicks = Stopwatch.GetTimestamp() - waited;
-            }
-        }
-        if (_stepper is { } stepper)
-        {
-            // Everything drawn goes to the rasterizer threads, and the world steps (unless it has
-            // already) and the next frame is prepared while they draw it and the picture is shown.
-            // Nothing on this thread touches the world until that is done.
-            Rlgl.DrawRenderBatchActive();
-            GlDirect.Flush();
-            _stepDelta = dt;
-            stepper.Start(early ? _prepareOnly ??= PrepareOnly : _stepAndPrepare ??= StepAndPrepare);
-            try
-            {
-                Raylib.EndDrawing();
-                profile?.Mark();
-                foreach (var layer in _layers) layer.Shown(Runtime);
-            }
-            finally
-            {
-                stepper.Wait();
-            }
-            if (profile is null) return;
-            profile.Mark();
-            // A wait for a step that ran while the frame was drawn counts as waiting, not presenting.
-            if (early)
-            {
-                profile.Add(profile.Sections - 4, -_earlyWaitTicks);
-                profile.Add(profile.Sections - 3, _earlyWaitTicks);
-            }
-            profile.Add(profile.Sections - 2, _stepTicks);
-            profile.Add(profile.Sections - 1, _prepareTicks);
-        }
-        else
-        {
-            Raylib.EndDrawing();
-            foreach (var layer in _layers) layer.Shown(Runtime);
-            if (profile is null) return;
-            profile.Mark();
-        }
-        profile.Count(0, DrawCounters.Meshes);
-        profile.Count(1, DrawCounters.Triangles);
-        profile.Count(2, DrawCounters.UiShapes);
-        profile.Count(3, DrawCounters.TextRuns);
-        profile.EndFrame();
-    }
-
-    /// <summary>On the stepping thread: the world's step, then the layers' head start on the next frame.</summary>
-    private void StepAndPrepare()
-    {
-        StepOnly();
-        PrepareOnly();
-    }
-
-    private void StepOnly()
-    {
-        long start = Stopwatch.GetTimestamp();
-        Runtime.Step(_stepDelta);
-        _stepTicks = Stopwatch.GetTimestamp() - start;
-    }
-
-    private void PrepareOnly()
-    {
-        long start = Stopwatch.GetTimestamp();
-        foreach (var layer in _layers) layer.Prepare(Runtime);
-        _prepareTicks = Stopwatch.GetTimestamp() - start;
-    }
-
-    /// <summary>Saves the frame just drawn (before it is shown: the back buffer is what is read).</summary>
-    private void TakeScreenshots()
-    {
-        if (_screenshots.Count == 0) return;
-        var requests = _screenshots.ToArray();
-        _screenshots.Clear();
-        // Raylib batches its draws until the end of the frame: flush them so the picture is complete.
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            foreach (var (path, done) in requests)
-            {
-                string? error = null;
-                try
-                {
-                    var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-                    if (dir is not null) Directory.CreateDirectory(dir);
-                    if (!Raylib.IsImageValid(image)) error = "the screen could not be read";
-                    else if (!Raylib.ExportImage(image, path)) error = $"could not write '{path}'";
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-                {
-                    error = $"could not write '{path}': {e.Message}";
-                }
-                done(error);
-            }
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
     }
 }

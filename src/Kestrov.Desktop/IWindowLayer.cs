@@ -15,7 +15,7 @@ public interface IWindowLayer
     /// graphics context, before anything is drawn and while the world stands still. True: the layer
     /// has taken from the world everything its next <see cref="Draw"/> needs, and that Draw will not
     /// touch the world. When every layer says so, the world's next step runs while the frame is
-    /// drawn (see <see cref="DesktopApp"/>). False (the default): the frame is drawn first, and
+    /// drawn (see <see cref="PipelinedFrameSchedule"/>). False (the default): the frame is drawn first, and
     /// the layers after this one are not asked this frame.
     /// </summary>
     bool Capture(EngineRuntime runtime) => false;
@@ -25,7 +25,7 @@ public interface IWindowLayer
 
     /// <summary>
     /// With software OpenGL, called after each step, on the stepping thread, while the frame before
-    /// is still being shown (see <see cref="DesktopApp"/>): work for the next <see cref="Draw"/>
+    /// is still being shown (see <see cref="PipelinedFrameSchedule"/>): work for the next <see cref="Draw"/>
     /// that needs the world but not the graphics context. It must not touch the graphics context
     /// or the window.
     /// </summary>

@@ -7,7 +7,7 @@ namespace Kestrov.Desktop;
 /// and returns at once, <see cref="Wait"/> blocks until it is done and throws what it threw. The
 /// window steps the world on it while the frame before is being shown.
 /// </summary>
-internal sealed class WorkerThread : IDisposable
+internal sealed class WorkerThread : IWorker
 {
     private readonly Thread _thread;
     private readonly SemaphoreSlim _go = new(0);

@@ -10,9 +10,15 @@ public class FrameProfileTests
     /// <summary>A profile over a clock that moves only when the test says so.</summary>
     private sealed class Fixture
     {
+        private readonly FrameSection _draw, _step;
         private long _now;
 
-        public Fixture() => Profile = new FrameProfile(["draw", "step"], [], () => _now);
+        public Fixture()
+        {
+            Profile = new FrameProfile(clock: () => _now);
+            _draw = Profile.Section("draw");
+            _step = Profile.Section("step");
+        }
 
         public FrameProfile Profile { get; }
 
@@ -21,8 +27,8 @@ public class FrameProfileTests
         {
             Profile.BeginFrame();
             _now += Ticks(drawMs);
-            Profile.Mark();
-            Profile.Add(1, Ticks(stepMs));
+            Profile.Mark(_draw);
+            Profile.Add(_step, Ticks(stepMs));
             Profile.EndFrame();
         }
     }
