@@ -11,7 +11,6 @@ public static partial class ContentKeys
 {
     public const string Car = "car/";
     public const string Trail = "trail/";
-    public const string TrailShopSuffix = "/shop";
     public const string Hat = "hat/";
     public const string PowerUp = "powerup/";
     public const string Floor = "floor/";

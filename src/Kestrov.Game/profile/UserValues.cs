@@ -713,7 +713,7 @@ public static class UserValues
     #region Daily and return rewards
 
     /// <summary>Declared with the ladder; no rule reads it (claims stop after index 3).</summary>
-    public const int MAX_RETURN_REWARD_INDEX = 5;
+    public const int MAX_RETURN_REWARD_INDEX = GameSavedValues.MAX_RETURN_REWARD_INDEX;
 
     /// <summary>The highest ladder index that still accepts a claim (four steps, 0 to 3).</summary>
     public const int LAST_RETURN_REWARD_CLAIM_INDEX = 3;

@@ -983,16 +983,6 @@ public static class UiSceneBuilder
         return popup;
     }
 
-    /// <summary>A popup whose content comes later: its frame, title, icon and a close button.</summary>
-    private static UIPopup BuildLaterPopup(SceneObject root, string name, WordIDs title, string icon)
-    {
-        var (o, popup) = PopupFrame(root, name, new Vector2(900, 900), UIKit.Localize(title));
-        UIKit.Icon(o, "Icon", icon, Center, new Vector2(0, 40), new Vector2(280, 280), UIKit.Lavender);
-        var close = CloseOf(o);
-        close?.OnClick.AddListener(popup.Hide);
-        return popup;
-    }
-
     // --- small pieces ----------------------------------------------------------------------------
 
     private static UIButton RoundButton(SceneObject parent, string name, string? icon, Vector2 position, float size, Color top, Color bottom, string? text = null)

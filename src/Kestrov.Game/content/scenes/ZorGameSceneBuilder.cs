@@ -10,9 +10,6 @@ namespace Kestrov.Game;
 /// </summary>
 public static class ZorGameSceneBuilder
 {
-    public const string GoButtonName = "GoButton";
-    public const string MenuButtonName = "Menu";
-
     public static void Build(SceneBuilder b)
     {
         var sun = b.Add("Sun");
