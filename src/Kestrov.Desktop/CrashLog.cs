@@ -4,23 +4,23 @@ using Kestrov.Game;
 namespace Kestrov.Desktop;
 
 /// <summary>
-/// Writes what killed the program to crash.log in the data directory and says so on the console.
+/// Writes what killed the program to the crash log in the data directory (<see cref="CrashFile"/>)
+/// and says so on the console.
 /// A broken or missing content file is a message for whoever installed the game, not a fault in
 /// it: the console gets one line naming the file, the line and what is wrong, and the stack trace
 /// goes to crash.log only. Anything else is printed whole.
 /// </summary>
 internal static class CrashLog
 {
-    public const string FileName = "crash.log";
-
     public const int ExitCode = 3;
 
     public static void Write(string? dataDirectory, Exception e) => Write(dataDirectory, e, Console.Error);
 
     public static void Write(string? dataDirectory, Exception e, TextWriter console)
     {
-        string? path = dataDirectory is null ? null : Path.Combine(dataDirectory, FileName);
-        string? written = path is null ? null : TryAppend(path, e);
+        var file = dataDirectory is null ? null : new CrashFile(dataDirectory);
+        string? path = file?.Path;
+        string? written = file is null ? null : TryRecord(file, e);
         ContentException? content = FindContentFault(e);
         if (content is not null)
         {
@@ -46,11 +46,11 @@ internal static class CrashLog
     }
 
     /// <summary>Appends the exception to the crash log; the reason it could not, or null.</summary>
-    private static string? TryAppend(string path, Exception e)
+    private static string? TryRecord(CrashFile file, Exception e)
     {
         try
         {
-            File.AppendAllText(path, $"--- {DateTime.UtcNow:O} (UTC)\n{e}\n");
+            file.RecordException(e);
             return null;
         }
         catch (Exception writeError) when (writeError is IOException or UnauthorizedAccessException)

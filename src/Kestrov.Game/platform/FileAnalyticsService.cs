@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json;
 
 namespace Kestrov.Game;
@@ -6,9 +5,9 @@ namespace Kestrov.Game;
 /// <summary>
 /// Analytics and crash reports written to the data directory as JSON lines, one object per line,
 /// each with its UTC "time": events to <see cref="EventsFileName"/> (only once collection is
-/// enabled; earlier events are dropped and counted) and crash-report lines and exceptions to
-/// <see cref="CrashFileName"/> (always). Parameters whose key names a secret (password, token,
-/// secret, api key) are written as "[redacted]".
+/// enabled; earlier events are dropped and counted) and crash-report lines and exceptions to the
+/// crash log (always; written by <see cref="CrashFile"/>). Parameters whose key names a secret
+/// (password, token, secret, api key) are written as "[redacted]".
 /// </summary>
 /// <remarks>
 /// The service's own write failures go to <c>logError</c> (the console by default), never back
@@ -17,13 +16,13 @@ namespace Kestrov.Game;
 public sealed class FileAnalyticsService : IAnalyticsService
 {
     public const string EventsFileName = "analytics.log";
-    public const string CrashFileName = "crash.log";
+    public const string CrashFileName = CrashFile.FileName;
 
     private static readonly string[] SecretKeyWords = ["password", "passwd", "secret", "token", "apikey", "api_key", "credential"];
 
     private readonly string _directory;
     private readonly string _eventsPath;
-    private readonly string _crashPath;
+    private readonly CrashFile _crash;
     private readonly Func<DateTime> _utcNow;
     private readonly Action<string> _logError;
     private readonly Lock _gate = new();
@@ -35,8 +34,8 @@ public sealed class FileAnalyticsService : IAnalyticsService
     {
         _directory = dataDirectory;
         _eventsPath = Path.Combine(dataDirectory, EventsFileName);
-        _crashPath = Path.Combine(dataDirectory, CrashFileName);
         _utcNow = utcNow ?? (() => DateTime.UtcNow);
+        _crash = new CrashFile(dataDirectory, _utcNow);
         _logError = logError ?? Console.Error.WriteLine;
     }
 
@@ -46,12 +45,12 @@ public sealed class FileAnalyticsService : IAnalyticsService
     public int DroppedEvents => Volatile.Read(ref _droppedEvents);
 
     public Task<bool> CheckDependenciesAsync() => Task.Run(() =>
-        Directory.Exists(_directory) && CanAppend(_eventsPath) && CanAppend(_crashPath));
+        Directory.Exists(_directory) && CanAppend(_eventsPath) && CanAppend(_crash.Path));
 
     public Task FixDependenciesAsync() => Task.Run(() =>
     {
         Directory.CreateDirectory(_directory);
-        foreach (string path in new[] { _eventsPath, _crashPath })
+        foreach (string path in new[] { _eventsPath, _crash.Path })
             using (new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { }
     });
 
@@ -86,41 +85,25 @@ public sealed class FileAnalyticsService : IAnalyticsService
         });
     }
 
-    public void Log(string line) => Append(_crashPath, w =>
-    {
-        w.WriteString("kind", "log");
-        w.WriteString("message", line ?? "");
-    });
+    public void Log(string line) => Write(_crash.Path, () => _crash.Log(line));
 
     public void RecordException(Exception exception)
     {
         ArgumentNullException.ThrowIfNull(exception);
-        Append(_crashPath, w =>
-        {
-            w.WriteString("kind", "exception");
-            w.WriteString("type", exception.GetType().FullName);
-            w.WriteString("message", exception.Message);
-            w.WriteString("details", exception.ToString());
-        });
+        Write(_crash.Path, () => _crash.RecordException(exception));
     }
 
     private void Append(string path, Action<Utf8JsonWriter> body)
     {
-        string line;
-        using (var buffer = new MemoryStream())
-        {
-            using (var writer = new Utf8JsonWriter(buffer))
-            {
-                writer.WriteStartObject();
-                writer.WriteString("time", _utcNow().ToUniversalTime().ToString("O"));
-                body(writer);
-                writer.WriteEndObject();
-            }
-            line = Encoding.UTF8.GetString(buffer.ToArray());
-        }
+        string line = JsonLine.Format(_utcNow(), body);
+        Write(path, () => DataFile.AppendLine(path, line));
+    }
+
+    private void Write(string path, Action write)
+    {
         try
         {
-            lock (_gate) DataFile.AppendLine(path, line);
+            lock (_gate) write();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Kestrov.Desktop;
 using Kestrov.Game;
 using Kestrov.Tests.Platform;
@@ -48,10 +49,10 @@ public sealed class CrashLogTests : IDisposable
         string line = Assert.Single(console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith("Kestrov cannot start: Content file", line);
         Assert.All(said, s => Assert.Contains(s, line));
-        Assert.Contains(_data.File(CrashLog.FileName), line);
-        string crash = File.ReadAllText(_data.File(CrashLog.FileName));
-        Assert.Contains(nameof(ContentLoader), crash);
-        Assert.Contains("   at ", crash);
+        Assert.Contains(_data.File(CrashFile.FileName), line);
+        string details = Assert.Single(CrashLines()).GetProperty("details").GetString()!;
+        Assert.Contains(nameof(ContentLoader), details);
+        Assert.Contains("\n   at ", details);
     }
 
     [Fact]
@@ -72,6 +73,26 @@ public sealed class CrashLogTests : IDisposable
 
         Assert.StartsWith("Kestrov crashed: System.InvalidOperationException: the frame went wrong", console.ToString());
         Assert.Contains("   at ", console.ToString());
-        Assert.Contains("the frame went wrong", File.ReadAllText(_data.File(CrashLog.FileName)));
+        Assert.Equal("the frame went wrong", Assert.Single(CrashLines()).GetProperty("message").GetString());
     }
+
+    [Fact]
+    public void TheGamesCrashReportsAndTheLastCrashShareTheFileAndItsFormat()
+    {
+        var analytics = new FileAnalyticsService(_data.Path, () => new DateTime(2027, 1, 1, 5, 0, 0, DateTimeKind.Utc));
+        analytics.Log("Ads: no fill");
+        analytics.RecordException(new FormatException("bad <value> + more"));
+        CrashLog.Write(_data.Path, new InvalidOperationException("the frame went wrong"), new StringWriter());
+
+        var lines = CrashLines();
+        Assert.Equal(["log", "exception", "exception"], lines.Select(l => l.GetProperty("kind").GetString()));
+        Assert.All(lines, l => Assert.True(DateTime.TryParse(l.GetProperty("time").GetString(), out _)));
+        Assert.Equal(["System.FormatException", "System.InvalidOperationException"], lines.Skip(1).Select(l => l.GetProperty("type").GetString()));
+        // Written for people to read: the marks of a stack trace stay as they are.
+        Assert.Contains("bad <value> + more", File.ReadAllText(_data.File(CrashFile.FileName)));
+    }
+
+    /// <summary>The crash log's lines, each one JSON object.</summary>
+    private JsonElement[] CrashLines() =>
+        [.. File.ReadAllLines(_data.File(CrashFile.FileName)).Select(l => JsonDocument.Parse(l).RootElement)];
 }
