@@ -1,5 +1,5 @@
 using Raylib_cs;
-using RayColor = Raylib_cs.Color;
+using RlColor = Raylib_cs.Color;
 
 namespace Kestrov.Desktop;
 
@@ -14,7 +14,7 @@ internal sealed class RaylibFrameSurface : IFrameSurface
     public void Begin()
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(RayColor.Black);
+        Raylib.ClearBackground(RlColor.Black);
     }
 
     public void Flush() => Rlgl.DrawRenderBatchActive();

@@ -1,6 +1,7 @@
 using Kestrov.Engine;
 using Raylib_cs;
 using RenderTexture = Kestrov.Engine.RenderTexture;
+using RlColor = Raylib_cs.Color;
 
 namespace Kestrov.Desktop;
 
@@ -42,11 +43,11 @@ public static class RenderCheck
             runtime.Step(1f / 60f);
             if (frame % 3 == 0) previewCamera?.Render();
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
             long before = GC.GetAllocatedBytesForCurrentThread();
             layer.Draw(runtime);
             if (frame >= 60) drawAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            layer.RenderTargets.Draw(preview, new Rectangle(runtime.Input.ScreenWidth - 210, 10, 200, 200), new Raylib_cs.Color(255, 255, 255, 255));
+            layer.RenderTargets.Draw(preview, new Rectangle(runtime.Input.ScreenWidth - 210, 10, 200, 200), new RlColor(255, 255, 255, 255));
             if (frame == frames - 1)
             {
                 Rlgl.DrawRenderBatchActive(); // what is still batched must reach the picture

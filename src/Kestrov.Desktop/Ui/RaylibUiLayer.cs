@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 using Kestrov.Engine;
 using Raylib_cs;
 using EColor = Kestrov.Engine.Color;
-using RColor = Raylib_cs.Color;
+using RlColor = Raylib_cs.Color;
 
 namespace Kestrov.Desktop.Ui;
 
@@ -92,7 +92,7 @@ public sealed class RaylibUiLayer : IWindowLayer
         // Sprites are painted as the screens first show them, and the rest a few a frame once the
         // first frames are out (PaintSome in Shown): painting them all up front held the first
         // menu back by most of a second with a software rasterizer.
-        var img = Raylib.GenImageColor(1, 1, new RColor(255, 255, 255, 255));
+        var img = Raylib.GenImageColor(1, 1, new RlColor(255, 255, 255, 255));
         _white = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
         _measurer = new RaylibTextMeasurer(_fonts);
@@ -222,7 +222,7 @@ public sealed class RaylibUiLayer : IWindowLayer
     private void Send(in UiDrawOp op)
     {
         SetClip(op.Clip);
-        var tint = new RColor(255, 255, 255, 255);
+        var tint = new RlColor(255, 255, 255, 255);
         switch (op.Kind)
         {
             case UiDrawKind.Quad:
@@ -625,7 +625,7 @@ public sealed class RaylibUiLayer : IWindowLayer
 
     private static Vector4 ToVec(EColor c) => new(c.R, c.G, c.B, c.A);
 
-    private static RColor ToRl(EColor c) => new(
+    private static RlColor ToRl(EColor c) => new(
         (byte)Math.Clamp(c.R * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255f + 0.5f, 0, 255),
         (byte)Math.Clamp(c.B * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.A * 255f + 0.5f, 0, 255));
 }

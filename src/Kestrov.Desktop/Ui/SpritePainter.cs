@@ -1,6 +1,6 @@
 using Kestrov.Engine;
 using Raylib_cs;
-using Color = Raylib_cs.Color;
+using RlColor = Raylib_cs.Color;
 
 namespace Kestrov.Desktop.Ui;
 
@@ -94,7 +94,7 @@ public sealed class SpritePainter : IDisposable
         {
             Rlgl.DrawRenderBatchActive();
             Raylib.BeginTextureMode(target);
-            Raylib.ClearBackground(new Color(0, 0, 0, 0));
+            Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
             SpriteCanvas.BeginPremultipliedPaint();
             try
             {

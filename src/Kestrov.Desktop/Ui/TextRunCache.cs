@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using RColor = Raylib_cs.Color;
+using RlColor = Raylib_cs.Color;
 
 namespace Kestrov.Desktop.Ui;
 
@@ -27,7 +27,7 @@ internal sealed class TextRunCache : IDisposable
     private long _frame;
 
     /// <summary>How one line is drawn: its outline (width 0 for none), its shadow and their colours.</summary>
-    public readonly record struct Style(float OutlineWidth, bool Shadow, Vector2 ShadowOffset, RColor Main, RColor Outline, RColor ShadowColor)
+    public readonly record struct Style(float OutlineWidth, bool Shadow, Vector2 ShadowOffset, RlColor Main, RlColor Outline, RlColor ShadowColor)
     {
         public bool HasOutline => OutlineWidth > 0f;
 
@@ -39,7 +39,7 @@ internal sealed class TextRunCache : IDisposable
 
         public override int GetHashCode() => HashCode.Combine(OutlineWidth, Shadow, ShadowOffset, Pack(Main), Pack(Outline), Pack(ShadowColor));
 
-        private static uint Pack(RColor c) => (uint)(c.R | c.G << 8 | c.B << 16 | c.A << 24);
+        private static uint Pack(RlColor c) => (uint)(c.R | c.G << 8 | c.B << 16 | c.A << 24);
     }
 
     private readonly record struct Key(uint FontTexture, string Line, float Px, Style Style);
@@ -101,7 +101,7 @@ internal sealed class TextRunCache : IDisposable
         var tex = e.Texture;
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height),
-            new Rectangle(pos.X - e.Margin, pos.Y - e.Margin, tex.Width, tex.Height), Vector2.Zero, 0f, new RColor(255, 255, 255, 255));
+            new Rectangle(pos.X - e.Margin, pos.Y - e.Margin, tex.Width, tex.Height), Vector2.Zero, 0f, new RlColor(255, 255, 255, 255));
         Raylib.EndBlendMode();
         return true;
     }
@@ -148,7 +148,7 @@ internal sealed class TextRunCache : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
         // Colour blended as on the screen, coverage accumulated: the picture is premultiplied.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
@@ -191,7 +191,7 @@ internal sealed class TextRunCache : IDisposable
         _targets.Clear();
     }
 
-    private static void DrawOutline(Font font, string line, Vector2 pos, float px, float width, RColor color)
+    private static void DrawOutline(Font font, string line, Vector2 pos, float px, float width, RlColor color)
     {
         int steps = width > 3f ? 16 : 8;
         for (int k = 0; k < steps; k++)
@@ -201,7 +201,7 @@ internal sealed class TextRunCache : IDisposable
         }
     }
 
-    private static void TextRun(Font font, string line, Vector2 pos, float px, RColor color)
+    private static void TextRun(Font font, string line, Vector2 pos, float px, RlColor color)
     {
         DrawCounters.TextRuns++;
         Raylib.DrawTextEx(font, line, pos, px, 0f, color);

@@ -1,5 +1,5 @@
 using Raylib_cs;
-using RayColor = Raylib_cs.Color;
+using RlColor = Raylib_cs.Color;
 
 namespace Kestrov.Desktop;
 
@@ -24,15 +24,15 @@ internal static class WindowIcon
     /// <summary>The icon as a 64×64 RGBA image (the caller unloads it).</summary>
     public static Image Draw()
     {
-        var night = new RayColor(58, 34, 120, 255);
-        var stage = new RayColor(72, 92, 214, 255);
-        var rim = new RayColor(190, 205, 255, 255);
-        var body = new RayColor(226, 52, 44, 255);
-        var roof = new RayColor(250, 92, 72, 255);
-        var glass = new RayColor(30, 26, 46, 255);
-        var tyre = new RayColor(24, 22, 30, 255);
+        var night = new RlColor(58, 34, 120, 255);
+        var stage = new RlColor(72, 92, 214, 255);
+        var rim = new RlColor(190, 205, 255, 255);
+        var body = new RlColor(226, 52, 44, 255);
+        var roof = new RlColor(250, 92, 72, 255);
+        var glass = new RlColor(30, 26, 46, 255);
+        var tyre = new RlColor(24, 22, 30, 255);
 
-        var image = Raylib.GenImageColor(Size, Size, new RayColor(0, 0, 0, 0));
+        var image = Raylib.GenImageColor(Size, Size, new RlColor(0, 0, 0, 0));
         // A rounded square: four corner discs and two crossing bars.
         const int r = 12;
         Raylib.ImageDrawRectangle(ref image, r, 0, Size - 2 * r, Size, night);
@@ -56,7 +56,7 @@ internal static class WindowIcon
         return image;
     }
 
-    private static void DrawEllipse(ref Image image, int cx, int cy, int rx, int ry, RayColor color)
+    private static void DrawEllipse(ref Image image, int cx, int cy, int rx, int ry, RlColor color)
     {
         for (int dy = -ry; dy <= ry; dy++)
         {
