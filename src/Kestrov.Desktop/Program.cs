@@ -27,10 +27,6 @@ public static class Program
             return 0;
         }
 
-        // Interface check: KESTROV_UI_CHECK=540x960 draws the widget showcase and saves a screenshot.
-        var uiCheck = Environment.GetEnvironmentVariable("KESTROV_UI_CHECK");
-        if (!string.IsNullOrEmpty(uiCheck))
-            return Ui.UiShowcase.RunCheck(uiCheck, Environment.GetEnvironmentVariable("KESTROV_UI_CHECK_OUT") ?? Path.GetTempPath());
         if (options.CheckImagePath is not null) return ImageCheck.Run(options.CheckImagePath);
 
         var dataDirectory = PrepareDataDirectory(options);
