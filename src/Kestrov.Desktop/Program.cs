@@ -76,7 +76,7 @@ public static class Program
                 };
                 app.DevelopmentStatus = () => busy?.Status;
             }
-            else if (Environment.GetEnvironmentVariable("KESTROV_PREVIEW") == "screens")
+            else if (options.Development && Environment.GetEnvironmentVariable("KESTROV_PREVIEW") == "screens")
             {
                 // The gameplay screens without a level, to look at them (see ScreensPreview).
                 app.Boot = runtime => ScreensPreview.Load(runtime, options, dataDirectory);

@@ -4,7 +4,7 @@ using Kestrov.Game;
 namespace Kestrov.Desktop;
 
 /// <summary>
-/// A look at the gameplay scene's screens without a level (KESTROV_PREVIEW=screens): the game
+/// A look at the gameplay scene's screens without a level (--dev, KESTROV_PREVIEW=screens): the game
 /// manager with the shipped content and the local services, a run controller without a car, and
 /// the in-game interface. Keys: K kills the (missing) car, D damages it, B shows the bonus banner,
 /// W raises the next wave, P gives a power-up, U completes the current scenario for the next game over.
