@@ -8,7 +8,8 @@ namespace Kestrov.Tests.Layout;
 /// partly outside it, or whose middle another element covers (a click there would reach that one).
 /// Looks at the open popup alone when one is open (the backdrop covers the rest on purpose), else at
 /// everything but the menus parked beside the one in view. Controls inside a scrolling list are left
-/// out (the list scrolls them into view), and so are parts slid whole off the window.
+/// out (the list scrolls them into view), and so are parts slid whole off the window. Every control
+/// left must also be reachable with the arrow keys from where the keyboard's focus opens.
 /// </summary>
 internal static class LayoutCheck
 {
@@ -28,6 +29,7 @@ internal static class LayoutCheck
         }
 
         var problems = new List<string>();
+        var inView = new List<UISelectable>();
         foreach (var control in runtime.FindObjectsOfType<UISelectable>())
         {
             if (!control.IsActiveAndEnabled || !control.IsInteractable()) continue;
@@ -47,11 +49,32 @@ internal static class LayoutCheck
                     problems.Add($"{where} is off the window");
                 continue;
             }
+            if (control.Navigation != UINavigationMode.None) inView.Add(control);
             if (r.X < -Slack || r.Y < -Slack || r.XMax > width + Slack || r.YMax > height + Slack)
                 problems.Add($"{where} is cut by the window's edge");
             var top = events.RaycastTop(r.Center);
             if (top is null) problems.Add($"{where} takes no click in its middle");
             else if (!IsUnder(top.Transform, t)) problems.Add($"{where} is covered by {Path(top.Transform)}");
+        }
+
+        // Every control in view can be reached with the arrow keys from where the focus opens.
+        if (events.DefaultSelectable() is { } first)
+        {
+            var reached = new HashSet<UISelectable> { first };
+            var queue = new Queue<UISelectable>([first]);
+            while (queue.Count > 0)
+            {
+                var from = queue.Dequeue();
+                foreach (var direction in (ReadOnlySpan<MoveDirection>)[MoveDirection.Left, MoveDirection.Right, MoveDirection.Up, MoveDirection.Down])
+                    if (events.FindNeighbour(from, direction) is { } next && reached.Add(next)) queue.Enqueue(next);
+            }
+            foreach (var control in inView)
+                if (!reached.Contains(control))
+                    problems.Add($"{screen} at {width}x{height}: {Path(control.Transform)} cannot be reached with the arrow keys from {Path(first.Transform)}");
+        }
+        else if (inView.Count > 0)
+        {
+            problems.Add($"{screen} at {width}x{height}: the keyboard has nowhere to start");
         }
         return problems;
     }

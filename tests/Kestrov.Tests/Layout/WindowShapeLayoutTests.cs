@@ -39,7 +39,14 @@ public sealed class WindowShapeLayoutTests
 
         Look("play screen");
         w.Composer.ShowGarage();
-        Look("garage");
+        Look("garage", 2.5f);
+        w.Click("NextCarButton");
+        Look("garage, a car for sale");
+        w.Click("DecorationTabButton");
+        Look("garage's trails");
+        w.Click("TrailTileSmoke");
+        Look("garage's trails, one chosen");
+        w.Click("EngineTabButton");
         w.Composer.ShowShop();
         Look("shop");
         w.Composer.ShowPlay();
@@ -55,6 +62,12 @@ public sealed class WindowShapeLayoutTests
         Close();
         w.Composer.ShowErrorMessage("Error", "The video could not be shown; try again later.");
         Look("error popup");
+        Close();
+        w.Composer.ShowUnlockCar(w.Game.Manager.FindCarById("pickup")!);
+        Look("car-unlocked popup");
+        Close();
+        w.Composer.ShowRewardScreen(w.Game.Manager.ShopPackages[0], System.Numerics.Vector3.Zero);
+        Look("reward popup");
         Close();
 
         Assert.True(problems.Count == 0, string.Join("\n", problems));
