@@ -125,15 +125,75 @@ public sealed class UIShop : Behaviour, IUIPanel
                 button.Interactable = true;
                 button.OnClick.AddListener(() => StartRoutine(E_Purchase(button, package)));
             }
+            Tiles.Add(tile);
+            Place(copy, n, packages.Length);
+        }
+        Grow(packages.Length);
+    }
+
+    private float _rowRoom;
+
+    /// <summary>
+    /// How wide a row of packages may be, in canvas units, on a window with room to spare (a
+    /// landscape one): the packages then stand in as many columns as that holds, each row centred
+    /// over the container. 0 keeps the three columns of <see cref="positionsX"/>.
+    /// </summary>
+    public void SetRowRoom(float room)
+    {
+        room = MathF.Max(0, room);
+        if (MathF.Abs(room - _rowRoom) < 0.5f) return;
+        _rowRoom = room;
+        for (int n = 0; n < Tiles.Count; n++)
+            if (Tiles[n] is { IsDestroyed: false } tile) Place(tile.SceneObject, n, Tiles.Count);
+        Grow(Tiles.Count);
+    }
+
+    /// <summary>How much larger the packages may grow when a row has room to spare.</summary>
+    public float maxRowScale = 1.3f;
+
+    /// <summary>With row room, the packages grow (about the container's top middle) until their widest row fills it, at most <see cref="maxRowScale"/> times.</summary>
+    private void Grow(int count)
+    {
+        if (packageGoldContainer is null) return;
+        float scale = 1;
+        if (_rowRoom > 0 && count > 0)
+        {
+            float row = (Math.Min(Columns(count), count) - 1) * Pitch() + width;
+            scale = Math.Clamp(_rowRoom / row, 1, maxRowScale);
+        }
+        var s = new Vector3(scale, scale, 1);
+        if (packageGoldContainer.LocalScale != s) packageGoldContainer.LocalScale = s;
+    }
+
+    /// <summary>The columns of the package grid now: three, or as many as the row room holds (at least three, at most one per package).</summary>
+    public int Columns(int packages)
+    {
+        if (_rowRoom <= 0 || positionsX.Length < 2) return 3;
+        float pitch = Pitch();
+        int fit = pitch > 0 ? (int)((_rowRoom - width) / pitch) + 1 : 3;
+        return Math.Max(3, Math.Min(fit, packages));
+    }
+
+    /// <summary>From one column's middle to the next's, as the three columns stand.</summary>
+    private float Pitch() => positionsX.Length >= 2 ? positionsX[1] - positionsX[0] : width + gap;
+
+    private void Place(SceneObject tile, int n, int count)
+    {
+        if (tile.GetComponent<UIRect>() is not { } rect) return;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0, 1);
+        if (_rowRoom <= 0)
+        {
             var (row, column) = GridCell(n);
             float y = -height / 2 - row * height - (row > 0 ? verticalGap : 0);
-            if (copy.GetComponent<UIRect>() is { } rect)
-            {
-                rect.AnchorMin = rect.AnchorMax = new Vector2(0, 1);
-                rect.AnchoredPosition = new Vector2(positionsX[column % positionsX.Length], y);
-            }
-            Tiles.Add(tile);
+            rect.AnchoredPosition = new Vector2(positionsX[column % positionsX.Length], y);
+            return;
         }
+        int columns = Columns(count);
+        int r = n / columns, c = n % columns;
+        int inRow = Math.Min(columns, count - r * columns);
+        float middle = (positionsX[0] + positionsX[^1]) / 2;
+        float x = middle + (c - (inRow - 1) / 2f) * Pitch();
+        rect.AnchoredPosition = new Vector2(x, -height / 2 - r * (height + verticalGap));
     }
 
     private IEnumerator E_Purchase(UIButton button, ShopPackage package)

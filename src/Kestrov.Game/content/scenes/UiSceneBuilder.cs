@@ -69,9 +69,10 @@ public static class UiSceneBuilder
 
         var hud = BuildHud(root);
         var nav = BuildNavigation(root);
-        var shop = BuildShop(shopPanel, hud, nav);
-        var play = BuildPlay(playPanel, playStage, offerStage);
-        var garage = BuildGarage(garagePanel, garageStage);
+        var landscape = new List<UILandscapeLayout.Arrangement>();
+        var shop = BuildShop(shopPanel, hud, nav, landscape);
+        var play = BuildPlay(playPanel, playStage, offerStage, landscape);
+        var garage = BuildGarage(garagePanel, garageStage, landscape);
 
         var backdrop = UIKit.Child(root, "Backdrop");
         backdrop.AddComponent<UIRect>().Stretch();
@@ -113,7 +114,9 @@ public static class UiSceneBuilder
             new UIComposer.MenuItem { type = MenuType.Garage, index = 2, menu = garagePanel.GetComponent<UIMenu>() },
         ];
         composer.popups = [.. popups];
-        _ = shop;
+        var layout = root.AddComponent<UILandscapeLayout>();
+        layout.arrangements = landscape;
+        layout.shop = shop;
         _ = play;
         _ = garage;
         root.AddComponent<UILocalizer>();
@@ -131,6 +134,16 @@ public static class UiSceneBuilder
     /// garage (2), play (1), shop (0).
     /// </summary>
     private static int Slot(int index) => 2 - index;
+
+    /// <summary>Where a part stands in a landscape window (see <see cref="UILandscapeLayout"/>); the portrait place is the one it was built at.</summary>
+    private static void Landscape(List<UILandscapeLayout.Arrangement> into, Component part, Vector2 anchor, float column, Vector2 position, Vector2? size = null) =>
+        into.Add(new UILandscapeLayout.Arrangement { rect = part.GetComponent<UIRect>(), anchor = anchor, column = column, position = position, size = size });
+
+    private static void Landscape(List<UILandscapeLayout.Arrangement> into, SceneObject part, Vector2 anchor, float column, Vector2 position, Vector2? size = null) =>
+        into.Add(new UILandscapeLayout.Arrangement { rect = part.GetComponent<UIRect>(), anchor = anchor, column = column, position = position, size = size });
+
+    private const float Left = -1;
+    private const float Right = 1;
 
     private static UIComposer.PopupMenuItem Item(PopUpType type, UIPopup popup) => new() { type = type, menu = popup };
 
@@ -255,7 +268,7 @@ public static class UiSceneBuilder
     /// <summary>Where the shop's scroll container starts below the top of the screen, as the shop places it (the bar's bottom and its gap).</summary>
     private const float ShopContentTop = 190;
 
-    private static UIShop BuildShop(SceneObject panel, UIHud hud, UINavigation nav)
+    private static UIShop BuildShop(SceneObject panel, UIHud hud, UINavigation nav, List<UILandscapeLayout.Arrangement> landscape)
     {
         // Everything the shop shows hangs in one container that the shop puts under the currency bar.
         var content = UIKit.Child(panel, "ShopScroll");
@@ -267,7 +280,7 @@ public static class UiSceneBuilder
         contentRect.AnchoredPosition = new Vector2(0, -ShopContentTop);
         var top = new Vector2(0, ShopContentTop);
 
-        UIKit.Title(content, "ShopTitle", UIKit.Localize(WordIDs.Shop), 110, Top, new Vector2(0, -260) + top, new Vector2(900, 140));
+        var title = UIKit.Title(content, "ShopTitle", UIKit.Localize(WordIDs.Shop), 110, Top, new Vector2(0, -260) + top, new Vector2(900, 140));
 
         var daily = RewardsUi.AddTo(content, RewardsUi.DailyRewardsOffer(Top, new Vector2(0, -520) + top));
 
@@ -278,6 +291,12 @@ public static class UiSceneBuilder
         var packages = UIKit.Child(content, "ShopPackages");
         UIKit.Rect(packages, Top, new Vector2(0, -800) + top, new Vector2(1000, 900)).Pivot = new Vector2(0.5f, 1);
         var model = BuildPackageTile(panel, "ShopPackageTile");
+        // In landscape the packages stand in one wide row (as many columns as the window holds) under
+        // the daily offer, the whole a little lower in the taller room under the currency bar.
+        Landscape(landscape, title, Top, 0, new Vector2(0, -90));
+        Landscape(landscape, daily, Top, 0, new Vector2(0, -380));
+        Landscape(landscape, packTitle, Top, 0, new Vector2(0, -640));
+        Landscape(landscape, packages, Top, 0, new Vector2(0, -710));
 
         var shop = panel.AddComponent<UIShop>();
         shop.container = content.Transform;
@@ -325,13 +344,13 @@ public static class UiSceneBuilder
 
     // --- play screen -----------------------------------------------------------------------------
 
-    private static UIPlay BuildPlay(SceneObject panel, UIPreviewStage.Stage stage, UIPreviewStage.Stage offerStage)
+    private static UIPlay BuildPlay(SceneObject panel, UIPreviewStage.Stage stage, UIPreviewStage.Stage offerStage, List<UILandscapeLayout.Arrangement> landscape)
     {
         var menu = panel.GetComponent<UIMenu>()!;
         menu.cameraCorrection = UIPreviewStage.Correction();
 
         var carName = UIKit.Title(panel, "PlayCarName", "", 96, Top, new Vector2(0, -250), new Vector2(900, 120));
-        UIKit.Icon(panel, "PreviewGlow", "glow", Center, new Vector2(0, 250), new Vector2(1100, 900), new Color(0.55f, 0.6f, 1f, 0.35f));
+        var glow = UIKit.Icon(panel, "PreviewGlow", "glow", Center, new Vector2(0, 250), new Vector2(1100, 900), new Color(0.55f, 0.6f, 1f, 0.35f));
         var preview = UIKit.Child(panel, "PlayCarPreview");
         UIKit.Rect(preview, Center, new Vector2(0, 250), new Vector2(1000, 860));
         var widget = UIPreviewStage.Widget(preview, stage);
@@ -355,6 +374,15 @@ public static class UiSceneBuilder
         free.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(400, 345);
         UIKit.Text(free.SceneObject, "FreeLabel", UIKit.Localize(WordIDs.Free), 34, Color.White, Center, new Vector2(0, -98), new Vector2(200, 46));
         RewardsUi.AddFreeOfferFaces(free.SceneObject, offerStage);
+
+        // In landscape: the car on its stage on the left, the arena and the Play button on the right.
+        Landscape(landscape, carName, Top, Left, new Vector2(0, -300));
+        Landscape(landscape, glow, Center, Left, new Vector2(0, 60), new Vector2(1300, 1100));
+        Landscape(landscape, preview, Center, Left, new Vector2(0, 60), new Vector2(1150, 980));
+        Landscape(landscape, scenario, Center, Right, new Vector2(0, 120));
+        Landscape(landscape, timerObject, Center, Right, new Vector2(-60, -60));
+        Landscape(landscape, play, Center, Right, new Vector2(-60, -200));
+        Landscape(landscape, free, Center, Right, new Vector2(400, -185));
 
         var ui = panel.AddComponent<UIPlay>();
         ui.modelContainer = preview.GetComponent<UIRect>();
@@ -459,19 +487,19 @@ public static class UiSceneBuilder
 
     // --- garage ----------------------------------------------------------------------------------
 
-    private static UIGarage BuildGarage(SceneObject panel, UIPreviewStage.Stage stage)
+    private static UIGarage BuildGarage(SceneObject panel, UIPreviewStage.Stage stage, List<UILandscapeLayout.Arrangement> landscape)
     {
         var menu = panel.GetComponent<UIMenu>()!;
         menu.cameraCorrection = UIPreviewStage.Correction();
         var g = panel.AddComponent<UIGarage>();
         g.uiMenu = menu;
 
-        UIKit.Title(panel, "GarageTitle", UIKit.Localize(WordIDs.Garage), 100, Top, new Vector2(0, -235), new Vector2(900, 120));
+        var garageTitle = UIKit.Title(panel, "GarageTitle", UIKit.Localize(WordIDs.Garage), 100, Top, new Vector2(0, -235), new Vector2(900, 120));
         g.carNameText = UIKit.Text(panel, "GarageCarName", "", 60, UIKit.Gold, Top, new Vector2(0, -330), new Vector2(700, 80));
         g.carNameText.OutlineColor = UIKit.Ink;
         g.carNameText.OutlineWidth = 4;
 
-        UIKit.Icon(panel, "PreviewGlow", "glow", Top, new Vector2(0, -650), new Vector2(1100, 700), new Color(0.45f, 0.7f, 1f, 0.3f));
+        var garageGlow = UIKit.Icon(panel, "PreviewGlow", "glow", Top, new Vector2(0, -650), new Vector2(1100, 700), new Color(0.45f, 0.7f, 1f, 0.3f));
         var preview = UIKit.Child(panel, "GarageCarPreview");
         UIKit.Rect(preview, Top, new Vector2(0, -650), new Vector2(900, 640));
         var widget = UIPreviewStage.Widget(preview, stage);
@@ -607,7 +635,6 @@ public static class UiSceneBuilder
 
         var purchase = UIKit.Child(panel, "TrailPurchase");
         var pr = UIKit.Rect(purchase, Bottom, new Vector2(0, -300), new Vector2(640, 170));
-        _ = pr;
         var goldBuy = UIKit.Button(purchase, "BuyTrailGoldButton", "0", Center, Vector2.Zero, new Vector2(560, 140), UIKit.GreenTop, UIKit.GreenBottom, icon: "coin", fontSize: 64);
         var gemsBuy = UIKit.Button(purchase, "BuyTrailGemsButton", "0", Center, Vector2.Zero, new Vector2(560, 140), UIKit.BlueTop, UIKit.BlueBottom, icon: "gem", fontSize: 64);
         var activateTrail = UIKit.Button(purchase, "ActivateTrailButton", UIKit.Localize(WordIDs.Activate), Center, Vector2.Zero, new Vector2(560, 140), UIKit.OrangeTop, UIKit.OrangeBottom, icon: "check", fontSize: 60);
@@ -622,6 +649,23 @@ public static class UiSceneBuilder
         slide.delta = new Vector2(0, 190);
         slide.maxDistanceDelta = 40;
         g.purchaseButtons = states;
+
+        // In landscape: the title, the car's stage and its condition on the left; the tabs, the bars
+        // and the Buy / Select buttons (or the trails and their purchase) on the right.
+        Landscape(landscape, garageTitle, Top, Left, new Vector2(0, -235));
+        Landscape(landscape, g.carNameText, Top, Left, new Vector2(0, -330));
+        Landscape(landscape, garageGlow, Top, Left, new Vector2(0, -850), new Vector2(1300, 900));
+        Landscape(landscape, preview, Top, Left, new Vector2(0, -850), new Vector2(1060, 860));
+        Landscape(landscape, loading, Top, Left, new Vector2(0, -840));
+        Landscape(landscape, g.prevButton, Top, Left, new Vector2(-540, -850));
+        Landscape(landscape, g.nextButton, Top, Left, new Vector2(540, -850));
+        Landscape(landscape, bar, Top, Left, new Vector2(0, -1400));
+        Landscape(landscape, engineTab, Top, Right, new Vector2(-250, -640));
+        Landscape(landscape, decoTab, Top, Right, new Vector2(250, -640));
+        Landscape(landscape, engine, Top, Right, new Vector2(0, -1045));
+        Landscape(landscape, decorations, Top, Right, new Vector2(0, -1045));
+        // The purchase slides up from the window's bottom by itself: only its column is set.
+        landscape.Add(new UILandscapeLayout.Arrangement { rect = pr, anchor = Bottom, column = Right, anchorOnly = true });
 
         BuildGarageDoor(panel);
         return g;
