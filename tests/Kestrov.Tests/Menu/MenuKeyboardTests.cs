@@ -28,10 +28,17 @@ public sealed class MenuKeyboardTests
         return false;
     }
 
-    [Fact]
-    public void The_focus_opens_on_each_panels_main_button_and_never_reaches_a_panel_out_of_view()
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1920, 1080)]
+    public void The_focus_opens_on_each_panels_main_button_and_never_reaches_a_panel_out_of_view(int width, int height)
     {
-        using var w = new MenuWorld();
+        using var w = new MenuWorld(beforeLoad: m =>
+        {
+            m.Runtime.Input.ScreenWidth = width;
+            m.Runtime.Input.ScreenHeight = height;
+            m.Runtime.Input.SafeArea = new System.Numerics.Vector4(0, 0, width, height);
+        });
         Assert.Equal(UiSceneBuilder.PlayButtonName, Focus(w)?.Name);
 
         // Down from Play ends in the navigation bar, never on the shop's daily reward beside the screen.
