@@ -377,8 +377,8 @@ public static class UiSceneBuilder
 
         // In landscape: the car on its stage on the left, the arena and the Play button on the right.
         Landscape(landscape, carName, Top, Left, new Vector2(0, -300));
-        Landscape(landscape, glow, Center, Left, new Vector2(0, 60), new Vector2(1300, 1100));
-        Landscape(landscape, preview, Center, Left, new Vector2(0, 60), new Vector2(1150, 980));
+        Landscape(landscape, glow, Center, Left, new Vector2(0, 60), new Vector2(1400, 1200));
+        Landscape(landscape, preview, Center, Left, new Vector2(0, 60), new Vector2(1250, 1080));
         Landscape(landscape, scenario, Center, Right, new Vector2(0, 120));
         Landscape(landscape, timerObject, Center, Right, new Vector2(-60, -60));
         Landscape(landscape, play, Center, Right, new Vector2(-60, -200));
@@ -654,8 +654,8 @@ public static class UiSceneBuilder
         // and the Buy / Select buttons (or the trails and their purchase) on the right.
         Landscape(landscape, garageTitle, Top, Left, new Vector2(0, -235));
         Landscape(landscape, g.carNameText, Top, Left, new Vector2(0, -330));
-        Landscape(landscape, garageGlow, Top, Left, new Vector2(0, -850), new Vector2(1300, 900));
-        Landscape(landscape, preview, Top, Left, new Vector2(0, -850), new Vector2(1060, 860));
+        Landscape(landscape, garageGlow, Top, Left, new Vector2(0, -850), new Vector2(1400, 1000));
+        Landscape(landscape, preview, Top, Left, new Vector2(0, -850), new Vector2(1150, 940));
         Landscape(landscape, loading, Top, Left, new Vector2(0, -840));
         Landscape(landscape, g.prevButton, Top, Left, new Vector2(-540, -850));
         Landscape(landscape, g.nextButton, Top, Left, new Vector2(540, -850));
