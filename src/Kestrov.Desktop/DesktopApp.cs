@@ -68,6 +68,9 @@ public sealed class DesktopApp : IScriptHost
 
     public void RequestScreenshot(string path, Action<string?> done) => _surface.RequestScreenshot(path, done);
 
+    /// <summary>Where the start's steps are timed (null: not timed); the line goes to the log.</summary>
+    internal StartupTimeline? Startup { get; set; }
+
     /// <summary>
     /// Whether to ask for a 4× multisampled window. Not with Mesa's software rasterizer (asked for by
     /// LIBGL_ALWAYS_SOFTWARE or GALLIUM_DRIVER, or the only one there is on a display without direct
@@ -108,6 +111,7 @@ public sealed class DesktopApp : IScriptHost
         // Opened hidden, then placed and shown: no window seen jumping to its place.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow | (msaa ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(openWidth, openHeight, WindowTitle);
+        Startup?.Mark("window");
         bool software = Raylib.IsWindowReady() && IsSoftwareRenderer(GlDirect.Renderer());
         _pipelined = software;
         if (msaa && software)
@@ -145,6 +149,7 @@ public sealed class DesktopApp : IScriptHost
                 layer.Load(Runtime);
                 loaded.Add(layer);
             }
+            Startup?.Mark("boot");
             // The game's code is compiled while the menus show, not in the frame that first needs it.
             // By now the boot has loaded every assembly of ours that the game uses.
             _warmer = new MethodWarmer(AppDomain.CurrentDomain.GetAssemblies()
@@ -244,6 +249,7 @@ public sealed class DesktopApp : IScriptHost
             float raw = _pacer is null ? Raylib.GetFrameTime() : (float)_pacer.WaitForFrame();
             Frame(Math.Clamp(float.IsFinite(raw) ? raw : 0f, 0f, MaxFrameSeconds));
             _placement?.Track();
+            if (Startup?.AfterFrame(Runtime) is { } started) log.Info(started);
             if (_vsync?.Add(raw) is bool synced)
             {
                 if (!synced)

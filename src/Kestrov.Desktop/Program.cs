@@ -7,6 +7,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        var startup = new StartupTimeline();
+        startup.Mark("runtime");
         var parsed = DesktopOptions.Parse(args);
         if (parsed.Error is not null)
         {
@@ -46,6 +48,7 @@ public static class Program
         try
         {
             var app = new DesktopApp(options, dataDirectory, new EngineLog());
+            if (!options.Showcase) app.Startup = startup;
             // Layers draw in this order: the 3D scene, then the interface.
             var targets = new RaylibRenderTargets();
             app.AddLayer(new RaylibSceneLayer(targets));
