@@ -17,6 +17,9 @@ public sealed class UILoadingFader : Behaviour
         FadeOut = 2,
     }
 
+    /// <summary>While fading to clear, the fader stops catching the pointer below this alpha.</summary>
+    public const float PassThroughAlpha = 0.5f;
+
     public float seconds = 1;
     public InitialState startState;
     public InitialState initialState;
@@ -109,7 +112,9 @@ public sealed class UILoadingFader : Behaviour
         currentAlpha = Math.Clamp(alpha, 0f, 1f);
         if (image is null) return;
         image.SetAlpha(currentAlpha);
-        // While it covers anything, the fader keeps the pointer away from what lies below.
-        image.RaycastTarget = currentAlpha > 0.01f;
+        // While it covers anything, the fader keeps the pointer away from what lies below; clearing
+        // over a screen that is ready, it lets the pointer through once that screen shows more than
+        // the fader does, so the first click need not wait for the end of the fade.
+        image.RaycastTarget = currentAlpha > (running && goalAlpha == 0 ? PassThroughAlpha : 0.01f);
     }
 }

@@ -47,6 +47,33 @@ public sealed class WidgetTests
     }
 
     [Fact]
+    public void Fader_catches_the_pointer_while_darkening_but_lets_it_through_once_half_clear()
+    {
+        var kit = new ScreenTestKit();
+        var fader = Fader(kit, UILoadingFader.InitialState.FadeIn);
+        kit.Step(1, 0.1f);
+        Assert.True(fader.image!.RaycastTarget); // opaque at rest: nothing below is seen
+
+        // Clearing over a ready screen, from one second at 0.1 s a frame.
+        fader.FadeOut(false);
+        var seen = new List<(float alpha, bool catches)>();
+        for (int i = 0; i < 10; i++)
+        {
+            kit.Step(1, 0.1f);
+            seen.Add((fader.currentAlpha, fader.image.RaycastTarget));
+        }
+        Assert.All(seen, s => Assert.Equal(s.alpha > UILoadingFader.PassThroughAlpha, s.catches));
+        Assert.Contains(seen, s => s.catches);
+        Assert.Contains(seen, s => !s.catches && s.alpha > 0);
+
+        // Darkening to leave the screen: caught as soon as it shows at all.
+        fader.FadeIn(false);
+        kit.Step(1, 0.1f);
+        Assert.InRange(fader.currentAlpha, 0.02f, UILoadingFader.PassThroughAlpha);
+        Assert.True(fader.image.RaycastTarget);
+    }
+
+    [Fact]
     public void Fader_started_during_another_fade_continues_from_the_same_progress()
     {
         var kit = new ScreenTestKit();
