@@ -86,8 +86,10 @@ public static class Program
             }
             else
             {
+                var content = ContentReadAhead.Start();
                 app.Boot = runtime => GameBoot.Start(runtime, new GameBootOptions(dataDirectory)
                 {
+                    Content = content.Take,
                     Language = options.Language,
                     DevelopmentBuild = options.Development,
                     Seed = options.Seed,

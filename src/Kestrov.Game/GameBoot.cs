@@ -17,7 +17,7 @@ public static class GameBoot
         runtime.IsDevelopmentBuild = options.DevelopmentBuild;
         if (options.Seed is int seed) runtime.Random.Reseed(seed);
 
-        var content = new ContentLoader(log.Error, options.ContentDirectory).Load();
+        var content = options.Content is { } readAhead ? readAhead(log.Error) : new ContentLoader(log.Error, options.ContentDirectory).Load();
         var platform = GamePlatform.CreateLocal(options.DataDirectory, options.Language, options.DevelopmentBuild,
             log.Info, log.Error, options.Launcher, options.ContentDirectory);
         GameManager.Platform = platform;

@@ -12,4 +12,10 @@ public sealed record GameBootOptions(string DataDirectory)
     /// <summary>A scenario to select before the first scene (for looking at one arena directly).</summary>
     public string? Scenario { get; init; }
     public Action<string>? Launcher { get; init; }
+
+    /// <summary>
+    /// The design data when it has been read ahead (the desktop reads it on another thread while
+    /// its window opens); it logs what it found wrong into the log it is given. Null: read at boot.
+    /// </summary>
+    public Func<Action<string>, GameContent>? Content { get; init; }
 }
