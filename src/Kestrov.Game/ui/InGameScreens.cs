@@ -41,6 +41,9 @@ public static class InGameScreens
     public const string SteeringHintName = "SteeringHint";
     public const string RunSteeringHintName = "RunSteeringHint";
 
+    /// <summary>The width the screens are laid out for (a portrait phone's canvas).</summary>
+    public const float PortraitWidth = 1080;
+
     private static readonly Vector2 Center = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
@@ -56,6 +59,9 @@ public static class InGameScreens
         ghost ??= gm?.powerUps.FirstOrDefault(p => p.name == WordIDs.Ghost);
 
         var root = UIKit.Canvas(CanvasName, sortOrder: 10);
+        // Laid out for a portrait phone 1080 units across; on every other window the screens keep
+        // that size against the window's shorter side.
+        root.GetComponent<UICanvasFit>()!.shorterSide = PortraitWidth;
 
         var startMenu = BuildStartMenu(root, offeredPowerUp);
         var hud = BuildHud(root, ghost);

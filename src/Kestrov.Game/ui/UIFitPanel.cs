@@ -4,18 +4,14 @@ using Kestrov.Engine;
 namespace Kestrov.Game;
 
 /// <summary>
-/// Lets a card laid out for a portrait screen grow on a window with room to spare (a landscape
-/// desktop window): it is scaled up about its middle until it takes <see cref="heightShare"/> of
-/// the window's height or <see cref="widthShare"/> of its width, at most <see cref="maxScale"/>
-/// times, and never past the window's edges. On a portrait window it stays as laid out.
+/// Keeps a card whole on any window: where it would reach past the window's edges (less
+/// <see cref="margin"/>), as a tall card does on a landscape window, it is scaled down about its
+/// middle until it fits; it is never scaled up. The gameplay canvas already sizes everything by
+/// the window's shorter side, so a card that fits keeps the size it was laid out with.
 /// </summary>
 public sealed class UIFitPanel : Behaviour
 {
-    public float maxScale = 1.5f;
-    public float heightShare = 0.75f;
-    public float widthShare = 0.5f;
-
-    /// <summary>Room kept free at the window's edges, as a share of its height.</summary>
+    /// <summary>Room kept free at the window's edges, as a share of its shorter side.</summary>
     public float margin = 0.03f;
 
     protected override void LateUpdate()
@@ -28,11 +24,10 @@ public sealed class UIFitPanel : Behaviour
         var half = r.Size / (2 * current);
         if (half.X <= 0 || half.Y <= 0) return;
         var c = r.Center;
-        float edge = margin * height;
-        float s = MathF.Min(maxScale, MathF.Min(heightShare * height / (2 * half.Y), widthShare * width / (2 * half.X)));
-        s = MathF.Min(s, MathF.Min((c.X - edge) / half.X, (width - edge - c.X) / half.X));
+        float edge = margin * MathF.Min(width, height);
+        float s = MathF.Min((c.X - edge) / half.X, (width - edge - c.X) / half.X);
         s = MathF.Min(s, MathF.Min((c.Y - edge) / half.Y, (height - edge - c.Y) / half.Y));
-        s = MathF.Max(1f, s);
+        s = Math.Clamp(s, 0.1f, 1f);
         if (MathF.Abs(s - current) > 0.001f) Transform.LocalScale = new Vector3(s, s, 1f);
     }
 }

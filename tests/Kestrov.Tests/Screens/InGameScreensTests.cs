@@ -176,22 +176,70 @@ public sealed class InGameScreensTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Layout.WindowShapeLayoutTests.Shapes), MemberType = typeof(Layout.WindowShapeLayoutTests))]
-    public void The_start_menu_HUD_and_pause_menu_can_be_pressed_everywhere_at_every_window_shape(int width, int height)
+    public void Every_gameplay_screen_and_popup_can_be_pressed_and_keeps_its_size_against_the_window(int width, int height)
     {
         var input = _world.Runtime.Input;
         input.ScreenWidth = width;
         input.ScreenHeight = height;
+        float shorter = Math.Min(width, height);
         var problems = new List<string>();
+        void Look(string screen) => problems.AddRange(Layout.LayoutCheck.Problems(_world.Runtime, screen));
+        // As tall against the window's shorter side as it is across a portrait phone's window (a
+        // card a little too tall for a landscape window is drawn a little smaller, to fit).
+        void SameSize(string name)
+        {
+            var rect = Obj(name).GetComponent<UIRect>()!;
+            float onScreen = rect.GetWorldRect().Height / shorter, laidOut = rect.SizeDelta.Y / InGameScreens.PortraitWidth;
+            if (onScreen < 0.9f * laidOut || onScreen > 1.02f * laidOut)
+                problems.Add($"{name} at {width}x{height} is {onScreen:0.000} of the shorter side, not {laidOut:0.000}");
+        }
+
         // Without a level here the screen's fade-in never starts on its own.
         Find<UILoadingFader>().FadeOut(false);
         _world.Step(60);
-        problems.AddRange(Layout.LayoutCheck.Problems(_world.Runtime, "start menu"));
+        Look("start menu");
+        SameSize(InGameScreens.GoButton);
         Click(InGameScreens.GoButton);
         _world.Step(5);
-        problems.AddRange(Layout.LayoutCheck.Problems(_world.Runtime, "HUD"));
+        Look("HUD");
+        SameSize(InGameScreens.PauseButton);
+        SameSize("DamageBar");
+        // The HUD keeps to the corners: the pause button as far from the top left as on a phone.
+        var pause = Obj(InGameScreens.PauseButton).GetComponent<UIRect>()!.GetWorldRect();
+        Assert.Equal(110f / InGameScreens.PortraitWidth, pause.Center.X / shorter, 2);
+        Assert.Equal(120f / InGameScreens.PortraitWidth, pause.Center.Y / shorter, 2); // screen rectangles run down from the top
+        var damage = Obj("DamageBar").GetComponent<UIRect>()!.GetWorldRect();
+        Assert.Equal(190f / InGameScreens.PortraitWidth, (width - damage.Center.X) / shorter, 2);
         Click(InGameScreens.PauseButton);
         _world.Step(5);
-        problems.AddRange(Layout.LayoutCheck.Problems(_world.Runtime, "pause menu"));
+        Look("pause menu");
+        SameSize(InGameScreens.ResumeButton);
+        Click(InGameScreens.ResumeButton);
+        _world.Step(5);
+
+        // A completed scenario: the unlock announcement first, then the results.
+        var current = _world.Manager.FindScenario(UserValues.CurrentScenario)!;
+        var stats = UserValues.ScenarioScore(current.ID);
+        stats.bestScore = current.minScore;
+        stats.bestDestruction = current.minDestruction;
+        UserValues.SetScenarioScore(current.ID, stats);
+        Composer.OnPlayerEvent(PlayerEvent.Kill, 0, 10);
+        Seconds(3.5f);
+        if (Obj(InGameScreens.UnlockScenario).ActiveSelf)
+        {
+            Look("unlock announcement");
+            Click(InGameScreens.UnlockOkButton);
+        }
+        Seconds(4.5f);
+        Look("results");
+        Composer.ShowShopPopup(UINotEnoughResourcesPopupType.Gems);
+        Seconds(1);
+        Look("not-enough-gems popup");
+        Click(InGameScreens.ShopPopupCloseButton);
+        Seconds(1);
+        Composer.ShowErrorMessage("Error", "The video could not be shown; try again later.");
+        Seconds(1);
+        Look("error popup");
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
