@@ -38,5 +38,5 @@ for ((i = 1; i <= RUNS; i++)); do
     rm -rf "$work/data"
     LIBGL_ALWAYS_SOFTWARE=1 xvfb-run -a -s "-screen 0 1280x1024x24" \
         bash "$work/one-run.sh" "$work/run.log" "$work/data" "$PLAY_X" "$PLAY_Y" "$@"
-    grep "start-up:" "$work/run.log" | sed "s/^/run $i: /" || echo "run $i: no start-up line"
+    grep "start-up:" "$work/run.log" | sed "s/^/run $i: /" || { echo "run $i: no start-up line; the end of its log:"; tail -n 5 "$work/run.log" | sed "s/^/    /"; }
 done
