@@ -43,7 +43,14 @@ public class EndToEndRunTests
     /// that it exits cleanly and left the named screenshots; returns the data directory.
     /// <paramref name="options"/> are more of the program's options (a language, a development build).
     /// </summary>
-    internal static string RunScriptInWindow(string script, string work, IEnumerable<string> screenshots, params string[] options)
+    internal static string RunScriptInWindow(string script, string work, IEnumerable<string> screenshots, params string[] options) =>
+        RunScriptOnScreen(DefaultScreen, script, work, screenshots, options);
+
+    /// <summary>The virtual display's size and depth unless a test asks for another.</summary>
+    internal const string DefaultScreen = "1280x1024x24";
+
+    /// <summary>As <see cref="RunScriptInWindow"/>, on a virtual display of <paramref name="screen"/> (WxHxDEPTH, room for a bigger window).</summary>
+    internal static string RunScriptOnScreen(string screen, string script, string work, IEnumerable<string> screenshots, params string[] options)
     {
         var root = RepositoryRoot();
         var path = Path.Combine(root, "tests", "e2e", script);
@@ -51,7 +58,7 @@ public class EndToEndRunTests
         var data = Path.Combine(work, "data");
         var shots = Path.Combine(work, "shots");
         string[] args = [app, "--data-dir", data, "--script", path, "--screenshot-dir", shots, "--seed", "3", .. options];
-        var (code, output) = StaticsGate.LetGoWhile(() => RunOnOwnDisplay("dotnet", args, TimeSpan.FromMinutes(5)));
+        var (code, output) = StaticsGate.LetGoWhile(() => RunOnOwnDisplay(screen, "dotnet", args, TimeSpan.FromMinutes(5)));
         if (code != 0 && DisplayWasRefused(output))
         {
             // A display that refused the game (a server this machine does not show took the number
@@ -59,7 +66,7 @@ public class EndToEndRunTests
             // on a fresh display.
             string first = output;
             if (Directory.Exists(work)) Directory.Delete(work, recursive: true);
-            (code, output) = StaticsGate.LetGoWhile(() => RunOnOwnDisplay("dotnet", args, TimeSpan.FromMinutes(5)));
+            (code, output) = StaticsGate.LetGoWhile(() => RunOnOwnDisplay(screen, "dotnet", args, TimeSpan.FromMinutes(5)));
             output = $"{output}\n(a first attempt found no display:\n{first})";
         }
         Assert.True(code == 0, $"the window exited with {code}:\n{output}");
@@ -133,10 +140,10 @@ public class EndToEndRunTests
     internal static bool DisplayWasRefused(string output) =>
         output.Contains("Failed to open display", StringComparison.Ordinal) || output.Contains("Could not open a window", StringComparison.Ordinal);
 
-    /// <summary>Runs a program on a fresh Xvfb display (1280x1024, 24 bits) of its own.</summary>
-    private static (int code, string output) RunOnOwnDisplay(string program, string[] args, TimeSpan timeout)
+    /// <summary>Runs a program on a fresh Xvfb display of its own.</summary>
+    private static (int code, string output) RunOnOwnDisplay(string screen, string program, string[] args, TimeSpan timeout)
     {
-        using var display = VirtualDisplay.Start("1280x1024x24", TimeSpan.FromSeconds(30));
+        using var display = VirtualDisplay.Start(screen, TimeSpan.FromSeconds(30));
         var start = new ProcessStartInfo(program)
         {
             RedirectStandardOutput = true,
