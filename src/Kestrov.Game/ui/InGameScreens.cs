@@ -266,7 +266,12 @@ public static class InGameScreens
         damage.full!.FillAmount = 1;
         hud.damageBar = damage;
 
-        var power = FillBar(screen, "PowerUpBar", new Vector2(0, 1), new Vector2(330, -325), new Vector2(580, 120), UIKit.OrangeTop, UIKit.OrangeBottom, "star", reduceByTime: true);
+        var power = FillBar(screen, "PowerUpBar", new Vector2(0, 1), new Vector2(330, -332), new Vector2(580, 120), UIKit.OrangeTop, UIKit.OrangeBottom, "star", reduceByTime: true);
+        // Below the pause button on a phone; in the bottom left corner on a landscape window, where
+        // the bonus banner needs the room beside the top corners.
+        var powerPlace = power.SceneObject.AddComponent<UILandscapePlacement>();
+        powerPlace.anchor = Vector2.Zero;
+        powerPlace.position = new Vector2(330, 120);
         hud.powerUpBar = power;
 
         hud.bonusBar = BuildBonus(screen, ghost);
@@ -288,7 +293,17 @@ public static class InGameScreens
 
     private static UIBonus BuildBonus(SceneObject hud, PowerUp? ghost)
     {
-        var banner = UIKit.Panel(hud, "BonusBanner", Top, new Vector2(0, -470), new Vector2(900, 150), 50);
+        // The banner slides within a place at the top of the window. On a landscape window the
+        // portrait place would reach down to the middle, over the car: there the place is smaller
+        // and raised, so the banner shows under the timer and the coins, between the corners.
+        var place = UIKit.Child(hud, "BonusPlace");
+        var placeRect = UIKit.Rect(place, Top, Vector2.Zero, new Vector2(900, 0));
+        placeRect.Pivot = Top;
+        var landscape = place.AddComponent<UILandscapePlacement>();
+        landscape.anchor = Top;
+        landscape.position = new Vector2(0, 26);
+        landscape.scale = 0.8f;
+        var banner = UIKit.Panel(place, "BonusBanner", Top, new Vector2(0, -470), new Vector2(900, 150), 50);
         var bonus = banner.SceneObject.AddComponent<UIBonus>();
         bonus.bonusPowerUp = ghost;
         bonus.animationSpeed = 40;

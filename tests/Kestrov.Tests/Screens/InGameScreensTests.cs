@@ -210,6 +210,28 @@ public sealed class InGameScreensTests : IDisposable
         Assert.Equal(120f / InGameScreens.PortraitWidth, pause.Center.Y / shorter, 2); // screen rectangles run down from the top
         var damage = Obj("DamageBar").GetComponent<UIRect>()!.GetWorldRect();
         Assert.Equal(190f / InGameScreens.PortraitWidth, (width - damage.Center.X) / shorter, 2);
+        // Everything the HUD shows at once keeps clear of its neighbours and of the car in the middle.
+        UserValues.RunawayBonus = 3;
+        _world.Manager.SetGameState(GameEvents.BonusPickUp);
+        _world.Manager.RaisePowerUpEvent(_world.Content.powerUps.First(p => p.timeOut > 0));
+        _world.Manager.RaiseWaveChange(2);
+        _world.Step(30);
+        string[] pieces = ["TimerPanel", InGameScreens.RunCoins, "BonusBanner", "PowerUpBar", "DamageBar", "Waves", InGameScreens.PauseButton];
+        var rects = pieces.Select(name => (name, rect: Obj(name).GetComponent<UIRect>()!.GetWorldRect())).ToList();
+        float middle = 0.06f * shorter;
+        for (int i = 0; i < rects.Count; i++)
+        {
+            var r = rects[i].rect;
+            if (r.XMax > width / 2f - middle && r.X < width / 2f + middle && r.YMax > height / 2f - middle && r.Y < height / 2f + middle)
+                problems.Add($"HUD at {width}x{height}: {rects[i].name} {r} covers the middle of the window");
+            for (int j = i + 1; j < rects.Count; j++)
+            {
+                var o = rects[j].rect;
+                if (r.X < o.XMax && o.X < r.XMax && r.Y < o.YMax && o.Y < r.YMax)
+                    problems.Add($"HUD at {width}x{height}: {rects[i].name} {r} overlaps {rects[j].name} {o}");
+            }
+        }
+
         Click(InGameScreens.PauseButton);
         _world.Step(5);
         Look("pause menu");
