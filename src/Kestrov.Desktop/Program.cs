@@ -48,7 +48,6 @@ public static class Program
         try
         {
             var app = new DesktopApp(options, dataDirectory, new EngineLog());
-            if (!options.Showcase) app.Startup = startup;
             // Layers draw in this order: the 3D scene, then the interface.
             var targets = new RaylibRenderTargets();
             app.AddLayer(new RaylibSceneLayer(targets));
@@ -86,6 +85,8 @@ public static class Program
             }
             else
             {
+                // The start is timed up to the main menu's Play button taking a click.
+                app.Startup = startup;
                 var content = ContentReadAhead.Start();
                 app.Boot = runtime => GameBoot.Start(runtime, new GameBootOptions(dataDirectory)
                 {
