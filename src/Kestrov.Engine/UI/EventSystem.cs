@@ -158,6 +158,11 @@ public sealed class EventSystem : IRuntimeModule
             group.Arrange();
             for (int i = 0; i < children.Count; i++) SyncBranch(children[i]);
         }
+        if (obj.GetComponent<UIGridLayout>() is { IsActiveAndEnabled: true } grid)
+        {
+            grid.Arrange();
+            for (int i = 0; i < children.Count; i++) SyncBranch(children[i]);
+        }
     }
 
     private static void SyncBranch(Transform t)

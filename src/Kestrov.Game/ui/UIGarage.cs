@@ -23,9 +23,6 @@ public sealed class UIGarage : Behaviour, IUIPanel
     /// <summary>How long the list waits for remote configuration at most.</summary>
     public const float RemoteConfigWaitSeconds = 10f;
 
-    /// <summary>Space between the trail tiles of the decorations tab.</summary>
-    public const float TileGap = 16;
-
     public UIRect? carModelContainer;
     public float spinSpeed = 100;
     public UIDamageBar? damageBar;
@@ -663,13 +660,17 @@ public sealed class UIGarage : Behaviour, IUIPanel
         foreach (var child in decorationsContainer.Children.ToArray()) World.Destroy(child.SceneObject);
         DecorationEntries.Clear();
 
+        // Size the list: the entries' rows (three to a row) plus three rows of room, and the list's
+        // parent from where it stands down to half an entry past the canvas's bottom edge.
         var model = itemModel.GetComponent<UIRect>();
         float h = model?.SizeDelta.Y ?? 100;
-        float w = model?.SizeDelta.X ?? 100;
         int n = trails.Length;
         float a = h * n / 3f + h * 3;
         if (decorationsContainer.SceneObject.GetComponent<UIRect>() is { } containerRect)
             containerRect.SizeDelta = new Vector2(containerRect.SizeDelta.X, h + a);
+        var canvas = CanvasOf(decorationsContainer);
+        if (decorationsContainer.Parent?.SceneObject.GetComponent<UIRect>() is { } parentRect && canvas is not null)
+            parentRect.SizeDelta = new Vector2(parentRect.SizeDelta.X, parentRect.AnchoredPosition.Y + canvas.Size.Y / 2 + h / 2);
 
         var gm = GameManager.InstanceOrNull;
         for (int i = 0; i < trails.Length; i++)
@@ -681,12 +682,6 @@ public sealed class UIGarage : Behaviour, IUIPanel
             var lp = copy.Transform.LocalPosition;
             copy.Transform.LocalPosition = new Vector3(lp.X, lp.Y, 0);
             copy.SetActive(true);
-            if (copy.GetComponent<UIRect>() is { } r)
-            {
-                int row = i / 3, column = i % 3;
-                r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 1);
-                r.AnchoredPosition = new Vector2((column - 1) * (w + TileGap), -h / 2 - 12 - row * (h + TileGap));
-            }
             var deco = copy.GetComponent<UIDecorationItem>();
             if (deco is null) continue;
             var trail = gm?.FindTrailById(item.ID);
@@ -701,6 +696,23 @@ public sealed class UIGarage : Behaviour, IUIPanel
             deco.Button?.OnClick.AddListener(() => OnDecorationClick(deco));
             DecorationEntries.Add(deco);
         }
+
+        // Place the list at y = -a/2 in the canvas's own frame (its middle at 0, canvas units).
+        if (canvas is not null)
+        {
+            var c = canvas.Transform;
+            var p = c.InverseTransformPoint(decorationsContainer.Position);
+            decorationsContainer.Position = c.TransformPoint(new Vector3(p.X, -a / 2, p.Z));
+        }
+        decorationsContainer.SceneObject.GetComponent<UIGridLayout>()?.Arrange();
+    }
+
+    private static Canvas? CanvasOf(Transform t)
+    {
+        Canvas? found = null;
+        for (var p = t; p is not null; p = p.Parent)
+            if (p.SceneObject.GetComponent<Canvas>() is { } c) found = c;
+        return found;
     }
 
     /// <summary>The purchase control's state for a trail: activate when owned, else the currency it is priced in.</summary>

@@ -88,6 +88,34 @@ public class UiLayoutTests
     }
 
     [Theory]
+    [InlineData(UIVerticalAlignment.Top, 0f)]
+    [InlineData(UIVerticalAlignment.Middle, 115f)]
+    [InlineData(UIVerticalAlignment.Bottom, 230f)]
+    public void GridFillsRowsLeftToRightAndSetsItsBlockByTheAlignment(UIVerticalAlignment alignment, float blockTop)
+    {
+        var s = new UiTestScene();
+        // 400 high; seven cells of 100 x 50 in rows of three with 10 between: a block of 320 x 170,
+        // which leaves 230 across (115 each side) and 230 down.
+        var grid = s.Rect("grid", null, new(0.5f), new(0.5f), new(0.5f), Vector2.Zero, new(550, 400));
+        var layout = grid.SceneObject.AddComponent<UIGridLayout>();
+        layout.CellSize = new(100, 50);
+        layout.Spacing = new(10, 10);
+        layout.Columns = 3;
+        layout.ChildAlignmentVertical = alignment;
+        var cells = Enumerable.Range(0, 7).Select(i => s.Rect($"c{i}", grid.Transform, new(0.5f), new(0.5f), new(0.5f), Vector2.Zero, new(30, 30))).ToList();
+        s.Step();
+        var g = grid.GetWorldRect();
+        float top = g.Y + blockTop;
+        for (int i = 0; i < cells.Count; i++)
+        {
+            var r = cells[i].GetWorldRect();
+            Assert.Equal(new Vector2(100, 50), r.Size);
+            Assert.Equal(g.X + 115 + i % 3 * 110, r.X, 3);
+            Assert.Equal(top + i / 3 * 60, r.Y, 3);
+        }
+    }
+
+    [Theory]
     [InlineData(-0.5f, 0f)]
     [InlineData(0.25f, 0.25f)]
     [InlineData(1.7f, 1f)]

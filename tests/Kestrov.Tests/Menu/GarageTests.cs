@@ -185,4 +185,53 @@ public sealed class GarageTests
         Assert.Equal(MenuType.Play, w.Composer.ActiveMenu);
         Assert.Empty(w.Errors);
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(540, 1200)]   // a tall window: the canvas is 2400 units high
+    [InlineData(1280, 720)]
+    public void The_trail_list_grows_with_its_trails_and_its_rows_sit_between_the_tabs_and_the_purchase_button(int width, int height)
+    {
+        using var w = new MenuWorld(beforeLoad: m =>
+        {
+            m.Runtime.Input.ScreenWidth = width;
+            m.Runtime.Input.ScreenHeight = height;
+            m.Runtime.Input.SafeArea = new System.Numerics.Vector4(0, 0, width, height);
+        });
+        w.Composer.ShowGarage();
+        w.Seconds(1);
+        var garage = w.Find<UIGarage>();
+        garage.SetActiveTab(1);
+        garage.OnDecorationClick(garage.DecorationEntries[1]);
+        w.Seconds(1);
+        EventSystem.Get(w.Runtime).UpdateCanvases();
+
+        var container = garage.decorationsContainer!.SceneObject.GetComponent<UIRect>()!;
+        var parent = container.Transform.Parent!.SceneObject.GetComponent<UIRect>()!;
+        var canvas = garage.SceneObject.GetComponentInParent<Canvas>()!;
+        float h = garage.itemModel!.GetComponent<UIRect>()!.SizeDelta.Y;
+        int n = garage.trails.Length;
+        float a = h * n / 3f + h * 3;
+        Assert.Equal(7, n);
+        Assert.Equal(h + a, container.Size.Y, 2);
+        Assert.Equal(parent.AnchoredPosition.Y + canvas.Size.Y / 2 + h / 2, parent.Size.Y, 2);
+        Assert.Equal(-a / 2, canvas.Transform.InverseTransformPoint(container.Transform.Position).Y, 1);
+
+        static bool Overlap(LayoutRect p, LayoutRect q) => LayoutRect.Intersect(p, q) is { Width: > 0.5f, Height: > 0.5f };
+        var tiles = garage.DecorationEntries.Select(e => e.GetComponent<UIRect>()!.GetWorldRect()).ToList();
+        var blockers = new[]
+        {
+            ("engine tab", garage.tabEngineButton!.GetComponent<UIRect>()!.GetWorldRect()),
+            ("decoration tab", garage.tabDecorationButton!.GetComponent<UIRect>()!.GetWorldRect()),
+            ("purchase button", garage.purchaseButtons!.GetComponent<UIRect>()!.GetWorldRect()),
+        };
+        var window = new LayoutRect(0, 0, width, height);
+        for (int i = 0; i < tiles.Count; i++)
+        {
+            Assert.True(LayoutRect.Intersect(tiles[i], window) == tiles[i], $"tile {i} {tiles[i]} leaves the window");
+            Assert.Equal(tiles[i / 3 * 3].Y, tiles[i].Y, 1);
+            foreach (var (name, r) in blockers) Assert.False(Overlap(tiles[i], r), $"tile {i} {tiles[i]} overlaps the {name} {r}");
+            for (int j = 0; j < i; j++) Assert.False(Overlap(tiles[i], tiles[j]), $"tiles {j} and {i} overlap");
+        }
+    }
 }

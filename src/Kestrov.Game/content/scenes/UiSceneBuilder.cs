@@ -561,8 +561,10 @@ public static class UiSceneBuilder
 
         var engine = UIKit.Child(panel, "EngineTab");
         UIKit.Rect(engine, Top, new Vector2(0, -1490), new Vector2(1000, 700));
+        // The trail list's parent hangs from just under the tab buttons, measured from the middle of
+        // the screen; the garage gives it its height when it builds the list.
         var decorations = UIKit.Child(panel, "DecorationTab");
-        UIKit.Rect(decorations, Top, new Vector2(0, -1490), new Vector2(1000, 700));
+        UIKit.Rect(decorations, Center, new Vector2(0, TrailListTop), new Vector2(1000, 700)).Pivot = new Vector2(0.5f, 1);
         g.tabEngine = Tab(engine, engineTab);
         g.tabDecoration = Tab(decorations, decoTab);
 
@@ -628,8 +630,14 @@ public static class UiSceneBuilder
         g.purchaseActivateButton = areas;
 
         // The trail list and its purchase control.
+        // Three tiles to a row, the rows at the foot of the list (its room to spare is above them).
         var list = UIKit.Child(decorations, "TrailList");
-        UIKit.Rect(list, Top, new Vector2(0, -10), new Vector2(1000, 500)).Pivot = new Vector2(0.5f, 1);
+        UIKit.Rect(list, Top, Vector2.Zero, new Vector2(1000, 500));
+        var grid = list.AddComponent<UIGridLayout>();
+        grid.CellSize = TrailTileSize;
+        grid.Spacing = new Vector2(16, 14);
+        grid.Columns = 3;
+        grid.ChildAlignmentVertical = UIVerticalAlignment.Bottom;
         g.decorationsContainer = list.Transform;
         g.itemModel = BuildTrailTile(panel, "TrailTile");
 
@@ -785,10 +793,18 @@ public static class UiSceneBuilder
         return bar;
     }
 
+    /// <summary>Where the trail list's parent starts, from the middle of the screen: under the tab buttons.</summary>
+    public const float TrailListTop = -180;
+
+    /// <summary>
+    /// A trail tile. The list's height grows by a third of a tile per trail, so the tile is low enough
+    /// that the seven trails' rows end above the purchase button.
+    /// </summary>
+    public static readonly Vector2 TrailTileSize = new(300, 100);
+
     private static SceneObject BuildTrailTile(SceneObject parent, string name)
     {
-        // Low enough that three rows fit above the purchase button.
-        var tile = UIKit.Panel(parent, name, Center, Vector2.Zero, new Vector2(300, 120), 34);
+        var tile = UIKit.Panel(parent, name, Center, Vector2.Zero, TrailTileSize, 34);
         tile.Color = Color.FromHex("#3A43A8");
         tile.GradientBottom = Color.FromHex("#262C7A");
         var o = tile.SceneObject;
@@ -808,15 +824,15 @@ public static class UiSceneBuilder
         sel.RaycastTarget = false;
         selected.SetActive(false);
         item.selectedIcon = selected;
-        item.icon = UIKit.Icon(o, "Swatch", "glow", new Vector2(0, 0.5f), new Vector2(75, 0), new Vector2(104, 104));
-        var id = UIKit.Text(o, "TrailName", "", 34, Color.White, Center, new Vector2(50, 28), new Vector2(180, 46));
-        item.priceIcon = UIKit.Icon(o, "PriceIcon", "coin", Center, new Vector2(-5, -30), new Vector2(48, 48));
-        item.priceText = UIKit.Text(o, "Price", "", 36, UIKit.Gold, Center, new Vector2(75, -30), new Vector2(120, 46));
-        item.lockedMark = UIKit.Icon(o, "Lock", "lock", new Vector2(0, 0.5f), new Vector2(75, -28), new Vector2(52, 52)).SceneObject;
-        var owned = UIKit.Icon(o, "OwnedMark", "check", Center, new Vector2(50, -30), new Vector2(50, 50), UIKit.Lavender).SceneObject;
+        item.icon = UIKit.Icon(o, "Swatch", "glow", new Vector2(0, 0.5f), new Vector2(72, 0), new Vector2(90, 90));
+        var id = UIKit.Text(o, "TrailName", "", 32, Color.White, Center, new Vector2(50, 22), new Vector2(180, 42));
+        item.priceIcon = UIKit.Icon(o, "PriceIcon", "coin", Center, new Vector2(-5, -22), new Vector2(44, 44));
+        item.priceText = UIKit.Text(o, "Price", "", 34, UIKit.Gold, Center, new Vector2(75, -22), new Vector2(120, 42));
+        item.lockedMark = UIKit.Icon(o, "Lock", "lock", new Vector2(0, 0.5f), new Vector2(72, -22), new Vector2(46, 46)).SceneObject;
+        var owned = UIKit.Icon(o, "OwnedMark", "check", Center, new Vector2(50, -22), new Vector2(46, 46), UIKit.Lavender).SceneObject;
         owned.SetActive(false);
         item.unlockedIcon = owned;
-        var active = UIKit.Icon(o, "ActiveMark", "star", Center, new Vector2(50, -30), new Vector2(60, 60)).SceneObject;
+        var active = UIKit.Icon(o, "ActiveMark", "star", Center, new Vector2(50, -22), new Vector2(54, 54)).SceneObject;
         active.SetActive(false);
         item.activeIcon = active;
         o.SetActive(false);
