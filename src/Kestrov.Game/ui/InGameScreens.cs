@@ -533,20 +533,35 @@ public static class InGameScreens
 
     private static UIRewardsPopup BuildUnlock(SceneObject root)
     {
-        var popup = Popup(root, UnlockScenario, new Vector2(860, 900), out var panel);
+        var popup = Popup(root, UnlockScenario, new Vector2(860, 790), out var panel);
         popup.usesBackdrop = false;
         popup.punchOnStart = true;
         var veil = popup.SceneObject.AddComponent<UIImage>();
         veil.Color = UIKit.Dim;
         var rewards = popup.SceneObject.AddComponent<UIRewardsPopup>();
-        UIKit.Icon(panel, "Glow", "glow", Top, new Vector2(0, -210), new Vector2(360, 360), new Color(1, 0.85f, 0.3f, 0.6f));
-        UIKit.Icon(panel, "Trophy", "trophy", Top, new Vector2(0, -210), new Vector2(220, 220));
-        UIKit.Title(panel, "Title", Localized.Get(WordIDs.YouUnlocked), 76, Top, new Vector2(0, -410), new Vector2(780, 110));
+        UIKit.Title(panel, "Title", Localized.Get(WordIDs.YouUnlocked), 76, Top, new Vector2(0, -120), new Vector2(780, 110));
         var sc = UIKit.Child(panel, "Scenario");
-        UIKit.Rect(sc, Top, new Vector2(0, -560), new Vector2(780, 200));
-        var name = UIKit.Title(sc, "Name", "", 84, Top, new Vector2(0, -90), new Vector2(760, 110));
-        name.Color = UIKit.Gold;
+        UIKit.Rect(sc, Top, new Vector2(0, -440), new Vector2(780, 460));
         var scenarioView = sc.AddComponent<UIScenario>();
+        // The arena itself, as its card in the menu shows it: its picture, drawn from its floor, over
+        // the arena's own colours until the picture is there.
+        var picture = UIKit.Child(sc, "Picture");
+        var pictureSize = new Vector2(780, 780f * ArenaPictures.PictureHeight / ArenaPictures.PictureWidth);
+        UIKit.Rect(picture, Top, new Vector2(0, -pictureSize.Y / 2), pictureSize);
+        var place = picture.AddComponent<UIImage>();
+        place.CornerRadius = 34;
+        place.RaycastTarget = false;
+        scenarioView.placeImage = place;
+        var arena = UIKit.Child(picture, "ArenaPicture");
+        arena.AddComponent<UIRect>().Stretch();
+        var view = arena.AddComponent<UIModelView>();
+        view.RenderEveryFrame = false;
+        view.PreserveAspect = false;
+        view.CornerRadius = 34;
+        view.RaycastTarget = false;
+        scenarioView.arenaPicture = view;
+        var name = UIKit.Title(sc, "Name", "", 84, Top, new Vector2(0, -pictureSize.Y - 90), new Vector2(760, 110));
+        name.Color = UIKit.Gold;
         scenarioView.nameText = name;
         // No unlock condition here: the arena it would name is the one just unlocked.
         rewards.scenarioContainer = scenarioView;

@@ -42,4 +42,33 @@ public sealed class ReturnFromRunTests : IDisposable
         var play = _game.Runtime.FindObjectOfType<UIPlay>(includeInactive: true)!;
         Assert.NotNull(play.currentIcon);
     }
+
+    [Fact]
+    public void A_run_that_completes_the_arena_announces_the_next_one_with_its_own_picture()
+    {
+        var gm = _game.Manager;
+        var camp = gm.FindScenario("Camp")!;
+        var next = gm.Scenarios[camp.order + 1];
+        var stats = UserValues.ScenarioScore(camp.ID);
+        stats.bestScore = camp.minScore;
+        stats.bestDestruction = camp.minDestruction;
+        UserValues.SetScenarioScore(camp.ID, stats);
+
+        Switch(SceneLoader.GameScene);
+        SceneObject? Active(string name) => _game.Runtime.Objects.FirstOrDefault(o => o.Name == name && o.ActiveInHierarchy);
+        for (int i = 0; i < 3000 && Active(InGameScreens.GoButton) is null; i++) _game.Step();
+        Assert.True(Active(InGameScreens.GoButton)!.GetComponent<UIButton>()!.Press());
+        _game.Step();
+        _game.Runtime.FindObjectOfType<UIInGameComposer>()!.OnPlayerEvent(PlayerEvent.Kill, 0, 10);
+        for (int i = 0; i < 600 && Active(InGameScreens.UnlockOkButton) is null; i++) _game.Step();
+        Assert.NotNull(Active(InGameScreens.UnlockOkButton));
+        _game.Step(30);
+
+        var pictures = ArenaPictures.Of(_game.Runtime)!;
+        var shown = _game.Runtime.FindObjectOfType<UIRewardsPopup>()!.scenarioContainer!;
+        Assert.Equal(next.ID, shown.scenario!.ID);
+        Assert.Equal(pictures.PictureOf(next)!.Name, shown.arenaPicture!.RenderTargetName);
+        Assert.Equal(1, pictures.Rendered);
+        Assert.DoesNotContain(pictures.Transform.Children, c => !c.SceneObject.IsDestroying && c.SceneObject.Name.StartsWith("floor/", StringComparison.Ordinal));
+    }
 }

@@ -434,6 +434,9 @@ public static class UiSceneBuilder
         UIKit.Icon(best, "Icon", "trophy", new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(54, 54));
         ui.bestTime = UIKit.Text(best, "BestTime", "00m 00s", 44, UIKit.Gold, new Vector2(0, 0.5f), new Vector2(70 + (size.X - 500) / 2, 0), new Vector2(size.X - 500, 60));
         ui.bestTime.HorizontalAlignment = UIHorizontalAlignment.Left;
+        // Gold alone is lost on a light arena picture (the white tiles of Cube Area).
+        ui.bestTime.OutlineColor = UIKit.Ink;
+        ui.bestTime.OutlineWidth = 4;
         ui.bestContainer = best;
 
         var locked = UIKit.Child(o, "Locked");

@@ -31,6 +31,8 @@ public static class ZorGameSceneBuilder
         b.Add(CarEffects.SkidMarksObject());
         b.Add("PhysicsLayers").AddComponent<SetPhysicsLayersMatrix>();
         b.Add("ShadowDistance").AddComponent<ShadowDistance>();
+        // The picture of an arena the run unlocks, for its announcement.
+        b.Add(ArenaPictures.Create());
 
         // The arena.
         var limitObject = b.Add("LevelLimit");
