@@ -106,7 +106,10 @@ public static class UserValues
         var main = ReadSave(path);
         if (main.Missing)
         {
-            DataWasLoaded(new GameSavedValues(), SaveResult.Success, "File Was Created");
+            // A first start: there is nothing to clear or to complain about.
+            ProfileLog.Log($"No save yet at {path}; a new profile starts");
+            _loadedGameValues = CreateNewFileSave();
+            Save();
             return;
         }
         if (main.Profile is { version: CHECK_VERSION })

@@ -29,8 +29,11 @@ public sealed class UserValuesFileTests : IDisposable
         Assert.Equal(ProfileSandbox.Start.AddHours(24), UserValues.Values.nextRewardIn);
         Assert.Equal(ProfileSandbox.Start.AddHours(-1), UserValues.Values.returnRewardNext);
 
+        // A missing save is no error: one line says a new profile starts, nothing is cleared.
         Assert.True(File.Exists(_s.SavePath));
-        Assert.Equal(["Versions don't match 8 != 0"], _s.Errors);
+        Assert.Empty(_s.Errors);
+        Assert.Empty(_s.Warnings);
+        Assert.Equal($"No save yet at {_s.SavePath}; a new profile starts", Assert.Single(_s.Logs));
         Assert.Equal(ProfileDump.Of(UserValues.Values), ProfileDump.Of(_s.ReadSaveFile()));
     }
 
