@@ -168,6 +168,7 @@ public static class InGameScreens
         panel.AddComponent<UIFitPanel>();
         UIKit.Title(panel, "Title", Localized.Get(WordIDs.IngameAreYouReady), 84, Top, new Vector2(0, -100), new Vector2(860, 120));
         var goal = UIKit.Text(panel, "Objective", "", 50, UIKit.Gold, Top, new Vector2(0, -210), new Vector2(840, 80));
+        goal.AutoShrink = true;
         menu.objectiveText = goal;
 
         BuildStartHint(panel);

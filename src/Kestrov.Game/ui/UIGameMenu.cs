@@ -32,12 +32,15 @@ public sealed class UIGameMenu : Behaviour
         if (objectiveText is not null) objectiveText.Text = ObjectiveText();
     }
 
-    /// <summary>The goal of the current scenario: its minimum score as minutes and seconds.</summary>
+    /// <summary>
+    /// The goal of the current scenario, every condition of it: its minimum score as minutes and
+    /// seconds, and the cars to destroy.
+    /// </summary>
     public static string ObjectiveText()
     {
         var scenario = UserValues.IsLoaded ? GameManager.InstanceOrNull?.FindScenario(UserValues.CurrentScenario) : null;
         var span = TimeSpan.FromSeconds(Math.Max(0, scenario?.minScore ?? 0));
-        return Localized.Format(WordIDs.LevelObjetive, span.Minutes, span.Seconds);
+        return Localized.Format(WordIDs.LevelObjetive, span.Minutes, span.Seconds, Math.Max(0, scenario?.minDestruction ?? 0));
     }
 
     public void SetActive(bool active)

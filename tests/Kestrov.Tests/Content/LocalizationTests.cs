@@ -10,7 +10,7 @@ public sealed partial class LocalizationTests
     /// The keys whose texts are format strings, with arguments of the kinds their callers pass:
     /// AreaUnlockedFormat  best time of a scenario: {0} minutes, {1} seconds (scenario list)
     /// AreaLockedFormat    unlock condition: {0} minutes, {1} seconds of the previous scenario's minScore, {2} its name, {3} its minDestruction
-    /// LevelObjetive       goal of the run: {0} minutes, {1} seconds of the scenario's minScore (in-game start menu)
+    /// LevelObjetive       goal of the run: {0} minutes, {1} seconds of the scenario's minScore, {2} its minDestruction (in-game start menu)
     /// DestructionText     {0} destroyed cars (results screen)
     /// XDay, XDays         {0} days
     /// TimeRemaining       {0} the remaining time, already written out
@@ -21,7 +21,7 @@ public sealed partial class LocalizationTests
     {
         [WordIDs.AreaUnlockedFormat] = [2, 30],
         [WordIDs.AreaLockedFormat] = [2, 30, "Green Camp", 5],
-        [WordIDs.LevelObjetive] = [2, 30],
+        [WordIDs.LevelObjetive] = [2, 30, 6],
         [WordIDs.DestructionText] = [12],
         [WordIDs.XDay] = [1],
         [WordIDs.XDays] = [3],
@@ -69,7 +69,7 @@ public sealed partial class LocalizationTests
             }
         }
         Assert.Empty(log);
-        Assert.Equal("Objetivo: sobrevive 02m 30s", new JsonLocalization(GameLanguage.Spanish, log.Add).Format(WordIDs.LevelObjetive, 2, 30));
+        Assert.Equal("Objetivo: sobrevive 02m 30s, destruye 6 coches", new JsonLocalization(GameLanguage.Spanish, log.Add).Format(WordIDs.LevelObjetive, 2, 30, 6));
     }
 
     [Fact]

@@ -143,6 +143,14 @@ public sealed class InGameScreensTests : IDisposable
     public void Results_time_drops_the_hours(int seconds, string text) => Assert.Equal(text, UIInGameResults.FormatTime(seconds));
 
     [Fact]
+    public void The_start_menu_names_every_condition_of_the_arena_s_goal()
+    {
+        var camp = _world.Manager.FindScenario("Camp")!;
+        Assert.Equal((140, 6), (camp.minScore, camp.minDestruction));
+        Assert.Equal("Goal: survive 02m 20s, destroy 6 cars", Find<UIGameMenu>().objectiveText!.Text);
+    }
+
+    [Fact]
     public void Go_starts_the_HUD_whose_timer_runs_twice_as_fast_under_double_score_and_stops_while_paused()
     {
         Assert.True(Obj(InGameScreens.StartMenu).ActiveSelf);
