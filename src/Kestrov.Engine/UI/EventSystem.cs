@@ -71,6 +71,16 @@ public sealed class EventSystem : IRuntimeModule
     /// </summary>
     public bool KeepFocusOnScreen { get; set; } = true;
 
+    /// <summary>
+    /// How long a confirm pressed while the focus is between screens (its screen covered, the next
+    /// one's first focus not yet pressable) waits for that first focus, in real seconds.
+    /// </summary>
+    public const double FocusTransitSeconds = 0.5;
+
+    private double _focusLostAt = double.NegativeInfinity;
+    private double _submitPendingAt = double.NegativeInfinity;
+    private bool _pendingSubmitArrived;
+
     /// <summary>The object selected when navigation starts with nothing selected.</summary>
     public SceneObject? FirstSelected { get; set; }
 
@@ -294,6 +304,7 @@ public sealed class EventSystem : IRuntimeModule
 
     private void Press(SceneObject? current)
     {
+        _submitPendingAt = double.NegativeInfinity;
         _pointer.IsPressed = true;
         _pointer.Button = 0;
         _pointer.PressPosition = _pointer.Position;
@@ -465,8 +476,21 @@ public sealed class EventSystem : IRuntimeModule
 
         if (KeepFocusOnScreen && MoveSelectionWithDirections) KeepFocus();
 
-        if (input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.Space) || input.GetKeyDown(KeyCode.JoystickButton0))
+        bool confirm = input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.Space) || input.GetKeyDown(KeyCode.JoystickButton0);
+        double now = _runtime.Time.UnscaledTime;
+        if (confirm)
+        {
+            // Between two screens (a popup on its way in over the focus) nothing can take the key:
+            // it is kept for the screen's first focus when that arrives soon after.
+            bool inTransit = CurrentSelected is null && now - _focusLostAt <= FocusTransitSeconds;
             Submit();
+            _submitPendingAt = inTransit ? now : double.NegativeInfinity;
+        }
+        else if (_pendingSubmitArrived)
+        {
+            Submit();
+        }
+        _pendingSubmitArrived = false;
 
         var dir = MoveSelectionWithDirections ? HeldDirection(input) : null;
         if (dir is null)
@@ -558,6 +582,16 @@ public sealed class EventSystem : IRuntimeModule
         }
         var first = DefaultSelectable();
         Select(first, automatic: true);
+        double now = _runtime.Time.UnscaledTime;
+        if (first is null)
+        {
+            if (current is not null) _focusLostAt = now;
+        }
+        else if (now - _submitPendingAt <= FocusTransitSeconds)
+        {
+            _submitPendingAt = double.NegativeInfinity;
+            _pendingSubmitArrived = true;
+        }
     }
 
     /// <summary>

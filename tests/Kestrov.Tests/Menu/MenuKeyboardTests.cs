@@ -29,6 +29,26 @@ public sealed class MenuKeyboardTests
     }
 
     [Theory]
+    [InlineData(0)]    // the frame after the popup was asked for, while it waits to come in
+    [InlineData(3)]
+    [InlineData(30)]   // long in place, its button in focus
+    public void Enter_closes_the_error_popup_even_pressed_while_it_comes_in(int framesBeforeEnter)
+    {
+        using var w = new MenuWorld();
+        w.Composer.ShowShop();
+        w.Seconds(1.5f);
+        // The daily reward is not ready on a first start: its button opens the error popup.
+        w.Click("CollectButton");
+        w.Step(1 + framesBeforeEnter);
+        Assert.True(w.FindObject("ErrorPopup")!.ActiveInHierarchy);
+
+        Press(w, KeyCode.Return);
+        w.Seconds(1);
+        Assert.False(w.FindObject("ErrorPopup")?.ActiveInHierarchy == true, $"the popup stayed; the focus is on {Focus(w)?.Name}");
+        Assert.True(Inside(Focus(w), "ShopPanel"), $"the focus went to {Focus(w)?.Name}");
+    }
+
+    [Theory]
     [InlineData(540, 960)]
     [InlineData(1920, 1080)]
     public void The_focus_opens_on_each_panels_main_button_and_never_reaches_a_panel_out_of_view(int width, int height)
