@@ -252,6 +252,7 @@ public static class InGameScreens
         var pause = UIKit.IconButton(screen, PauseButton, "pause", new Vector2(0, 1), new Vector2(110, -120), 140, UIKit.BlueTop, UIKit.BlueBottom);
         hud.pauseButton = pause;
         var esc = screen.AddComponent<UIEscapeAction>();
+        esc.alsoOnStart = true;
         esc.OnEscape.AddListener(() =>
         {
             if (pause.IsInteractable() && pause.IsActiveAndEnabled) hud.TogglePause();
@@ -394,6 +395,7 @@ public static class InGameScreens
         pause.vibrationOn = box.checkedImage;
         pause.vibrationOff = box.uncheckedImage;
         var esc = screen.AddComponent<UIEscapeAction>();
+        esc.alsoOnStart = true;
         esc.OnEscape.AddListener(() => pause.uiComposer?.Resume());
         SelectOnShow(screen, resume);
         return pause;

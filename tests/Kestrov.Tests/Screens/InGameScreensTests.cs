@@ -452,17 +452,28 @@ public sealed class InGameScreensTests : IDisposable
         Assert.Equal(gold + 30, UserValues.Gold);
     }
 
-    [Fact]
-    public void Esc_on_the_pause_menu_resumes()
+    [Theory]
+    [InlineData(KeyCode.Escape)]
+    [InlineData(KeyCode.JoystickStart)]
+    public void Esc_and_the_pad_s_start_pause_the_run_and_resume_it(KeyCode key)
     {
+        void Press()
+        {
+            _world.Runtime.Input.SetKey(key, true);
+            _world.Step();
+            _world.Runtime.Input.SetKey(key, false);
+            _world.Step();
+        }
         Click(InGameScreens.GoButton);
-        _world.Step();
-        Click(InGameScreens.PauseButton);
         _world.Step(2);
-        _world.Runtime.Input.SetKey(KeyCode.Escape, true);
-        _world.Step();
-        _world.Runtime.Input.SetKey(KeyCode.Escape, false);
-        _world.Step();
+
+        Press();
+        Assert.True(Controller.isPaused);
+        Assert.True(Obj(InGameScreens.PauseMenu).ActiveSelf);
+        Assert.False(Obj(InGameScreens.Hud).ActiveSelf);
+
+        _world.Step(2);
+        Press();
         Assert.False(Controller.isPaused);
         Assert.True(Obj(InGameScreens.Hud).ActiveSelf);
     }
