@@ -416,6 +416,13 @@ public sealed class EventSystem : IRuntimeModule
         NavigationHighlightVisible = true;
         var sel = CurrentSelected;
         if (sel is null || !sel.ActiveInHierarchy) return false;
+        // An item of a list scrolled out of sight is brought back into view first, not pressed unseen.
+        if (sel.GetComponent<UISelectable>() is { } selectable && ScrollListOf(selectable) is { } list &&
+            sel.GetComponent<UIRect>() is { } rect && !list.Shows(rect))
+        {
+            list.ScrollIntoView(rect);
+            return true;
+        }
         return SendOn<ISubmitHandler>(sel, es => h => h.OnSubmit(es));
     }
 

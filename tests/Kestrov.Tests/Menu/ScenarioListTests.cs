@@ -68,4 +68,37 @@ public sealed class ScenarioListTests
         Assert.DoesNotContain(w.Runtime.Objects, o => o.Name.StartsWith("floor/", StringComparison.Ordinal) && !o.IsDestroying);
         Assert.Empty(w.Errors);
     }
+
+    [Fact]
+    public void Enter_on_an_arena_scrolled_out_of_view_brings_it_back_before_choosing_it()
+    {
+        using var w = new MenuWorld(m => UserValues.UnlockScenario("CubeArea"));
+        var events = EventSystem.Get(w.Runtime);
+        void Enter()
+        {
+            w.Runtime.Input.BeginFrame();
+            w.Runtime.Input.SetKey(KeyCode.Return, true);
+            w.Step();
+            w.Runtime.Input.BeginFrame();
+            w.Runtime.Input.SetKey(KeyCode.Return, false);
+            w.Step();
+        }
+        w.Composer.ShowPopUp(PopUpType.Scenarios);
+        w.Seconds(1.5f);
+        var menu = w.Find<UIScenariosMenu>();
+        var cube = menu.Items.First(i => i.scenario!.ID == "CubeArea").selectButton!;
+        events.SetSelectedGameObject(cube.SceneObject);
+        var list = menu.SceneObject.GetComponentInChildren<UIScrollRect>(includeInactive: true)!;
+        list.VerticalNormalizedPosition = 0;
+        w.Step();
+        Assert.False(list.Shows(cube.GetComponent<UIRect>()!));
+
+        Enter();
+        Assert.Equal("Camp", UserValues.CurrentScenario);
+        Assert.True(list.Shows(cube.GetComponent<UIRect>()!));
+        Assert.Same(cube.SceneObject, events.CurrentSelected);
+
+        Enter();
+        Assert.Equal("CubeArea", UserValues.CurrentScenario);
+    }
 }
