@@ -32,6 +32,10 @@ public sealed class EngineRuntime
     private int _batchDepth;
     private readonly List<Component> _batchAwake = [];
 
+    // The runtime a flow of control works with. It flows with async calls and is per thread
+    // otherwise, so tests that run side by side each see their own world.
+    private static readonly AsyncLocal<EngineRuntime?> CurrentRuntime = new();
+
     public EngineRuntime(int? seed = null, EngineLog? log = null)
     {
         Log = log ?? new EngineLog();
@@ -42,6 +46,19 @@ public sealed class EngineRuntime
         Physics = new PhysicsWorld(this);
         Scenes = new SceneManager(this);
         Assets = new AssetCatalog(this);
+        MakeCurrent();
+    }
+
+    /// <summary>
+    /// The runtime this flow of control works with: the one built last on it, or the one whose
+    /// frame is running (<see cref="Step"/> makes its runtime current on the thread that steps it).
+    /// </summary>
+    public static EngineRuntime? Current => CurrentRuntime.Value;
+
+    /// <summary>Makes this runtime <see cref="Current"/> for the calling flow of control.</summary>
+    public void MakeCurrent()
+    {
+        if (CurrentRuntime.Value != this) CurrentRuntime.Value = this;
     }
 
     public EngineLog Log { get; }
@@ -91,6 +108,7 @@ public sealed class EngineRuntime
     /// <summary>Runs one frame that lasted <paramref name="realDeltaSeconds"/> of real time.</summary>
     public void Step(float realDeltaSeconds)
     {
+        MakeCurrent();
         Time.BeginFrame(realDeltaSeconds);
         Input.UpdateAxes(Time.UnscaledDeltaTime);
 
