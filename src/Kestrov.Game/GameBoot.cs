@@ -20,7 +20,9 @@ public static class GameBoot
         var content = options.Content is { } readAhead ? readAhead(log.Error) : new ContentLoader(log.Error, options.ContentDirectory).Load();
         var platform = GamePlatform.CreateLocal(options.DataDirectory, options.Language, options.DevelopmentBuild,
             log.Info, log.Error, options.Launcher, options.ContentDirectory);
-        GameManager.Platform = platform;
+        // The game's state lives in the runtime; this runtime is the current one of the caller from now on.
+        runtime.MakeCurrent();
+        GameContext.Of(runtime).Platform = platform;
         // Rewarded videos play as a video break drawn in the window.
         VideoBreakPresenter.Install(runtime, platform);
 

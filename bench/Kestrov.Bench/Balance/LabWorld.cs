@@ -8,9 +8,9 @@ namespace Kestrov.Bench.Balance;
 /// A headless game for the balance lab: booted once with a temporary data directory, then one run
 /// after another, each through the loading screen into "ZorGame" as Play goes, started with Go and
 /// driven by a <see cref="ModelDriver"/> at the game's fixed step until the player's car dies.
-/// The game's statics make one such world at a time in a process. A run depends on its seed and on
-/// the runs the world played before it (the engine's physics keeps its own order of things from
-/// scene to scene), so the lab always plays the same batch of runs in a fresh world.
+/// The game's state lives in the world's runtime. A run depends on its seed and on the runs the
+/// world played before it (the engine's physics keeps its own order of things from scene to scene),
+/// so the lab always plays the same batch of runs in a fresh world.
 /// </summary>
 public sealed class LabWorld : IDisposable
 {
@@ -26,7 +26,6 @@ public sealed class LabWorld : IDisposable
 
     public LabWorld(string? dataDir = null)
     {
-        ResetStatics();
         _ownsDir = dataDir is null;
         _dataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "kestrov-lab-" + Guid.NewGuid().ToString("N"));
         var log = new EngineLog(writeToConsole: false);
@@ -174,26 +173,10 @@ public sealed class LabWorld : IDisposable
         return best;
     }
 
-    /// <summary>Clears the game's process-wide state, so that a next world starts as a fresh process would.</summary>
-    private static void ResetStatics()
-    {
-        GameManager.ResetForTests();
-        GameManager.Platform = null;
-        UserValues.ResetForTests();
-        GameRemoteConfig.Reset();
-        ProfileLog.Reset();
-        ProfileContent.Reset();
-        ProfileAnalytics.Reset();
-        ProfileAchievements.Reset();
-        Clock.Reset();
-        SceneLoader.ResetForTests();
-        AddressablesLoader.ResetForTests();
-    }
-
     public void Dispose()
     {
+        _rt.MakeCurrent();
         (GameManager.Platform?.RemoteConfig as IDisposable)?.Dispose();
-        ResetStatics();
         if (_ownsDir)
         {
             try

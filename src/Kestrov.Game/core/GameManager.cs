@@ -10,10 +10,8 @@ namespace Kestrov.Game;
 /// </summary>
 public sealed class GameManager : Behaviour
 {
-    private static GameManager? _instance;
-
     /// <summary>The services for the next manager created; set by the program before the first scene.</summary>
-    public static GamePlatform? Platform { get; set; }
+    public static GamePlatform? Platform { get => GameContext.Current.Platform; set => GameContext.Current.Platform = value; }
 
     public bool deleteUserValuesOnLoad;
     public bool gameServicesInit;
@@ -44,10 +42,12 @@ public sealed class GameManager : Behaviour
     private bool _registeredSceneEvents;
     private GamePlatform? _platform;
 
-    public static GameManager Instance => _instance ?? throw new InvalidOperationException("There is no game manager yet");
+    public static GameManager Instance => GameContext.Current.Manager ?? throw new InvalidOperationException("There is no game manager yet");
 
     /// <summary>The live manager, or none (for code that may run before or without one).</summary>
-    public static GameManager? InstanceOrNull => _instance is { IsDestroyed: false } m ? m : null;
+    public static GameManager? InstanceOrNull => GameContext.CurrentOrNull?.Manager is { IsDestroyed: false } m ? m : null;
+
+    private GameContext Context => GameContext.Of(World);
 
     public GamePlatform Services => _platform ?? throw new InvalidOperationException("The game manager has no platform services");
 
@@ -87,20 +87,17 @@ public sealed class GameManager : Behaviour
         return obj;
     }
 
-    /// <summary>Forgets the live manager (tests start each world afresh).</summary>
-    public static void ResetForTests() => _instance = null;
-
     // --- creation ---------------------------------------------------------------------------------
 
     protected override void Awake()
     {
-        if (_instance is not null && _instance != this && !_instance.IsDestroyed)
+        if (Context.Manager is { IsDestroyed: false } live && live != this)
         {
             World.Destroy(SceneObject);
             return;
         }
-        _instance = this;
-        _platform = Platform;
+        Context.Manager = this;
+        _platform = Context.Platform;
         if (_platform is null)
         {
             World.Log.Error("GameManager: no platform services were given; the game cannot start its services");
@@ -166,7 +163,7 @@ public sealed class GameManager : Behaviour
 
     protected override void Start()
     {
-        if (_instance != this) return;
+        if (Context.Manager != this) return;
         _gameStatus = GameEvents.Idle;
         _lastTimeScale = World.Time.TimeScale;
         World.Time.TimeScale = 1f;
@@ -518,12 +515,12 @@ public sealed class GameManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_instance != this) return;
+        if (Context.Manager != this) return;
         if (_registeredSceneEvents && Runtime is not null)
         {
             Runtime.Scenes.SceneUnloaded -= OnSceneUnloaded;
             Runtime.Scenes.SceneLoaded -= OnSceneLoaded;
         }
-        _instance = null;
+        Context.Manager = null;
     }
 }

@@ -1,14 +1,13 @@
 namespace Kestrov.Game;
 
 /// <summary>
-/// The profile's wall clock: local time of the device. Tests replace <see cref="Source"/> to walk
-/// through days and absences.
+/// The profile's wall clock: local time of the device. Tests replace <see cref="Source"/> (the
+/// current game's <see cref="ProfileHooks.ClockSource"/>) to walk through days and absences; a
+/// record made outside any game (no current runtime) reads the device's clock.
 /// </summary>
 public static class Clock
 {
-    public static Func<DateTime> Source { get; set; } = () => DateTime.Now;
+    public static Func<DateTime> Source { get => GameContext.Current.Hooks.ClockSource; set => GameContext.Current.Hooks.ClockSource = value; }
 
-    public static DateTime Now => Source();
-
-    public static void Reset() => Source = () => DateTime.Now;
+    public static DateTime Now => GameContext.CurrentOrNull is { } game ? game.Hooks.ClockSource() : DateTime.Now;
 }

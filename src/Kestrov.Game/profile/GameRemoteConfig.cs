@@ -1,180 +1,34 @@
 namespace Kestrov.Game;
 
 /// <summary>
-/// Applies the remote configuration to the content: car availability, prices and visibility, and
-/// trail prices and visibility. Only a fresh answer of the server changes the content; a cached or
-/// default answer leaves the design values as they are.
+/// Applies the remote configuration to the content, as the game's code names it: each member
+/// forwards to the <see cref="RemoteConfiguration"/> of the current game (<see cref="GameContext.Current"/>).
 /// </summary>
-/// <remarks>
-/// The game wires <see cref="Service"/>, <see cref="Registry"/>, <see cref="EnvironmentId"/> and
-/// the two log hooks at start-up; <see cref="Reset"/> puts everything back for tests.
-/// </remarks>
 public static class GameRemoteConfig
 {
     /// <summary>The settings key of the car and trail document.</summary>
     public const string ObjectsKey = "objects";
 
-    private static readonly IReadOnlyDictionary<string, string> NoAttributes = new Dictionary<string, string>();
-
-    private static bool _initialized;
-    private static IRemoteConfigService? _subscribedTo;
-
-    /// <summary>Remote configuration has answered (whatever the answer).</summary>
-    public static bool Initialized => _initialized;
-
-    public static IRemoteConfigService? Service { get; set; }
-
-    public static RemoteConfigRegistry? Registry { get; set; }
-
-    /// <summary>The remote-configuration environment (a setting of the build).</summary>
-    public static string EnvironmentId { get; set; } = DefaultEnvironment;
-
-    public static Action<string> Log { get; set; } = Console.WriteLine;
-
-    public static Action<string> LogError { get; set; } = Console.Error.WriteLine;
-
-    private static string DefaultEnvironment => new GameSettings().RemoteConfigEnvironment;
-
     /// <summary>Logged once at start-up when no remote-configuration address is set.</summary>
     public const string OffMessage = "RemoteConfig: off (settings.json sets no remoteConfigAddress); the cars and trails keep their built-in values";
 
-    /// <summary>
-    /// Starts the fetch; its answer goes to <see cref="ApplyRemoteSettings"/>. With no address set
-    /// remote configuration is off: that is logged once and counts as answered at once.
-    /// </summary>
-    public static void InitializeRemoteConfig()
-    {
-        _initialized = false;
-        IRemoteConfigService? service = Service;
-        if (service is null)
-        {
-            LogError("RemoteConfig: no remote-configuration service is set");
-            ApplyRemoteSettings(new RemoteConfigResponse(RemoteConfigOrigin.Default, RemoteConfigStatus.Failed));
-            return;
-        }
-        if (!service.IsConfigured)
-        {
-            // No address is the normal case of a build without a configuration server: nothing to
-            // wait for, and nothing failed.
-            Unsubscribe();
-            Log(OffMessage);
-            _initialized = true;
-            return;
-        }
-        try
-        {
-            Unsubscribe();
-            service.FetchCompleted += ApplyRemoteSettings;
-            _subscribedTo = service;
-            service.SetEnvironmentId(EnvironmentId);
-            service.FetchConfigs(NoAttributes, NoAttributes);
-        }
-        catch (Exception e)
-        {
-            LogError($"RemoteConfig: the fetch could not be started: {e}");
-            ApplyRemoteSettings(new RemoteConfigResponse(RemoteConfigOrigin.Default, RemoteConfigStatus.Failed));
-        }
-    }
+    public static bool Initialized => Config.Initialized;
 
-    public static void ApplyRemoteSettings(RemoteConfigResponse response)
-    {
-        try
-        {
-            switch (response.Status)
-            {
-                case RemoteConfigStatus.Pending:
-                    Log("Config pending to load");
-                    break;
-                case RemoteConfigStatus.Success when response.Origin == RemoteConfigOrigin.Server:
-                    Log("New settings loaded this session; update values accordingly.");
-                    ParseCars();
-                    break;
-                case RemoteConfigStatus.Success when response.Origin == RemoteConfigOrigin.Cached:
-                    Log("No settings loaded this session; using cached values from a previous session.");
-                    break;
-                case RemoteConfigStatus.Success:
-                    Log("No settings loaded this session; using default values.");
-                    break;
-                case RemoteConfigStatus.Failed:
-                    LogError("RemoteConfig: Config failed to load");
-                    break;
-            }
-        }
-        catch (Exception e)
-        {
-            LogError($"RemoteConfig: {e}");
-        }
-        finally
-        {
-            _initialized = true;
-        }
-    }
+    public static IRemoteConfigService? Service { get => Config.Service; set => Config.Service = value; }
 
-    /// <summary>
-    /// Applies the "objects" document to the registry. The document is checked whole first; a bad
-    /// one is logged and changes nothing.
-    /// </summary>
-    public static void ParseCars()
-    {
-        try
-        {
-            if (Service is null) { LogError("RemoteConfig: no remote-configuration service is set"); return; }
-            if (Registry is null) { LogError("RemoteConfig: no content registry is set; the remote settings are not applied"); return; }
+    public static RemoteConfigRegistry? Registry { get => Config.Registry; set => Config.Registry = value; }
 
-            string json = Service.GetJson(ObjectsKey, "{}");
-            if (!CarConfigJSON.TryParse(json, out CarConfigJSON? config, out string? error))
-            {
-                LogError($"RemoteConfig: the \"{ObjectsKey}\" document is not applied: {error}");
-                return;
-            }
+    public static string EnvironmentId { get => Config.EnvironmentId; set => Config.EnvironmentId = value; }
 
-            if (config!.cars is { Length: > 0 } carEntries)
-            {
-                Car[] cars = Registry.GetCars() ?? [];
-                foreach (CarConfig entry in carEntries)
-                {
-                    Car? car = Array.Find(cars, c => string.Equals(c.ID, entry.id, StringComparison.Ordinal));
-                    if (car is null) continue;
-                    car.disabled = !entry.enabled;
-                    car.lockPrice = entry.price;
-                    car.visibleInShop = entry.visibleInShop;
-                }
-                Registry.SetCars(Array.FindAll(cars, c => !c.disabled && !c.isNpc));
-            }
+    public static Action<string> Log { get => Config.Log; set => Config.Log = value; }
 
-            if (config.trails is { Length: > 0 } trailEntries)
-            {
-                Trails[] trails = Registry.GetTrails() ?? [];
-                foreach (TrailConfig entry in trailEntries)
-                {
-                    Trails? trail = Array.Find(trails, t => string.Equals(t.ID, entry.id, StringComparison.Ordinal));
-                    if (trail is null) continue;
-                    trail.lockPrice = entry.price;
-                    trail.visibleInShop = entry.visibleInShop;
-                }
-            }
-        }
-        catch (Exception e)
-        {
-            LogError($"RemoteConfig: applying the remote settings failed: {e}");
-        }
-    }
+    public static Action<string> LogError { get => Config.LogError; set => Config.LogError = value; }
 
-    /// <summary>Forgets the answer and every hook (for tests).</summary>
-    public static void Reset()
-    {
-        Unsubscribe();
-        _initialized = false;
-        Service = null;
-        Registry = null;
-        EnvironmentId = DefaultEnvironment;
-        Log = Console.WriteLine;
-        LogError = Console.Error.WriteLine;
-    }
+    public static void InitializeRemoteConfig() => Config.InitializeRemoteConfig();
 
-    private static void Unsubscribe()
-    {
-        if (_subscribedTo is not null) _subscribedTo.FetchCompleted -= ApplyRemoteSettings;
-        _subscribedTo = null;
-    }
+    public static void ApplyRemoteSettings(RemoteConfigResponse response) => Config.ApplyRemoteSettings(response);
+
+    public static void ParseCars() => Config.ParseCars();
+
+    private static RemoteConfiguration Config => GameContext.Current.RemoteConfig;
 }

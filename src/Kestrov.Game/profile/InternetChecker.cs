@@ -8,10 +8,11 @@ namespace Kestrov.Game;
 /// </summary>
 public sealed class InternetChecker : Behaviour
 {
-    private static InternetChecker? _instance;
     private InternetCheckerLogic? _logic;
 
-    public static InternetChecker? Instance => _instance is { IsDestroyed: false } c ? c : null;
+    public static InternetChecker? Instance => GameContext.CurrentOrNull?.InternetChecker is { IsDestroyed: false } c ? c : null;
+
+    private GameContext Context => GameContext.Of(World);
 
     public static bool IsConnected => Instance?._logic?.IsConnected ?? false;
 
@@ -23,23 +24,21 @@ public sealed class InternetChecker : Behaviour
         return obj;
     }
 
-    public static void ResetForTests() => _instance = null;
-
     protected override void Awake()
     {
-        if (Instance is not null && Instance != this)
+        if (Context.InternetChecker is { IsDestroyed: false } live && live != this)
         {
             World.Destroy(SceneObject);
             return;
         }
-        _instance = this;
+        Context.InternetChecker = this;
     }
 
     protected override void Start()
     {
-        if (_instance != this) return;
+        if (Context.InternetChecker != this) return;
         World.DontDestroyOnLoad(SceneObject);
-        var platform = GameManager.Platform;
+        var platform = Context.Platform;
         if (platform is null)
         {
             World.Log.Warning("InternetChecker: no platform services; the network check is skipped");
@@ -53,6 +52,6 @@ public sealed class InternetChecker : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        if (Context.InternetChecker == this) Context.InternetChecker = null;
     }
 }

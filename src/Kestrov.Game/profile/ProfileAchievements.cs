@@ -6,9 +6,9 @@ namespace Kestrov.Game;
 /// </summary>
 public static class ProfileAchievements
 {
-    public static Action<AchievementNames> Unlock { get; set; } = DefaultUnlock;
-
-    public static void Reset() => Unlock = DefaultUnlock;
-
-    private static void DefaultUnlock(AchievementNames achievement) => ProfileLog.Log($"Achievement unlocked: {achievement}");
+    public static Action<AchievementNames> Unlock
+    {
+        get => GameContext.Current.Hooks.UnlockAchievement;
+        set => GameContext.Current.Hooks.UnlockAchievement = value;
+    }
 }

@@ -6,12 +6,11 @@ namespace Kestrov.Game;
 /// </summary>
 public static class ProfileAnalytics
 {
-    public static Action<string, IReadOnlyList<KeyValuePair<string, object>>> Send { get; set; } = DefaultSend;
-
-    public static void Reset() => Send = DefaultSend;
+    public static Action<string, IReadOnlyList<KeyValuePair<string, object>>> Send
+    {
+        get => GameContext.Current.Hooks.SendAnalytics;
+        set => GameContext.Current.Hooks.SendAnalytics = value;
+    }
 
     internal static void Event(string name, string key, object value) => Send(name, [new(key, value)]);
-
-    private static void DefaultSend(string name, IReadOnlyList<KeyValuePair<string, object>> parameters) =>
-        ProfileLog.Log($"Analytics {name}: {string.Join(", ", parameters.Select(p => $"{p.Key}={p.Value}"))}");
 }

@@ -1,25 +1,14 @@
 namespace Kestrov.Game;
 
 /// <summary>
-/// Where the profile code writes its log lines. Defaults to the console; the game manager points
-/// these at its own logging when it starts.
+/// Where the profile code writes its log lines: the current game's <see cref="ProfileHooks"/>.
+/// Defaults to the console; the game manager points these at its own logging when it starts.
 /// </summary>
 public static class ProfileLog
 {
-    public static Action<string> Log { get; set; } = DefaultLog;
-    public static Action<string> Warning { get; set; } = DefaultWarning;
-    public static Action<string> Error { get; set; } = DefaultError;
+    public static Action<string> Log { get => Hooks.Log; set => Hooks.Log = value; }
+    public static Action<string> Warning { get => Hooks.Warning; set => Hooks.Warning = value; }
+    public static Action<string> Error { get => Hooks.Error; set => Hooks.Error = value; }
 
-    public static void Reset()
-    {
-        Log = DefaultLog;
-        Warning = DefaultWarning;
-        Error = DefaultError;
-    }
-
-    private static void DefaultLog(string message) => Console.WriteLine(message);
-
-    private static void DefaultWarning(string message) => Console.WriteLine("Warning: " + message);
-
-    private static void DefaultError(string message) => Console.Error.WriteLine("Error: " + message);
+    private static ProfileHooks Hooks => GameContext.Current.Hooks;
 }

@@ -1,719 +1,28 @@
 namespace Kestrov.Game;
 
 /// <summary>
-/// The one access point to the player's profile: owns the loaded <see cref="GameSavedValues"/>,
-/// writes the save file after every change (once per transaction while one is open) and tells
-/// listeners about changes. Main thread only.
+/// The one access point to the player's profile, as the game's code names it: each member forwards
+/// to the <see cref="ProfileStore"/> of the current game (<see cref="GameContext.Current"/>).
 /// </summary>
 public static class UserValues
 {
     public const int CHECK_VERSION = 8;
+
     public const string SAVE_FILE_FULL_PATH = "/KestrovSaveFile";
+
     public const bool SAVE_FILE_ENCRYPTED = true;
+
     public const int CAR_MAX_DAMAGE = GameSavedValues.CAR_MAX_DAMAGE;
+
     public const int REPAIR_TIME_UP_SECONDS = GameSavedValues.REPAIR_TIME_UP_SECONDS;
+
     public const int PRICE_GEMS_DAMAGE_POINT = 5;
+
     public const int REWARDS_EVERY_HOURS = 24;
 
     public const string USER_GOLD = "UserGold";
+
     public const string USER_GEMS = "UserGems";
-
-    /// <summary>The number of bonus letters ("RUNAWAY").</summary>
-    private const int RUNAWAY_LETTERS = 7;
-
-    private static GameSavedValues? _loadedGameValues;
-
-    public static event Action<string, int> OnValueChange = NoValue;
-    public static event Action<string, float> OnSettingsChange = NoSetting;
-    public static event Action OnRefresh = Nothing;
-    public static event Action OnCarRepair = Nothing;
-    public static event Action OnCarChange = Nothing;
-    public static event Action<string> OnCarUnlock = NoCar;
-    public static event Action OnScenarioChange = Nothing;
-
-    private static bool _isLocked;
-    private static string? lastScenarioID = "";
-
-    /// <summary>The name of the scene loaded last (in memory only).</summary>
-    public static string? lastScene;
-    private static int replayCount;
-    private static bool rewardsShown;
-
-    private static readonly ProfileStreamWriter _writer = new();
-
-    /// <summary>The bytes of the save file as last read or written whole: the backup of the next save.</summary>
-    private static byte[]? _lastGoodSave;
-    private static readonly HashSet<string> _saveProblems = new(StringComparer.Ordinal);
-    private static bool _saveFailureNoticed;
-    private static SaveFailureReason? _pendingSaveFailure;
-    private static string? _dataDirectory;
-
-    /// <summary>
-    /// The persistent data directory the save file lives in; set it before <see cref="Init"/>.
-    /// Defaults to a "Kestrov" folder in the user's local application data.
-    /// </summary>
-    public static string DataDirectory
-    {
-        get => _dataDirectory ??= Path.Combine(
-            Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create),
-            "Kestrov");
-        set => _dataDirectory = value;
-    }
-
-    /// <summary>The data directory followed directly by the file name, as plain text.</summary>
-    public static string SaveFilePath => DataDirectory + SAVE_FILE_FULL_PATH;
-
-    /// <summary>The file access used for the save file; tests replace it to make writes fail.</summary>
-    internal static SaveFile SaveFileAccess { get; set; } = new();
-
-    /// <summary>The loaded profile, for the profile code's own rules (rewards, offers).</summary>
-    internal static GameSavedValues Values =>
-        _loadedGameValues ?? throw new InvalidOperationException("The profile is not loaded: UserValues.Init has not run.");
-
-    public static bool IsLoaded => _loadedGameValues is not null;
-
-    public static bool IsInTransaction => _isLocked;
-
-    // ---------------------------------------------------------------- lifecycle
-
-    /// <summary>
-    /// Loads the profile from the save file; missing, stale and unreadable files end in a fresh,
-    /// saved profile. An unreadable or stale file is first kept aside and the backup of the last
-    /// good save is tried. Whatever happens, a profile is loaded when this returns.
-    /// </summary>
-    public static void Init()
-    {
-        _lastGoodSave = null;
-        try
-        {
-            Load();
-        }
-        catch (Exception e)
-        {
-            ProfileLog.Error("The profile could not be loaded: " + e.Message);
-        }
-        if (_loadedGameValues is null)
-        {
-            _loadedGameValues = CreateNewFileSave();
-            Save();
-        }
-        ProfileRepair.Apply(_loadedGameValues);
-    }
-
-    private static void Load()
-    {
-        string path = SaveFilePath;
-        var main = ReadSave(path);
-        if (main.Missing)
-        {
-            // A first start: there is nothing to clear or to complain about.
-            ProfileLog.Log($"No save yet at {path}; a new profile starts");
-            _loadedGameValues = CreateNewFileSave();
-            Save();
-            return;
-        }
-        if (main.Profile is { version: CHECK_VERSION })
-        {
-            _lastGoodSave = main.Bytes;
-            DataWasLoaded(main.Profile, SaveResult.Success, "");
-            return;
-        }
-
-        // Unreadable, refused or stale: keep it, then try the last good save before starting afresh.
-        if (main.Profile is { } stale) ProfileLog.Error(string.Format("Versions don't match {0} != {1}", CHECK_VERSION, stale.version));
-        else ProfileLog.Error(main.Problem!);
-        string? aside = SaveFileAccess.SetAside(path, main.Bytes, DateTime.UtcNow);
-        if (aside is not null) ProfileLog.Warning($"The save that could not be used was kept as {aside}");
-        else if (File.Exists(path) || Directory.Exists(path)) ProfileLog.Error($"The save that could not be used could not be kept aside; it stays at {path}");
-
-        string backupPath = path + SaveFile.BackupSuffix;
-        var backup = ReadSave(backupPath);
-        if (backup.Profile is { version: CHECK_VERSION } good)
-        {
-            ProfileLog.Warning($"Loaded the backup save {backupPath}");
-            _loadedGameValues = good;
-            _lastGoodSave = backup.Bytes;
-            Save();
-            return;
-        }
-        if (backup.Missing)
-        {
-            ProfileLog.Warning($"There is no backup save {backupPath}; starting a new profile");
-        }
-        else
-        {
-            ProfileLog.Error(backup.Profile is { } staleBackup
-                ? $"The backup save {backupPath} has version {staleBackup.version}, not {CHECK_VERSION}; starting a new profile"
-                : $"The backup save {backupPath} could not be used either ({backup.Problem}); starting a new profile");
-        }
-        _loadedGameValues = CreateNewFileSave();
-        Save();
-    }
-
-    /// <summary>What one save file held: nothing, a decoded profile, or the reason it could not be used.</summary>
-    private readonly record struct SaveRead(bool Missing, GameSavedValues? Profile, byte[]? Bytes, string? Problem);
-
-    private static SaveRead ReadSave(string path)
-    {
-        byte[]? bytes;
-        try
-        {
-            bytes = SaveFileAccess.Read(path);
-        }
-        catch (Exception e)
-        {
-            return new SaveRead(false, null, null, $"Could not read {path}: {e.Message}");
-        }
-        if (bytes is null) return new SaveRead(true, null, null, null);
-        try
-        {
-            var payload = bytes.ToArray();
-            SaveFileScrambler.Unscramble(payload);
-            return new SaveRead(false, ProfileStreamReader.Read(payload), bytes, null);
-        }
-        catch (Exception e)
-        {
-            // The reader turns every failure into a decoding failure; anything else is one too.
-            return new SaveRead(false, null, bytes, e is ProfileDecodeException ? e.Message : "The save file could not be decoded: " + e.Message);
-        }
-    }
-
-    /// <summary>The loader's callback.</summary>
-    public static void DataWasLoaded(GameSavedValues? data, SaveResult result, string message)
-    {
-        if (result != SaveResult.Success || data is null)
-        {
-            ProfileLog.Warning("No Data File Found -> Creating new data...");
-            _loadedGameValues = CreateNewFileSave();
-            return;
-        }
-
-        _loadedGameValues = data;
-        if (data.version == CHECK_VERSION) return;
-
-        ProfileLog.Error(string.Format("Versions don't match {0} != {1}", CHECK_VERSION, data.version));
-        Clear();
-        _loadedGameValues = CreateNewFileSave();
-        Save();
-    }
-
-    /// <summary>Writes the whole profile unless a transaction is open, then raises <see cref="OnRefresh"/>.</summary>
-    public static void Save()
-    {
-        if (_isLocked) return;
-        var values = Values;
-        byte[] bytes;
-        try
-        {
-            var encoded = _writer.Write(values);
-            SaveFileScrambler.Scramble(encoded);
-            bytes = encoded.ToArray();
-            SaveFileAccess.Write(SaveFilePath, bytes, _lastGoodSave);
-        }
-        catch (Exception e)
-        {
-            // The previous file is still whole; the next save tries again.
-            SaveFailed(e);
-            OnRefresh();
-            return;
-        }
-        _lastGoodSave = bytes;
-        if (SaveFileAccess.BackupError is { } backupError && _saveProblems.Add("backup " + backupError.GetType().Name + " " + backupError.Message))
-            ProfileLog.Warning($"Could not keep the backup {SaveFilePath + SaveFile.BackupSuffix}: {backupError.Message}");
-        DataWasSaved(SaveResult.Success, "");
-        OnRefresh();
-    }
-
-    /// <summary>
-    /// A save that did not reach the disk: logged once for each kind of failure in a process, and
-    /// the first one of the process waits for a screen to tell the player (<see cref="TakeSaveFailureNotice"/>).
-    /// </summary>
-    private static void SaveFailed(Exception e)
-    {
-        var reason = SaveFailureReasons.Of(e);
-        if (!_saveFailureNoticed)
-        {
-            _saveFailureNoticed = true;
-            _pendingSaveFailure = reason;
-        }
-        if (!_saveProblems.Add(e.GetType().Name + " " + e.Message)) return;
-        ProfileLog.Error($"Could not write {SaveFilePath}: {e.Message}");
-        DataWasSaved(SaveResult.Error, e.Message);
-    }
-
-    /// <summary>
-    /// The reason of the process's first failed save, once, for the screen that tells the player;
-    /// null when every save so far worked or the player was told already.
-    /// </summary>
-    public static SaveFailureReason? TakeSaveFailureNotice()
-    {
-        var reason = _pendingSaveFailure;
-        _pendingSaveFailure = null;
-        return reason;
-    }
-
-    /// <summary>The writer's callback.</summary>
-    public static void DataWasSaved(SaveResult result, string message)
-    {
-        if (result == SaveResult.Error) ProfileLog.Error("Error saving data");
-    }
-
-    /// <summary>Deletes the save file; the loaded profile stays in memory.</summary>
-    public static void Clear()
-    {
-        ProfileLog.Warning("User Saved data cleared!");
-        try
-        {
-            SaveFileAccess.Delete(SaveFilePath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            ProfileLog.Error($"Could not delete {SaveFilePath}: {e.Message}");
-        }
-    }
-
-    /// <summary>A fresh profile: version 8, first daily reward in 24 hours, return-reward reference an hour ago. Not saved.</summary>
-    public static GameSavedValues CreateNewFileSave()
-    {
-        var now = Clock.Now;
-        return new GameSavedValues
-        {
-            version = CHECK_VERSION,
-            nextRewardIn = now.AddHours(24),
-            returnRewardNext = now.AddHours(-1),
-        };
-    }
-
-    /// <summary>Drops every subscriber of the seven events (called when a scene is unloaded).</summary>
-    public static void ResetSubscriptions()
-    {
-        OnValueChange = NoValue;
-        OnSettingsChange = NoSetting;
-        OnRefresh = Nothing;
-        OnCarRepair = Nothing;
-        OnCarChange = Nothing;
-        OnCarUnlock = NoCar;
-        OnScenarioChange = Nothing;
-    }
-
-    public static void StartTransaction() => _isLocked = true;
-
-    /// <summary>Ends the transaction (there is no nesting) and writes once.</summary>
-    public static void EndTransaction()
-    {
-        _isLocked = false;
-        Save();
-    }
-
-    /// <summary>Forgets the profile, the subscribers and the in-memory counters, and goes back to the default data directory and file access.</summary>
-    public static void ResetForTests()
-    {
-        _loadedGameValues = null;
-        ResetSubscriptions();
-        _isLocked = false;
-        lastScenarioID = "";
-        lastScene = null;
-        replayCount = 0;
-        rewardsShown = false;
-        _dataDirectory = null;
-        SaveFileAccess = new SaveFile();
-        _lastGoodSave = null;
-        _saveProblems.Clear();
-        _saveFailureNoticed = false;
-        _pendingSaveFailure = null;
-    }
-
-    // ---------------------------------------------------------------- balances
-
-    public static int Gold
-    {
-        get => Values.gold;
-        set
-        {
-            Values.gold = value;
-            OnValueChange(USER_GOLD, value);
-            Save();
-        }
-    }
-
-    public static int Gems
-    {
-        get => Values.gems;
-        set
-        {
-            Values.gems = value;
-            OnValueChange(USER_GEMS, value);
-            Save();
-        }
-    }
-
-    /// <summary>Adds to the gem balance for <see cref="GameCurrency.Gems"/>, to gold otherwise; returns the new balance.</summary>
-    public static int ApplyCurrencyChanges(GameCurrency currency, int amount)
-    {
-        if (currency == GameCurrency.Gems)
-        {
-            Gems += amount;
-            return Gems;
-        }
-        Gold += amount;
-        return Gold;
-    }
-
-    // ---------------------------------------------------------------- settings
-
-    public static float Music
-    {
-        get => Values.MusicVolume;
-        set
-        {
-            Values.MusicVolume = value;
-            Save();
-            OnSettingsChange("Music", value);
-        }
-    }
-
-    public static float Sound
-    {
-        get => Values.SoundVolume;
-        set
-        {
-            Values.SoundVolume = value;
-            Save();
-            OnSettingsChange("Sound", value);
-        }
-    }
-
-    /// <summary>True while no profile is loaded.</summary>
-    public static bool Vibration
-    {
-        get => _loadedGameValues?.PrefVibration ?? true;
-        set
-        {
-            Values.PrefVibration = value;
-            Save();
-            OnSettingsChange("Vibration", value ? 1f : 0f);
-        }
-    }
-
-    // ---------------------------------------------------------------- selections
-
-    /// <summary>The selected car; an empty ID falls back to the default car, which is unlocked.</summary>
-    public static string? CurrentCar
-    {
-        get
-        {
-            var values = Values;
-            if (values.currentCarID is { Length: 0 })
-            {
-                values.currentCarID = GameSavedValues.DEFAULT_CAR_ID;
-                UnlockCar(GameSavedValues.DEFAULT_CAR_ID);
-            }
-            return values.currentCarID;
-        }
-        set
-        {
-            var values = Values;
-            bool changed = !string.Equals(values.currentCarID, value, StringComparison.Ordinal);
-            values.currentCarID = value;
-            if (changed) OnCarChange();
-            Save();
-        }
-    }
-
-    public static string? ActiveTrail
-    {
-        get => Values.activeTrail;
-        set
-        {
-            Values.activeTrail = value;
-            Save();
-            OnCarChange();
-        }
-    }
-
-    public static string? ActiveHat
-    {
-        get => Values.activeHat;
-        set
-        {
-            Values.activeHat = value;
-            Save();
-        }
-    }
-
-    /// <summary>The selected scenario; "Camp" while none is stored. Writing remembers the previous one as <see cref="LastScenario"/>.</summary>
-    public static string CurrentScenario
-    {
-        get => Values.currentScenario ?? GameSavedValues.DEFAULT_SCENARIO_ID;
-        set
-        {
-            var values = Values;
-            lastScenarioID = values.currentScenario ?? GameSavedValues.DEFAULT_SCENARIO_ID;
-            values.currentScenario = value;
-            OnScenarioChange();
-            Save();
-        }
-    }
-
-    /// <summary>The scenario of the latest run (or the one selected before the current one); in memory only.</summary>
-    public static string? LastScenario
-    {
-        get => lastScenarioID is { Length: > 0 } ? lastScenarioID : CurrentScenario;
-        set => lastScenarioID = value;
-    }
-
-    // ---------------------------------------------------------------- counters
-
-    public static int HighScore
-    {
-        get => Values.highScore;
-        set
-        {
-            Values.highScore = value;
-            Save();
-        }
-    }
-
-    /// <summary>Bonus letters collected; more than seven starts again at 0.</summary>
-    public static int RunawayBonus
-    {
-        get => Values.runawayBonus;
-        set
-        {
-            Values.runawayBonus = value > RUNAWAY_LETTERS ? 0 : value;
-            Save();
-        }
-    }
-
-    /// <summary>Application starts; not saved on its own (the next save carries it).</summary>
-    public static int Session
-    {
-        get => Values.sessions;
-        set => Values.sessions = value == int.MaxValue ? int.MaxValue - 1 : value;
-    }
-
-    /// <summary>Stored only; the caller saves.</summary>
-    public static int FreeOfferIndex
-    {
-        get => Values.freeOfferIndex;
-        set => Values.freeOfferIndex = value;
-    }
-
-    public static int ReplayCount
-    {
-        get => replayCount;
-        set => replayCount = value;
-    }
-
-    /// <summary>The play screen already opened the rewards popup in this process.</summary>
-    public static bool RewardsShown
-    {
-        get => rewardsShown;
-        set => rewardsShown = value;
-    }
-
-    // ---------------------------------------------------------------- flags
-
-    /// <summary>The flag's value; an unknown key is recorded with the default (not saved) and the default returned.</summary>
-    public static bool GetFlag(string key, bool defaultReturn)
-    {
-        var values = Values;
-        GameSavedValues.InitializeFlags(values);
-        var flags = values.flags!;
-        if (flags.TryGetValue(key, out bool value)) return value;
-        flags.Add(key, defaultReturn);
-        return defaultReturn;
-    }
-
-    public static void SetFlag(string key, bool value)
-    {
-        var values = Values;
-        GameSavedValues.InitializeFlags(values);
-        values.flags![key] = value;
-        Save();
-    }
-
-    // ---------------------------------------------------------------- unlocks
-
-    /// <summary>False for an unknown ID (nothing is recorded).</summary>
-    public static bool IsCarUnlocked(string? id)
-    {
-        var values = Values;
-        GameSavedValues.InitializeCars(values);
-        return id is not null && values.unlockedCars!.TryGetValue(id, out bool unlocked) && unlocked;
-    }
-
-    /// <summary>An unknown ID is recorded as locked (not saved).</summary>
-    public static bool IsDecorationUnlocked(string? id)
-    {
-        var values = Values;
-        GameSavedValues.InitializeDecorations(values);
-        if (id is null) return false;
-        var table = values.unlockedDecorations!;
-        if (table.TryGetValue(id, out bool unlocked)) return unlocked;
-        table.Add(id, false);
-        return false;
-    }
-
-    /// <summary>An unknown ID is recorded (not saved): unlocked for "Camp", locked otherwise.</summary>
-    public static bool IsScenarioUnlocked(string? id)
-    {
-        var values = Values;
-        GameSavedValues.InitializeScenarios(values);
-        if (id is null) return false;
-        var table = values.unlockedScenarios!;
-        if (table.TryGetValue(id, out bool unlocked)) return unlocked;
-        bool first = id == GameSavedValues.DEFAULT_SCENARIO_ID;
-        table.Add(id, first);
-        return first;
-    }
-
-    public static void UnlockCar(string id)
-    {
-        var values = Values;
-        GameSavedValues.InitializeCars(values);
-        values.unlockedCars![id] = true;
-        Save();
-        OnCarUnlock(id);
-    }
-
-    public static void UnlockDecoration(string id)
-    {
-        var values = Values;
-        GameSavedValues.InitializeDecorations(values);
-        values.unlockedDecorations![id] = true;
-        Save();
-    }
-
-    public static void UnlockScenario(string id)
-    {
-        var values = Values;
-        GameSavedValues.InitializeScenarios(values);
-        values.unlockedScenarios![id] = true;
-        Save();
-    }
-
-    // ---------------------------------------------------------------- per-car and per-scenario records
-
-    /// <summary>The live entry; for an unknown ID a new record that is not stored.</summary>
-    public static CarStats CarScore(string? id)
-    {
-        var values = Values;
-        GameSavedValues.InitializeCarStats(values);
-        return id is not null && values.carsStats!.TryGetValue(id, out var stats) ? stats : new CarStats();
-    }
-
-    public static CarStats CurrentCarScore() => CarScore(CurrentCar);
-
-    public static void SetCarScore(string id, CarStats stats)
-    {
-        ArgumentNullException.ThrowIfNull(stats);
-        var values = Values;
-        GameSavedValues.InitializeCarStats(values);
-        values.carsStats![id] = stats;
-        Save();
-    }
-
-    /// <summary>The live entry; an unknown ID gets a new all-zero record, which is saved.</summary>
-    public static ScenarioStats ScenarioScore(string id)
-    {
-        var values = Values;
-        GameSavedValues.InitializeScenariosScores(values);
-        var table = values.scenariosScores!;
-        if (table.TryGetValue(id, out var stats)) return stats;
-        stats = new ScenarioStats();
-        table.Add(id, stats);
-        Save();
-        return stats;
-    }
-
-    public static void SetScenarioScore(string id, ScenarioStats score)
-    {
-        ArgumentNullException.ThrowIfNull(score);
-        var values = Values;
-        GameSavedValues.InitializeScenariosScores(values);
-        values.scenariosScores![id] = score;
-        Save();
-    }
-
-    // ---------------------------------------------------------------- damage and repair
-
-    public static bool IsCarDamaged(string? id) => IsCarDamaged(id, true);
-
-    /// <summary>
-    /// Brings the car's condition up to date (a car whose repair moment has passed is whole again),
-    /// storing the record when points came back and saving when <paramref name="inform"/>.
-    /// True when the car is at 0 points.
-    /// </summary>
-    public static bool IsCarDamaged(string? id, bool inform)
-    {
-        var stats = CarScore(id);
-        int a = stats.GetDamage();
-        int b = stats.GetPointsGained();
-        if (b >= 1)
-        {
-            a = Math.Min(a + b, CAR_MAX_DAMAGE);
-            stats.damage = a;
-            if (id is not null)
-            {
-                Values.carsStats![id] = stats;
-                if (inform) Save();
-            }
-        }
-        return a <= 0 && stats.damage == 0;
-    }
-
-    public static bool IsCurrentCarDamaged() => IsCarDamaged(CurrentCar);
-
-    /// <summary>True at the first unlocked (or ever listed) car that is at 0 points.</summary>
-    public static bool IsAnyCarDamaged()
-    {
-        foreach (var id in UnlockedCarIds())
-        {
-            if (IsCarDamaged(id)) return true;
-        }
-        return false;
-    }
-
-    /// <summary>Brings every listed car's condition up to date; every listed car gets a record.</summary>
-    public static void ProcessAllTimers()
-    {
-        foreach (var id in UnlockedCarIds()) IsCarDamaged(id);
-    }
-
-    /// <summary>One condition point off the car; saves when it was taken.</summary>
-    public static void AddDamageToCar(string? id)
-    {
-        if (CarScore(id).DamageCar(1)) Save();
-    }
-
-    public static void AddDamageToCurrentCar() => AddDamageToCar(CurrentCar);
-
-    /// <summary>Repairs the car by the points; refused (false, no event) for an intact car.</summary>
-    public static bool RepairCar(string? id, int points)
-    {
-        var stats = CarScore(id);
-        if (stats.GetDamage() == CAR_MAX_DAMAGE) return false;
-        stats.RepairCar(points);
-        SetCarScore(id!, stats);
-        OnCarRepair();
-        return true;
-    }
-
-    public static bool RepairCurrentCar() => RepairCar(CurrentCar, 1);
-
-    public static bool FullRepairCurrentCar() => RepairCar(CurrentCar, CAR_MAX_DAMAGE);
-
-    /// <summary>A snapshot of the unlock table's keys: checking a car may save, never changes that table.</summary>
-    private static string[] UnlockedCarIds()
-    {
-        var values = Values;
-        GameSavedValues.InitializeCars(values);
-        return [.. values.unlockedCars!.Keys];
-    }
-
-    // ---------------------------------------------------------------- daily and return rewards
-    #region Daily and return rewards
 
     /// <summary>Declared with the ladder; no rule reads it (claims stop after index 3).</summary>
     public const int MAX_RETURN_REWARD_INDEX = GameSavedValues.MAX_RETURN_REWARD_INDEX;
@@ -721,70 +30,147 @@ public static class UserValues
     /// <summary>The highest ladder index that still accepts a claim (four steps, 0 to 3).</summary>
     public const int LAST_RETURN_REWARD_CLAIM_INDEX = 3;
 
-    /// <summary>True while the daily reward's due moment is strictly before now.</summary>
-    public static bool CanCollectDailyReward() => Values.nextRewardIn < Clock.Now;
+    public static event Action<string, int> OnValueChange { add => Store.OnValueChange += value; remove => Store.OnValueChange -= value; }
 
-    /// <summary>
-    /// Collects the daily reward when it is due: the next one is due 24 hours from now (counted from
-    /// the collection, not from the previous due moment). False, and nothing changes, when not due.
-    /// </summary>
-    public static bool CollectDailyReward()
-    {
-        if (!CanCollectDailyReward()) return false;
-        Values.nextRewardIn = Clock.Now.AddHours(REWARDS_EVERY_HOURS);
-        Save();
-        return true;
-    }
+    public static event Action<string, float> OnSettingsChange { add => Store.OnSettingsChange += value; remove => Store.OnSettingsChange -= value; }
 
-    /// <summary>The earliest moment of the next daily reward.</summary>
-    public static DateTime NextRewardDateTime => Values.nextRewardIn;
+    public static event Action OnRefresh { add => Store.OnRefresh += value; remove => Store.OnRefresh -= value; }
 
-    /// <summary>The return-reward ladder step reached.</summary>
-    public static int ReturnRewardNext => Values.returnRewardIndex;
+    public static event Action OnCarRepair { add => Store.OnCarRepair += value; remove => Store.OnCarRepair -= value; }
 
-    /// <summary>Seconds from now until the next ladder step may be claimed; negative once that moment has passed.</summary>
-    public static double ReturnRewardIn => (Values.returnRewardNext - Clock.Now).TotalSeconds;
+    public static event Action OnCarChange { add => Store.OnCarChange += value; remove => Store.OnCarChange -= value; }
 
-    /// <summary>
-    /// The return-reward ladder. With <paramref name="apply"/> false: whether a step can be claimed
-    /// now (an absence of two days or more restarts the ladder from tomorrow and answers false).
-    /// With <paramref name="apply"/> true: claims the step (after such an absence the claim counts as
-    /// the first step). Once the index has passed 3 the ladder is finished for good.
-    /// </summary>
-    public static bool CollectReturnReward(bool apply)
-    {
-        var values = Values;
-        if (values.returnRewardIndex > LAST_RETURN_REWARD_CLAIM_INDEX) return false;
+    public static event Action<string> OnCarUnlock { add => Store.OnCarUnlock += value; remove => Store.OnCarUnlock -= value; }
 
-        DateTime now = Clock.Now;
-        double days = (now - values.returnRewardNext).TotalDays;
-        if (days < 0) return false;
+    public static event Action OnScenarioChange { add => Store.OnScenarioChange += value; remove => Store.OnScenarioChange -= value; }
 
-        if (days >= 2)
-        {
-            values.returnRewardNext = StartOfTomorrow(now);
-            values.returnRewardIndex = apply ? 1 : 0;
-            Save();
-            return apply;
-        }
+    public static string? lastScene { get => Store.lastScene; set => Store.lastScene = value; }
 
-        if (!apply) return true;
-        values.returnRewardNext = StartOfTomorrow(now);
-        values.returnRewardIndex += 1;
-        Save();
-        return true;
-    }
+    public static string DataDirectory { get => Store.DataDirectory; set => Store.DataDirectory = value; }
 
-    /// <summary>00:00 of the calendar day after <paramref name="now"/>'s day.</summary>
-    public static DateTime StartOfTomorrow(DateTime now) => now.Date.AddDays(1);
+    public static string SaveFilePath => Store.SaveFilePath;
 
-    #endregion
+    internal static SaveFile SaveFileAccess { get => Store.SaveFileAccess; set => Store.SaveFileAccess = value; }
 
-    private static void Nothing() { }
+    internal static GameSavedValues Values => Store.Values;
 
-    private static void NoValue(string key, int value) { }
+    public static bool IsLoaded => Store.IsLoaded;
 
-    private static void NoSetting(string key, float value) { }
+    public static bool IsInTransaction => Store.IsInTransaction;
 
-    private static void NoCar(string carId) { }
+    public static void Init() => Store.Init();
+
+    public static void DataWasLoaded(GameSavedValues? data, SaveResult result, string message) => Store.DataWasLoaded(data, result, message);
+
+    public static void Save() => Store.Save();
+
+    public static SaveFailureReason? TakeSaveFailureNotice() => Store.TakeSaveFailureNotice();
+
+    public static void DataWasSaved(SaveResult result, string message) => Store.DataWasSaved(result, message);
+
+    public static void Clear() => Store.Clear();
+
+    public static GameSavedValues CreateNewFileSave() => Store.CreateNewFileSave();
+
+    public static void ResetSubscriptions() => Store.ResetSubscriptions();
+
+    public static void StartTransaction() => Store.StartTransaction();
+
+    public static void EndTransaction() => Store.EndTransaction();
+
+    public static int Gold { get => Store.Gold; set => Store.Gold = value; }
+
+    public static int Gems { get => Store.Gems; set => Store.Gems = value; }
+
+    public static int ApplyCurrencyChanges(GameCurrency currency, int amount) => Store.ApplyCurrencyChanges(currency, amount);
+
+    public static float Music { get => Store.Music; set => Store.Music = value; }
+
+    public static float Sound { get => Store.Sound; set => Store.Sound = value; }
+
+    public static bool Vibration { get => Store.Vibration; set => Store.Vibration = value; }
+
+    public static string? CurrentCar { get => Store.CurrentCar; set => Store.CurrentCar = value; }
+
+    public static string? ActiveTrail { get => Store.ActiveTrail; set => Store.ActiveTrail = value; }
+
+    public static string? ActiveHat { get => Store.ActiveHat; set => Store.ActiveHat = value; }
+
+    public static string CurrentScenario { get => Store.CurrentScenario; set => Store.CurrentScenario = value; }
+
+    public static string? LastScenario { get => Store.LastScenario; set => Store.LastScenario = value; }
+
+    public static int HighScore { get => Store.HighScore; set => Store.HighScore = value; }
+
+    public static int RunawayBonus { get => Store.RunawayBonus; set => Store.RunawayBonus = value; }
+
+    public static int Session { get => Store.Session; set => Store.Session = value; }
+
+    public static int FreeOfferIndex { get => Store.FreeOfferIndex; set => Store.FreeOfferIndex = value; }
+
+    public static int ReplayCount { get => Store.ReplayCount; set => Store.ReplayCount = value; }
+
+    public static bool RewardsShown { get => Store.RewardsShown; set => Store.RewardsShown = value; }
+
+    public static bool GetFlag(string key, bool defaultReturn) => Store.GetFlag(key, defaultReturn);
+
+    public static void SetFlag(string key, bool value) => Store.SetFlag(key, value);
+
+    public static bool IsCarUnlocked(string? id) => Store.IsCarUnlocked(id);
+
+    public static bool IsDecorationUnlocked(string? id) => Store.IsDecorationUnlocked(id);
+
+    public static bool IsScenarioUnlocked(string? id) => Store.IsScenarioUnlocked(id);
+
+    public static void UnlockCar(string id) => Store.UnlockCar(id);
+
+    public static void UnlockDecoration(string id) => Store.UnlockDecoration(id);
+
+    public static void UnlockScenario(string id) => Store.UnlockScenario(id);
+
+    public static CarStats CarScore(string? id) => Store.CarScore(id);
+
+    public static CarStats CurrentCarScore() => Store.CurrentCarScore();
+
+    public static void SetCarScore(string id, CarStats stats) => Store.SetCarScore(id, stats);
+
+    public static ScenarioStats ScenarioScore(string id) => Store.ScenarioScore(id);
+
+    public static void SetScenarioScore(string id, ScenarioStats score) => Store.SetScenarioScore(id, score);
+
+    public static bool IsCarDamaged(string? id) => Store.IsCarDamaged(id);
+
+    public static bool IsCarDamaged(string? id, bool inform) => Store.IsCarDamaged(id, inform);
+
+    public static bool IsCurrentCarDamaged() => Store.IsCurrentCarDamaged();
+
+    public static bool IsAnyCarDamaged() => Store.IsAnyCarDamaged();
+
+    public static void ProcessAllTimers() => Store.ProcessAllTimers();
+
+    public static void AddDamageToCar(string? id) => Store.AddDamageToCar(id);
+
+    public static void AddDamageToCurrentCar() => Store.AddDamageToCurrentCar();
+
+    public static bool RepairCar(string? id, int points) => Store.RepairCar(id, points);
+
+    public static bool RepairCurrentCar() => Store.RepairCurrentCar();
+
+    public static bool FullRepairCurrentCar() => Store.FullRepairCurrentCar();
+
+    public static bool CanCollectDailyReward() => Store.CanCollectDailyReward();
+
+    public static bool CollectDailyReward() => Store.CollectDailyReward();
+
+    public static DateTime NextRewardDateTime => Store.NextRewardDateTime;
+
+    public static int ReturnRewardNext => Store.ReturnRewardNext;
+
+    public static double ReturnRewardIn => Store.ReturnRewardIn;
+
+    public static bool CollectReturnReward(bool apply) => Store.CollectReturnReward(apply);
+
+    public static DateTime StartOfTomorrow(DateTime now) => Store.StartOfTomorrow(now);
+
+    private static ProfileStore Store => GameContext.Current.Profile;
 }

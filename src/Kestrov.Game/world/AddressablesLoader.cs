@@ -4,131 +4,28 @@ using Kestrov.Engine;
 namespace Kestrov.Game;
 
 /// <summary>
-/// The game's preloader in front of the asset catalogue: references go on a list, one routine loads
-/// the list one asset after another and keeps what it loaded, another releases all of it.
-/// Process-wide; the routines are stepped by whoever starts them.
+/// The game's preloader in front of the asset catalogue, as the game's code names it: each member
+/// forwards to the <see cref="AssetPreloader"/> of the current game (<see cref="GameContext.Current"/>).
 /// </summary>
 public static class AddressablesLoader
 {
-    private static readonly List<AssetReference> _loadingList = [];
-    private static readonly List<object?> _loaded = [];
-    private static bool _allFinished;
-    private static int _running;
+    public static IReadOnlyList<AssetReference> loadingList => Preloader.loadingList;
 
-    public static IReadOnlyList<AssetReference> loadingList => _loadingList;
+    public static IReadOnlyList<object?> loaded => Preloader.loaded;
 
-    /// <summary>Everything loaded or created through the preloader and not yet released (failed loads as empty entries).</summary>
-    public static IReadOnlyList<object?> loaded => _loaded;
+    public static bool Finished => Preloader.Finished;
 
-    public static bool Finished => _allFinished || _loadingList.Count == 0;
+    public static Action<string>? Warning { get => Preloader.Warning; set => Preloader.Warning = value; }
 
-    /// <summary>Where warnings go (the game manager's log when there is one).</summary>
-    public static Action<string>? Warning { get; set; }
+    public static void AddAssetReferenceToLoadList(AssetReference? reference) => Preloader.AddAssetReferenceToLoadList(reference);
 
-    public static void AddAssetReferenceToLoadList(AssetReference? reference)
-    {
-        if (reference is not null && reference.RuntimeKeyIsValid()) _loadingList.Add(reference);
-    }
+    public static void AddAssetReferencesToLoadList(IEnumerable<AssetReference> references) => Preloader.AddAssetReferencesToLoadList(references);
 
-    public static void AddAssetReferencesToLoadList(IEnumerable<AssetReference> references)
-    {
-        ArgumentNullException.ThrowIfNull(references);
-        _loadingList.AddRange(references.ToList());
-    }
+    public static IEnumerator LoadList<T>(AssetCatalog assets) where T : class => Preloader.LoadList<T>(assets);
 
-    /// <summary>
-    /// Loads every valid entry of the loading list into <see cref="loaded"/>, in list order and one
-    /// at a time (a failed load leaves an empty entry), then clears the list. A routine stopped on
-    /// the way gives up the load it was waiting for and no longer counts as under way.
-    /// </summary>
-    public static IEnumerator LoadList<T>(AssetCatalog assets) where T : class
-    {
-        ArgumentNullException.ThrowIfNull(assets);
-        if (_running > 0) Warn("-> LoadList called before previous call was over. List: " + _loadingList.Count);
-        _running++;
-        AssetHandle<T>? inFlight = null;
-        try
-        {
-            _allFinished = false;
-            for (int i = 0; i < _loadingList.Count; i++)
-            {
-                var reference = _loadingList[i];
-                if (!reference.RuntimeKeyIsValid()) continue;
-                inFlight = assets.LoadAsync<T>(reference);
-                while (!inFlight.IsDone) yield return null;
-                _loaded.Add(inFlight.Status == AsyncOperationStatus.Succeeded ? inFlight.Result : null);
-                inFlight = null;
-            }
-            _loadingList.Clear();
-            _allFinished = true;
-        }
-        finally
-        {
-            if (inFlight is not null) assets.Release(inFlight);
-            _running--;
-        }
-    }
+    public static IEnumerator ReleaseList(AssetCatalog assets) => Preloader.ReleaseList(assets);
 
-    /// <summary>
-    /// Releases everything in <see cref="loaded"/>, one object per frame. A routine stopped on the way
-    /// takes what it has released off the list, so that nothing is released twice.
-    /// </summary>
-    public static IEnumerator ReleaseList(AssetCatalog assets)
-    {
-        ArgumentNullException.ThrowIfNull(assets);
-        _running++;
-        object?[] snapshot = [];
-        int released = 0;
-        bool done = false;
-        try
-        {
-            _allFinished = false;
-            snapshot = _loaded.ToArray();
-            foreach (var obj in snapshot)
-            {
-                if (obj is not null) assets.Release(obj);
-                released++;
-                yield return null;
-            }
-            _loaded.Clear();
-            done = true;
-            _allFinished = true;
-        }
-        finally
-        {
-            if (!done)
-                for (int i = 0; i < released; i++) _loaded.Remove(snapshot[i]);
-            _running--;
-        }
-    }
+    public static AssetHandle<SceneObject> InstantiateObject(object? owner, AssetReference reference, Transform parent) => Preloader.InstantiateObject(owner, reference, parent);
 
-    /// <summary>Instantiates the referenced template under the parent and keeps the new object in <see cref="loaded"/>.</summary>
-    public static AssetHandle<SceneObject> InstantiateObject(object? owner, AssetReference reference, Transform parent)
-    {
-        _ = owner;
-        ArgumentNullException.ThrowIfNull(parent);
-        var runtime = parent.SceneObject.Runtime ?? throw new InvalidOperationException("The parent is not in a running scene");
-        var handle = runtime.Assets.InstantiateAsync(reference, parent);
-        handle.Completed += h =>
-        {
-            if (h.Status == AsyncOperationStatus.Succeeded && h.Result is { } obj) _loaded.Add(obj);
-        };
-        return handle;
-    }
-
-    private static void Warn(string message)
-    {
-        if (Warning is { } w) w(message);
-        else if (GameManager.InstanceOrNull is { Runtime: { } rt }) rt.Log.Warning(message);
-        else Console.Error.WriteLine(message);
-    }
-
-    public static void ResetForTests()
-    {
-        _loadingList.Clear();
-        _loaded.Clear();
-        _allFinished = false;
-        _running = 0;
-        Warning = null;
-    }
+    private static AssetPreloader Preloader => GameContext.Current.Preloader;
 }

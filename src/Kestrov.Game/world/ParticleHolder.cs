@@ -10,8 +10,6 @@ namespace Kestrov.Game;
 /// </summary>
 public sealed class ParticleHolder : Behaviour
 {
-    private static ParticleHolder? _instance;
-
     public ParticleContainerConfig[] EffectsConfigs = [];
     public ParticlePool[] particlePools = [];
     public bool emptied;
@@ -20,7 +18,9 @@ public sealed class ParticleHolder : Behaviour
     private GameManager? _subscribedTo;
 
     /// <summary>The live holder, or none.</summary>
-    public static ParticleHolder? Instance => _instance is { IsDestroyed: false } h ? h : null;
+    public static ParticleHolder? Instance => GameContext.CurrentOrNull?.ParticleHolder is { IsDestroyed: false } h ? h : null;
+
+    private GameContext Context => GameContext.Of(World);
 
     protected override void OnCloned()
     {
@@ -32,18 +32,17 @@ public sealed class ParticleHolder : Behaviour
 
     protected override void Awake()
     {
-        // A holder left by another world (a test's) does not count.
-        if (Instance is { } live && live != this && live.Runtime == Runtime)
+        if (Context.ParticleHolder is { IsDestroyed: false } live && live != this)
         {
             World.Destroy(SceneObject);
             return;
         }
-        _instance = this;
+        Context.ParticleHolder = this;
     }
 
     protected override void OnEnable()
     {
-        if (_filled || _instance != this) return;
+        if (_filled || Context.ParticleHolder != this) return;
         _filled = true;
         FillPools();
         _subscribedTo = GameManager.InstanceOrNull;
@@ -157,6 +156,6 @@ public sealed class ParticleHolder : Behaviour
     {
         if (_subscribedTo is not null) _subscribedTo.GameEvent -= OnGameEvent;
         _subscribedTo = null;
-        if (_instance == this) _instance = null;
+        if (Context.ParticleHolder == this) Context.ParticleHolder = null;
     }
 }

@@ -253,7 +253,9 @@ public class GameManagerTests
     public void TheRemoteConfigWaitGivesUpAfterTenAndAHalfSeconds()
     {
         using var w = new GameWorld();
-        GameRemoteConfig.Reset(); // not initialized
+        // A fetch that never answers.
+        GameRemoteConfig.Service = new SilentRemoteConfig();
+        GameRemoteConfig.InitializeRemoteConfig();
         var host = w.Runtime.CreateObject("host");
         var b = (Probe)host.AddComponent(new Probe());
         var r = b.StartRoutine(w.Manager.WaitWhileRemoteConfigInitialized(10));
@@ -270,7 +272,6 @@ public class GameManagerTests
     public void TheNetworkCheckWithoutAnAddressSendsNothingAndAnExtraCheckerRemovesItself()
     {
         using var w = new GameWorld();
-        InternetChecker.ResetForTests();
         var first = w.Runtime.Adopt(InternetChecker.CreateObject());
         var second = w.Runtime.Adopt(InternetChecker.CreateObject());
         w.Step(3);
@@ -278,7 +279,6 @@ public class GameManagerTests
         Assert.False(first.IsDestroyed);
         Assert.False(InternetChecker.IsConnected);
         Assert.Contains(w.Logs, l => l.Contains("no ping address"));
-        InternetChecker.ResetForTests();
     }
 
     [Fact]
@@ -304,4 +304,20 @@ public class GameManagerTests
     private sealed class Probe : Behaviour
     {
     }
+}
+
+/// <summary>A configured remote configuration whose fetch never answers.</summary>
+internal sealed class SilentRemoteConfig : IRemoteConfigService
+{
+    public bool IsConfigured => true;
+
+    public event Action<RemoteConfigResponse>? FetchCompleted { add { } remove { } }
+
+    public void SetEnvironmentId(string environmentId) { }
+
+    public void FetchConfigs(IReadOnlyDictionary<string, string> userAttributes, IReadOnlyDictionary<string, string> appAttributes) { }
+
+    public string GetJson(string key, string defaultValue = "{}") => defaultValue;
+
+    public void Pump() { }
 }

@@ -7,7 +7,9 @@ namespace Kestrov.Tests.Core;
 /// <summary>
 /// A headless game process for one test: a temporary data directory, the shipped content, the
 /// local services (nothing leaves the machine: no remote-configuration address, no ping address),
-/// a fixed clock and a runtime stepped by hand. Tests using it belong to the "Statics" collection.
+/// a fixed clock and a runtime stepped by hand. Its runtime holds the whole game (a fresh profile,
+/// loaders and hooks), so worlds of tests side by side share nothing; it is the current runtime of
+/// the test from its construction on.
 /// </summary>
 public sealed class GameWorld : IDisposable
 {
@@ -15,13 +17,12 @@ public sealed class GameWorld : IDisposable
 
     public GameWorld(string? dataDirectory = null, Action<SceneBuilder>? firstScene = null)
     {
-        ResetStatics();
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "kestrov-game-" + Guid.NewGuid().ToString("N"));
         _ownsDirectory = dataDirectory is null;
-        Clock.Source = () => Now;
         var log = new EngineLog(writeToConsole: false);
         log.AddSink((level, message) => (level >= LogLevel.Error ? Errors : Logs).Add(message));
         Runtime = new EngineRuntime(seed: 99, log);
+        Clock.Source = () => Now;
         Platform = GamePlatform.CreateLocal(DataDirectory, "en", developmentBuild: false, Logs.Add, Errors.Add, Launched.Add);
         GameManager.Platform = Platform;
         Content = new ContentLoader(Errors.Add).Load();
@@ -35,16 +36,11 @@ public sealed class GameWorld : IDisposable
     }
 
     private readonly bool _ownsDirectory;
-    private bool _resetsLoaders;
 
-    /// <summary>
-    /// The real game from its menu: every asset and scene registered, "Ui" loaded and started. The
-    /// scene and asset loaders are reset before and again on <see cref="Dispose"/>.
-    /// </summary>
+    /// <summary>The real game from its menu: every asset and scene registered, "Ui" loaded and started.</summary>
     public static GameWorld InMenu()
     {
-        ArenaKit.ResetLoaders();
-        var game = new GameWorld { _resetsLoaders = true };
+        var game = new GameWorld();
         GameAssets.RegisterAll(game.Runtime.Assets, game.Content);
         GameScenes.RegisterAll(game.Runtime.Scenes, game.Content);
         game.Runtime.Scenes.LoadScene(SceneLoader.UiScene);
@@ -68,25 +64,9 @@ public sealed class GameWorld : IDisposable
         for (int i = 0; i < frames; i++) Runtime.Step(dt);
     }
 
-    public static void ResetStatics()
-    {
-        GameManager.ResetForTests();
-        GameManager.Platform = null;
-        InternetChecker.ResetForTests();
-        UserValues.ResetForTests();
-        GameRemoteConfig.Reset();
-        ProfileLog.Reset();
-        ProfileContent.Reset();
-        ProfileAnalytics.Reset();
-        ProfileAchievements.Reset();
-        Clock.Reset();
-    }
-
     public void Dispose()
     {
-        if (_resetsLoaders) ArenaKit.ResetLoaders();
         (Platform.RemoteConfig as IDisposable)?.Dispose();
-        ResetStatics();
         if (_ownsDirectory) DeleteDirectory(DataDirectory);
     }
 

@@ -22,8 +22,6 @@ public sealed class MenuWorld : IDisposable
         Game = new GameWorld(_ownDirectory);
         // The manager keeps itself across scene loads from its first frame on.
         Game.Step();
-        SceneLoader.ResetForTests();
-        AddressablesLoader.ResetForTests();
         GameAssets.RegisterAll(Runtime.Assets, Game.Content);
         Runtime.Scenes.Register(SceneLoader.UiScene, UiSceneBuilder.Build);
         beforeLoad?.Invoke(this);
@@ -69,8 +67,6 @@ public sealed class MenuWorld : IDisposable
 
     public void Dispose()
     {
-        SceneLoader.ResetForTests();
-        AddressablesLoader.ResetForTests();
         Game.Dispose();
         if (_ownDirectory is not null) GameWorld.DeleteDirectory(_ownDirectory);
     }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Kestrov.Engine;
 using Kestrov.Game;
 
 namespace Kestrov.Tests.Platform;
@@ -15,7 +16,8 @@ public sealed class GameRemoteConfigTests : IDisposable
 
     public GameRemoteConfigTests()
     {
-        GameRemoteConfig.Reset();
+        // A game of its own: remote configuration starts unanswered with no hooks.
+        _ = new EngineRuntime();
         FreshContent();
         GameRemoteConfig.Log = _log.Add;
         GameRemoteConfig.LogError = _errors.Add;
@@ -24,7 +26,6 @@ public sealed class GameRemoteConfigTests : IDisposable
 
     public void Dispose()
     {
-        GameRemoteConfig.Reset();
         _server.Dispose();
         _dir.Dispose();
     }

@@ -1,3 +1,4 @@
+using Kestrov.Engine;
 using Kestrov.Game;
 
 namespace Kestrov.Tests.Profile;
@@ -5,7 +6,7 @@ namespace Kestrov.Tests.Profile;
 /// <summary>
 /// A fresh profile world for one test: a temporary data directory, a clock that only moves when
 /// told, captured log lines, analytics and achievements, and a save-file access that counts writes
-/// and can be told to fail half way through one.
+/// and can be told to fail half way through one. The profile store is that of a runtime of its own.
 /// </summary>
 public sealed class ProfileSandbox : IDisposable
 {
@@ -13,9 +14,15 @@ public sealed class ProfileSandbox : IDisposable
 
     public ProfileSandbox()
     {
-        UserValues.ResetForTests();
         Directory = Path.Combine(Path.GetTempPath(), "kestrov-profile-" + Guid.NewGuid().ToString("N"));
         System.IO.Directory.CreateDirectory(Directory);
+        Fresh();
+    }
+
+    /// <summary>A new runtime, current from now on, whose profile store uses the sandbox.</summary>
+    private void Fresh()
+    {
+        _ = new EngineRuntime();
         UserValues.DataDirectory = Directory;
         UserValues.SaveFileAccess = Files;
         Clock.Source = () => Now;
@@ -47,9 +54,7 @@ public sealed class ProfileSandbox : IDisposable
     /// <summary>Loads the profile as a new process would: in-memory state forgotten, same directory.</summary>
     public void Restart()
     {
-        UserValues.ResetForTests();
-        UserValues.DataDirectory = Directory;
-        UserValues.SaveFileAccess = Files;
+        Fresh();
         UserValues.Init();
     }
 
@@ -71,12 +76,6 @@ public sealed class ProfileSandbox : IDisposable
 
     public void Dispose()
     {
-        UserValues.ResetForTests();
-        Clock.Reset();
-        ProfileLog.Reset();
-        ProfileAnalytics.Reset();
-        ProfileAchievements.Reset();
-        ProfileContent.Reset();
         try
         {
             System.IO.Directory.Delete(Directory, recursive: true);

@@ -1,3 +1,4 @@
+using Kestrov.Engine;
 using Kestrov.Game;
 
 namespace Kestrov.Tests.Profile;
@@ -112,7 +113,8 @@ public sealed class UserValuesAccessorTests : IDisposable
     [Fact]
     public void VibrationReadsTrueBeforeAnyProfileIsLoaded()
     {
-        UserValues.ResetForTests();
+        // A game of its own, whose profile is not loaded.
+        _ = new EngineRuntime();
         Assert.True(UserValues.Vibration);
         Assert.Throws<InvalidOperationException>(() => UserValues.Gold);
     }

@@ -41,7 +41,6 @@ public class RewardsEndToEndTests
             UserValues.Values.nextRewardIn -= TimeSpan.FromDays(1);
             UserValues.Values.returnRewardNext -= TimeSpan.FromDays(1);
             UserValues.Save();
-            GameWorld.ResetStatics();
 
             DateTime beforeNext = DateTime.Now;
             EndToEndRunTests.RunScriptInWindow("rewards-next-day.txt", work,

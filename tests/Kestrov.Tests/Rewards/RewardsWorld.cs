@@ -8,8 +8,8 @@ namespace Kestrov.Tests.Rewards;
 /// A headless game process for the reward, offer and settings screens: a temporary data directory
 /// (kept across <see cref="Restart"/>), the shipped content, a clock that moves only when told,
 /// rewarded videos answered by the test, recorded analytics and vibrations, notifications on the
-/// same clock, and a launcher that records addresses and opens nothing. Tests using it belong to the
-/// "Statics" collection.
+/// same clock, and a launcher that records addresses and opens nothing. Each boot is a runtime of its
+/// own, as a new process would be.
 /// </summary>
 public sealed class RewardsWorld : IDisposable
 {
@@ -70,11 +70,10 @@ public sealed class RewardsWorld : IDisposable
 
     private void Boot()
     {
-        GameWorld.ResetStatics();
-        Clock.Source = () => Now;
         var log = new EngineLog(writeToConsole: false);
         log.AddSink((level, message) => (level >= LogLevel.Error ? Errors : level == LogLevel.Warning ? Warnings : Logs).Add(message));
         Runtime = new EngineRuntime(seed: 5, log);
+        Clock.Source = () => Now;
         Runtime.Input.ScreenWidth = 1080;
         Runtime.Input.ScreenHeight = 1920;
         GameAudio.Register(Runtime.Assets);
@@ -106,7 +105,6 @@ public sealed class RewardsWorld : IDisposable
     public void Dispose()
     {
         (Platform.RemoteConfig as IDisposable)?.Dispose();
-        GameWorld.ResetStatics();
         GameWorld.DeleteDirectory(DataDirectory);
     }
 }

@@ -11,8 +11,6 @@ public sealed class PopupTests
 
     private static (ScreenTestKit kit, UIPopup popup, List<string> seen, AudioSource sound) Build(bool canOpen = true)
     {
-        GameManager.ResetForTests();
-        UserValues.ResetForTests();
         var kit = new ScreenTestKit();
         var soundObj = new SceneObject("Sound") { Tag = "Sound" };
         var sound = soundObj.AddComponent<AudioSource>();
@@ -104,7 +102,6 @@ public sealed class PopupTests
         finally
         {
             string dir = UserValues.DataDirectory;
-            UserValues.ResetForTests();
             Directory.Delete(dir, recursive: true);
         }
     }

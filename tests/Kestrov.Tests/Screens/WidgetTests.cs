@@ -20,7 +20,6 @@ public sealed class WidgetTests
     [Fact]
     public void Fader_reaches_opaque_after_its_seconds_and_calls_a_subscriber_for_one_fade_only()
     {
-        GameManager.ResetForTests();
         var kit = new ScreenTestKit();
         var fader = Fader(kit);
         int calls = 0;
@@ -160,7 +159,6 @@ public sealed class WidgetTests
     [Fact]
     public void Loading_label_cycles_its_dots_every_half_second()
     {
-        GameManager.ResetForTests();
         var kit = new ScreenTestKit();
         var o = ScreenTestKit.Template("Label");
         var text = o.AddComponent<UIText>();

@@ -54,7 +54,6 @@ public sealed class GameSoundTests : IDisposable
 
     public GameSoundTests()
     {
-        ArenaKit.ResetLoaders();
         _game = new GameWorld();
         Assert.Null(_game.Runtime.GetModule<AudioSystem>());
         _game.Runtime.AddModule(new AudioSystem(_device));
@@ -67,7 +66,6 @@ public sealed class GameSoundTests : IDisposable
     public void Dispose()
     {
         _game.Dispose();
-        ArenaKit.ResetLoaders();
     }
 
     private EngineRuntime Rt => _game.Runtime;

@@ -54,12 +54,6 @@ public static class ArenaKit
         maxGenerated = maxGenerated,
         type = type,
     };
-
-    public static void ResetLoaders()
-    {
-        SceneLoader.ResetForTests();
-        AddressablesLoader.ResetForTests();
-    }
 }
 
 /// <summary>A gameplay-like world: the game manager, a level limit on a registered floor, a spawn holder.</summary>
@@ -67,7 +61,6 @@ public sealed class ArenaWorld : IDisposable
 {
     public ArenaWorld(Func<SceneObject>? floor = null, string scenario = "Camp", bool startLimit = true)
     {
-        ArenaKit.ResetLoaders();
         Game = new GameWorld();
         // A development build logs to the console, where the test sees it.
         Runtime.IsDevelopmentBuild = true;
@@ -111,7 +104,6 @@ public sealed class ArenaWorld : IDisposable
 
     public void Dispose()
     {
-        ArenaKit.ResetLoaders();
         Game.Dispose();
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Kestrov.Engine;
 using Kestrov.Game;
 using Kestrov.Tests.Core;
 
@@ -78,10 +79,10 @@ public class EndToEndRunTests
         return data;
     }
 
-    /// <summary>Reads the save the window left in <paramref name="data"/> into the profile store.</summary>
+    /// <summary>Reads the save the window left in <paramref name="data"/> into the profile store of a fresh runtime.</summary>
     internal static void LoadProfile(string data)
     {
-        GameWorld.ResetStatics();
+        _ = new EngineRuntime();
         UserValues.DataDirectory = data;
         UserValues.Init();
     }
@@ -95,7 +96,6 @@ public class EndToEndRunTests
     /// <param name="prefix">put before the kept screenshots' names (runs of one script in several languages)</param>
     internal static void CleanUp(string work, string prefix = "")
     {
-        GameWorld.ResetStatics();
         KeepScreenshots(work, prefix);
         try
         {

@@ -12,7 +12,6 @@ public class AddressablesLoaderTests : IDisposable
 
     public AddressablesLoaderTests()
     {
-        ArenaKit.ResetLoaders();
         _game = new GameWorld();
         AddressablesLoader.Warning = _warnings.Add;
         foreach (var key in new[] { "obstacle/a", "obstacle/b", "obstacle/c" })
@@ -21,7 +20,6 @@ public class AddressablesLoaderTests : IDisposable
 
     public void Dispose()
     {
-        ArenaKit.ResetLoaders();
         _game.Dispose();
     }
 

@@ -14,7 +14,6 @@ public class SceneLoaderTests : IDisposable
 
     public SceneLoaderTests()
     {
-        ArenaKit.ResetLoaders();
         _game = new GameWorld();
         GameAssets.RegisterAll(Rt.Assets, _game.Content);
         GameScenes.RegisterAll(Rt.Scenes, _game.Content);
@@ -28,7 +27,6 @@ public class SceneLoaderTests : IDisposable
 
     public void Dispose()
     {
-        ArenaKit.ResetLoaders();
         _game.Dispose();
     }
 
