@@ -11,16 +11,9 @@ namespace Kestrov.Tests;
 /// window test. The window tests (every test in a class whose name holds <see cref="WindowTestMarker"/>,
 /// the rule the headless filter <c>FullyQualifiedName!~EndToEnd</c> relies on as well) run from the
 /// start, all at once, each class in a collection of its own, whatever collection the class names.
-/// The "Statics" collection runs its tests one at a time as before, beside the parallel collections
-/// (which touch no statics) instead of after them.
+/// A collection whose definition disables parallelization runs its tests one at a time, beside the
+/// parallel collections instead of after them.
 /// </summary>
-/// <remarks>
-/// A window test reads the save its window left through the game's static facades, so its body runs
-/// under <see cref="StaticsGate"/>, which the "Statics" collection holds while it runs: a window
-/// test's body never overlaps a test of that collection, nor another window test's body. The gate is
-/// let go only while the window itself runs (<see cref="StaticsGate.LetGoWhile"/>, which
-/// <c>EndToEndRunTests.RunScriptInWindow</c> uses), most of a window test's time.
-/// </remarks>
 public sealed class WindowTestFramework(IMessageSink diagnosticMessageSink) : XunitTestFramework(diagnosticMessageSink)
 {
     /// <summary>What the name of a window test's class contains.</summary>
@@ -68,7 +61,7 @@ public sealed class WindowTestFramework(IMessageSink diagnosticMessageSink) : Xu
             return total;
         }
 
-        /// <summary>The collections that run alone, one after another, each test holding the <see cref="StaticsGate"/>.</summary>
+        /// <summary>The collections that run alone, one after another.</summary>
         private async Task<RunSummary> RunOneAfterAnotherAsync(IMessageBus messageBus, List<Tuple<ITestCollection, List<IXunitTestCase>>> collections,
             CancellationTokenSource cancellationTokenSource)
         {
@@ -76,7 +69,7 @@ public sealed class WindowTestFramework(IMessageSink diagnosticMessageSink) : Xu
             foreach (var (collection, testCases) in collections)
             {
                 if (cancellationTokenSource.IsCancellationRequested) break;
-                summary.Aggregate(await new GatedCollectionRunner(collection, testCases, DiagnosticMessageSink, messageBus, TestCaseOrderer,
+                summary.Aggregate(await new ScheduledCollectionRunner(collection, testCases, DiagnosticMessageSink, messageBus, TestCaseOrderer,
                     new ExceptionAggregator(Aggregator), cancellationTokenSource, allAtOnce: false).RunAsync());
             }
             return summary;
@@ -89,33 +82,32 @@ public sealed class WindowTestFramework(IMessageSink diagnosticMessageSink) : Xu
         private Task<RunSummary> RunWindowClassAsync(IMessageBus messageBus, ITestClass testClass, List<IXunitTestCase> testCases, CancellationTokenSource cancellationTokenSource)
         {
             var collection = new TestCollection(TestAssembly, collectionDefinition: null, "Window tests of " + testClass.Class.Name);
-            return new GatedCollectionRunner(collection, testCases, DiagnosticMessageSink, messageBus, TestCaseOrderer,
+            return new ScheduledCollectionRunner(collection, testCases, DiagnosticMessageSink, messageBus, TestCaseOrderer,
                 new ExceptionAggregator(Aggregator), cancellationTokenSource, allAtOnce: true).RunAsync();
         }
 
         private static bool IsWindowTest(IXunitTestCase testCase) =>
             testCase.TestMethod.TestClass.Class.Name.Contains(WindowTestMarker, StringComparison.Ordinal);
 
-        /// <summary>Whether the collection's definition says it runs alone ("Statics").</summary>
+        /// <summary>Whether the collection's definition says it runs alone.</summary>
         private static bool RunsAlone(ITestCollection collection) =>
             collection.CollectionDefinition?.GetCustomAttributes(typeof(CollectionDefinitionAttribute)).SingleOrDefault()
                 ?.GetNamedArgument<bool>(nameof(CollectionDefinitionAttribute.DisableParallelization)) == true;
     }
 
     /// <summary>
-    /// Runs a collection's tests each holding the <see cref="StaticsGate"/>: one after another, or
-    /// <paramref name="allAtOnce"/> (window tests, which let go of the gate while their window runs).
+    /// Runs a collection's tests one after another, or <paramref name="allAtOnce"/> (window tests).
     /// </summary>
-    private sealed class GatedCollectionRunner(ITestCollection testCollection, IEnumerable<IXunitTestCase> testCases, IMessageSink diagnosticMessageSink,
+    private sealed class ScheduledCollectionRunner(ITestCollection testCollection, IEnumerable<IXunitTestCase> testCases, IMessageSink diagnosticMessageSink,
         IMessageBus messageBus, ITestCaseOrderer testCaseOrderer, ExceptionAggregator aggregator, CancellationTokenSource cancellationTokenSource, bool allAtOnce)
         : XunitTestCollectionRunner(testCollection, testCases, diagnosticMessageSink, messageBus, testCaseOrderer, aggregator, cancellationTokenSource)
     {
         protected override Task<RunSummary> RunTestClassAsync(ITestClass testClass, IReflectionTypeInfo @class, IEnumerable<IXunitTestCase> testCases) =>
-            new GatedClassRunner(testClass, @class, testCases, DiagnosticMessageSink, MessageBus, TestCaseOrderer,
+            new ScheduledClassRunner(testClass, @class, testCases, DiagnosticMessageSink, MessageBus, TestCaseOrderer,
                 new ExceptionAggregator(Aggregator), CancellationTokenSource, CollectionFixtureMappings, allAtOnce).RunAsync();
     }
 
-    private sealed class GatedClassRunner(ITestClass testClass, IReflectionTypeInfo @class, IEnumerable<IXunitTestCase> testCases,
+    private sealed class ScheduledClassRunner(ITestClass testClass, IReflectionTypeInfo @class, IEnumerable<IXunitTestCase> testCases,
         IMessageSink diagnosticMessageSink, IMessageBus messageBus, ITestCaseOrderer testCaseOrderer, ExceptionAggregator aggregator,
         CancellationTokenSource cancellationTokenSource, IDictionary<Type, object> collectionFixtureMappings, bool allAtOnce)
         : XunitTestClassRunner(testClass, @class, testCases, diagnosticMessageSink, messageBus, testCaseOrderer, aggregator, cancellationTokenSource, collectionFixtureMappings)
@@ -133,11 +125,11 @@ public sealed class WindowTestFramework(IMessageSink diagnosticMessageSink) : Xu
         }
 
         protected override Task<RunSummary> RunTestMethodAsync(ITestMethod testMethod, IReflectionMethodInfo method, IEnumerable<IXunitTestCase> testCases, object[] constructorArguments) =>
-            new GatedMethodRunner(testMethod, Class, method, testCases, DiagnosticMessageSink, MessageBus, new ExceptionAggregator(Aggregator),
+            new ScheduledMethodRunner(testMethod, Class, method, testCases, DiagnosticMessageSink, MessageBus, new ExceptionAggregator(Aggregator),
                 CancellationTokenSource, constructorArguments, allAtOnce).RunAsync();
     }
 
-    private sealed class GatedMethodRunner(ITestMethod testMethod, IReflectionTypeInfo @class, IReflectionMethodInfo method, IEnumerable<IXunitTestCase> testCases,
+    private sealed class ScheduledMethodRunner(ITestMethod testMethod, IReflectionTypeInfo @class, IReflectionMethodInfo method, IEnumerable<IXunitTestCase> testCases,
         IMessageSink diagnosticMessageSink, IMessageBus messageBus, ExceptionAggregator aggregator, CancellationTokenSource cancellationTokenSource,
         object[] constructorArguments, bool allAtOnce)
         : XunitTestMethodRunner(testMethod, @class, method, testCases, diagnosticMessageSink, messageBus, aggregator, cancellationTokenSource, constructorArguments)
@@ -150,8 +142,5 @@ public sealed class WindowTestFramework(IMessageSink diagnosticMessageSink) : Xu
             foreach (var run in await Task.WhenAll(runs)) summary.Aggregate(run);
             return summary;
         }
-
-        protected override Task<RunSummary> RunTestCaseAsync(IXunitTestCase testCase) =>
-            StaticsGate.RunHoldingAsync(() => base.RunTestCaseAsync(testCase));
     }
 }

@@ -21,8 +21,10 @@ public sealed class ZorCar : Behaviour
 
     private static readonly int ShopModeHash = Animator.StringToHash(ShopModeParameter);
 
-    // Every dying enemy (and the cleaner at game over) asks whether its chassis is seen: one list serves them all (main thread only).
-    private static readonly List<Renderer> VisibilityScratch = [];
+    // Every dying enemy (and the cleaner at game over) asks whether its chassis is seen: one list
+    // serves them all, one per thread that steps a world (tests step several worlds side by side).
+    [ThreadStatic]
+    private static List<Renderer>? _visibilityScratch;
 
     public float health = 10;
     public float healthMax;
@@ -370,7 +372,7 @@ public sealed class ZorCar : Behaviour
     public bool ChassisOnScreen()
     {
         if (chassis is null) return true;
-        var renderers = VisibilityScratch;
+        var renderers = _visibilityScratch ??= [];
         renderers.Clear();
         chassis.GetComponentsInChildren(renderers);
         bool seen = renderers.Count == 0;

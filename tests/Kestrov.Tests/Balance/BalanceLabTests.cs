@@ -3,7 +3,6 @@ using Kestrov.Bench.Balance;
 namespace Kestrov.Tests.Balance;
 
 /// <summary>The balance lab's modelled players drive real headless runs to their end, the same way for the same seeds.</summary>
-[Collection("Statics")]
 public sealed class BalanceLabTests
 {
     private static readonly (string Arena, string Model, int Seed)[] Runs =

@@ -3,7 +3,6 @@ using Kestrov.Game;
 
 namespace Kestrov.Tests.Core;
 
-[Collection("Statics")]
 public class GameManagerTests
 {
     [Fact]
@@ -23,12 +22,7 @@ public class GameManagerTests
     public void AnAnalyticsParameterOfAnUnsupportedTypeIsLeftOutAndLoggedNeverThrown()
     {
         using var w = new GameWorld();
-        for (int i = 0; i < 400 && !w.Platform.Analytics.IsCollectionEnabled; i++)
-        {
-            Thread.Sleep(5);
-            w.Step();
-        }
-        Assert.True(w.Platform.Analytics.IsCollectionEnabled);
+        BackgroundWait.StepUntil(() => w.Step(), () => w.Platform.Analytics.IsCollectionEnabled, "the analytics start-up check");
 
         GameManager.AnalyticsLog("car_selected", new AnalyticsParameter("car", "coupenew"), new AnalyticsParameter("owned", true));
 

@@ -2,7 +2,7 @@ using Kestrov.Engine;
 
 namespace Kestrov.Tests.Engine;
 
-[Collection("Statics")]
+[Collection("Layer names")]
 public class PhysicsLayerNameTests
 {
     [Fact]

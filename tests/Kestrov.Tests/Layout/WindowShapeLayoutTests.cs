@@ -5,7 +5,6 @@ using Kestrov.Tests.Menu;
 namespace Kestrov.Tests.Layout;
 
 /// <summary>Every menu screen and popup at the window shapes players have, portrait and landscape.</summary>
-[Collection("Statics")]
 public sealed class WindowShapeLayoutTests
 {
     public static TheoryData<int, int> Shapes => new()

@@ -5,7 +5,6 @@ using Xunit;
 
 namespace Kestrov.Tests.Menu;
 
-[Collection("Statics")]
 public sealed class CarUnlockedPopupTests
 {
     /// <summary>A little room left around the car, as a fraction of the picture.</summary>

@@ -5,7 +5,6 @@ using Xunit;
 namespace Kestrov.Tests.Menu;
 
 /// <summary>The free offer's car in 3D: in the popup while it is open, as a still picture on the play screen's button.</summary>
-[Collection("Statics")]
 public sealed class FreeOfferPreviewTests
 {
     private static UIFreeOfferPreview Preview(MenuWorld w) => w.Find<UIFreeOffer>().carPreview!;

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Kestrov.Game;
 using Kestrov.Tests.Platform;
+using Kestrov.Tests.Core;
 using Xunit;
 
 namespace Kestrov.Tests.Menu;
@@ -10,7 +11,6 @@ namespace Kestrov.Tests.Menu;
 /// 10 seconds of game time) before it lists the cars, so a car switched off remotely never shows.
 /// The answer comes from a server on the loopback that the test holds back.
 /// </summary>
-[Collection("Statics")]
 public sealed class GarageRemoteConfigTests : IDisposable
 {
     private const string Objects = """
@@ -57,12 +57,8 @@ public sealed class GarageRemoteConfigTests : IDisposable
         Assert.Null(w.FindObject("SelectCarButton"));
 
         _answer.Set();
-        for (int i = 0; i < 400 && !GameRemoteConfig.Initialized; i++)
-        {
-            w.Step();
-            Thread.Sleep(5); // the fetch finishes on a worker thread
-        }
-        Assert.True(GameRemoteConfig.Initialized, "the remote configuration did not answer");
+        // The fetch finishes on a worker thread.
+        BackgroundWait.StepUntil(() => w.Step(), () => GameRemoteConfig.Initialized, "the remote configuration's answer");
         w.Seconds(1);
 
         Assert.True(garage.IsListBuilt);

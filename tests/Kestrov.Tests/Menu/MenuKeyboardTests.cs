@@ -5,7 +5,6 @@ using Xunit;
 namespace Kestrov.Tests.Menu;
 
 /// <summary>The main menu with the keyboard alone: where the focus opens, stays and goes back.</summary>
-[Collection("Statics")]
 public sealed class MenuKeyboardTests
 {
     private static void Press(MenuWorld w, KeyCode key)

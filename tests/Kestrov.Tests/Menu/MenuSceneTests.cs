@@ -4,7 +4,6 @@ using Xunit;
 
 namespace Kestrov.Tests.Menu;
 
-[Collection("Statics")]
 public sealed class MenuSceneTests
 {
     [Fact]

@@ -7,7 +7,6 @@ using Xunit;
 namespace Kestrov.Tests.Menu;
 
 /// <summary>The menu reached from a run, through the real scene loader.</summary>
-[Collection("Statics")]
 public sealed class ReturnFromRunTests : IDisposable
 {
     private readonly GameWorld _game;

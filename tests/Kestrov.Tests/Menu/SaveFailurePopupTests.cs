@@ -2,7 +2,6 @@ using Kestrov.Game;
 
 namespace Kestrov.Tests.Menu;
 
-[Collection("Statics")]
 public sealed class SaveFailurePopupTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Xunit;
 
 namespace Kestrov.Tests.Menu;
 
-[Collection("Statics")]
 public sealed class ShopAndHudTests
 {
     [Theory]

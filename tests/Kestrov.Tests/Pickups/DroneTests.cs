@@ -4,7 +4,6 @@ using Kestrov.Game;
 
 namespace Kestrov.Tests.Pickups;
 
-[Collection("Statics")]
 public class DroneTests
 {
     private static (PickupWorld w, ZorCar player, DroneAttack attack) Armed(bool slowDown = false)

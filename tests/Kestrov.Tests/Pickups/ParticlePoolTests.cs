@@ -4,7 +4,6 @@ using Kestrov.Game;
 
 namespace Kestrov.Tests.Pickups;
 
-[Collection("Statics")]
 public class ParticlePoolTests
 {
     private static SceneObject Effect(string name, bool playOnAwake = false, ParticleStopAction stop = ParticleStopAction.None,

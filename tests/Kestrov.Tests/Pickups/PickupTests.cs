@@ -4,7 +4,6 @@ using Kestrov.Game;
 
 namespace Kestrov.Tests.Pickups;
 
-[Collection("Statics")]
 public class PickupTests
 {
     private static readonly Vector3 Spot = new(0, 0, 6);

@@ -4,7 +4,6 @@ using Kestrov.Game;
 
 namespace Kestrov.Tests.Pickups;
 
-[Collection("Statics")]
 public class PowerUpTests
 {
     [Fact]

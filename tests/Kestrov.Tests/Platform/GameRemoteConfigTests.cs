@@ -4,7 +4,6 @@ using Kestrov.Game;
 
 namespace Kestrov.Tests.Platform;
 
-[Collection("Statics")]
 public sealed class GameRemoteConfigTests : IDisposable
 {
     private readonly TempDirectory _dir = new();

@@ -3,7 +3,6 @@ using Kestrov.Game;
 namespace Kestrov.Tests.Profile;
 
 /// <summary>A car's condition points, its repair moment and the store operations built on them.</summary>
-[Collection("Statics")]
 public sealed class CarConditionTests : IDisposable
 {
     private readonly ProfileSandbox _s = new();

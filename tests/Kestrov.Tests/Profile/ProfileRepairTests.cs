@@ -3,7 +3,6 @@ using Kestrov.Game;
 namespace Kestrov.Tests.Profile;
 
 /// <summary>A saved profile naming things the content no longer has, or holding values no screen can show.</summary>
-[Collection("Statics")]
 public sealed class ProfileRepairTests : IDisposable
 {
     private readonly ProfileSandbox _s = new();

@@ -3,7 +3,6 @@ using Kestrov.Game;
 
 namespace Kestrov.Tests.Profile;
 
-[Collection("Statics")]
 public sealed class SaveFileFormatTests : IDisposable
 {
     private readonly ProfileSandbox _sandbox = new();

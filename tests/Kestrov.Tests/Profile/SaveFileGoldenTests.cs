@@ -7,7 +7,6 @@ namespace Kestrov.Tests.Profile;
 /// the store must come out byte for byte as the committed copy. Set KESTROV_WRITE_GOLDEN=1 to
 /// rewrite the copy after a deliberate change of the format.
 /// </summary>
-[Collection("Statics")]
 public sealed class SaveFileGoldenTests : IDisposable
 {
     private static readonly string Fixture = Path.Combine(AppContext.BaseDirectory, "Profile", "Fixtures", "golden.KestrovSaveFile");

@@ -9,7 +9,6 @@ namespace Kestrov.Tests.Profile;
 /// streams, files that are not files, the backup of the last good save, and saves that cannot be
 /// written.
 /// </summary>
-[Collection("Statics")]
 public sealed class SaveFileSafetyTests : IDisposable
 {
     private readonly ProfileSandbox _s = new();

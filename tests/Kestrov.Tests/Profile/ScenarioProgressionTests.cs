@@ -4,7 +4,6 @@ using Kestrov.Game;
 namespace Kestrov.Tests.Profile;
 
 /// <summary>Scenario completion, unlocking in sequence, the beat achievement and the assets to preload.</summary>
-[Collection("Statics")]
 public sealed class ScenarioProgressionTests : IDisposable
 {
     private readonly ProfileSandbox _s = new();

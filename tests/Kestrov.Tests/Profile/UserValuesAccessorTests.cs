@@ -4,7 +4,6 @@ using Kestrov.Game;
 namespace Kestrov.Tests.Profile;
 
 /// <summary>The store's accessors: what they store, what they raise and whether they write.</summary>
-[Collection("Statics")]
 public sealed class UserValuesAccessorTests : IDisposable
 {
     private readonly ProfileSandbox _s = new();

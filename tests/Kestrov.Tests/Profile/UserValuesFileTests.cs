@@ -3,7 +3,6 @@ using Kestrov.Game;
 namespace Kestrov.Tests.Profile;
 
 /// <summary>Loading, saving and clearing the save file through the profile store.</summary>
-[Collection("Statics")]
 public sealed class UserValuesFileTests : IDisposable
 {
     private readonly ProfileSandbox _s = new();

@@ -4,7 +4,6 @@ using Kestrov.Game;
 namespace Kestrov.Tests.Rewards;
 
 /// <summary>The return-reward popup with its reminder, the toast that delivers it, and the shop's daily reward offer.</summary>
-[Collection("Statics")]
 public sealed class DailyRewardScreensTests : IDisposable
 {
     private readonly RewardsWorld _w = new(b =>

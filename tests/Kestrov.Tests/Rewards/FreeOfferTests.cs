@@ -4,7 +4,6 @@ using Kestrov.Game;
 namespace Kestrov.Tests.Rewards;
 
 /// <summary>The free offer: five rewarded videos earn the car, five more the trail.</summary>
-[Collection("Statics")]
 public sealed class FreeOfferTests : IDisposable
 {
     private const string FreeCar = "muscle";

@@ -5,7 +5,6 @@ using Kestrov.Tests.Platform;
 namespace Kestrov.Tests.Rewards;
 
 /// <summary>Remote configuration fetched at start-up from a server (here on the loopback) changes what the garage lists.</summary>
-[Collection("Statics")]
 public sealed class RemoteConfigInMenusTests : IDisposable
 {
     private readonly LoopbackHttpServer _server = new();

@@ -5,7 +5,6 @@ using Kestrov.Tests.Menu;
 namespace Kestrov.Tests.Rewards;
 
 /// <summary>The return-reward popup inside the real menu scene, with the currency bar it pays into.</summary>
-[Collection("Statics")]
 public sealed class ReturnRewardInMenuTests : IDisposable
 {
     private readonly MenuWorld _w = new();

@@ -6,7 +6,6 @@ using Kestrov.Tests.Profile;
 namespace Kestrov.Tests.Rewards;
 
 /// <summary>When the daily reward and the return-reward ladder can be collected, walked day by day.</summary>
-[Collection("Statics")]
 public sealed class RewardTimingTests : IDisposable
 {
     private readonly ProfileSandbox _s = new();

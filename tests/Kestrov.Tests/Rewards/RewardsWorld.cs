@@ -57,15 +57,19 @@ public sealed class RewardsWorld : IDisposable
         Boot();
     }
 
-    /// <summary>Steps until <paramref name="done"/> holds; fails after <paramref name="maxFrames"/>.</summary>
+    /// <summary>
+    /// Steps until <paramref name="done"/> holds; fails after <paramref name="maxFrames"/>, and not
+    /// before <see cref="BackgroundWait.Patience"/> of wall-clock time (a fetch may be on its way).
+    /// </summary>
     public void StepUntil(Func<bool> done, int maxFrames = 600, string what = "the condition")
     {
-        for (int i = 0; i < maxFrames && !done(); i++)
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; (i < maxFrames || clock.Elapsed < BackgroundWait.Patience) && !done(); i++)
         {
             Runtime.Step(1f / 60f);
             if (!done()) Thread.Sleep(5); // a background fetch may still be on its way
         }
-        Assert.True(done(), $"{what} did not happen within {maxFrames} frames");
+        Assert.True(done(), $"{what} did not happen within {maxFrames} frames and {clock.Elapsed.TotalSeconds:F0} s");
     }
 
     private void Boot()

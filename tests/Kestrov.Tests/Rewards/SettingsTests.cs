@@ -4,7 +4,6 @@ using Kestrov.Game;
 namespace Kestrov.Tests.Rewards;
 
 /// <summary>The settings popup's switches: what they change, when they buzz, and that they last.</summary>
-[Collection("Statics")]
 public sealed class SettingsTests : IDisposable
 {
     private readonly RewardsWorld _w;

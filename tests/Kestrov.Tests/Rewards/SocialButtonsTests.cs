@@ -4,7 +4,6 @@ using Kestrov.Game;
 namespace Kestrov.Tests.Rewards;
 
 /// <summary>The more-games list and the leaderboards button with its screen.</summary>
-[Collection("Statics")]
 public sealed class SocialButtonsTests : IDisposable
 {
     private readonly RewardsWorld _w = new(b =>

@@ -7,7 +7,6 @@ using Kestrov.Tests.World;
 namespace Kestrov.Tests.Run;
 
 /// <summary>The busy run the benchmark and the window's --busy-run play, driven headless from the menu.</summary>
-[Collection("Statics")]
 public sealed class BusyRunTests : IDisposable
 {
     private const float Dt = 1f / 60f;

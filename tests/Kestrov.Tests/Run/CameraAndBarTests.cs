@@ -5,7 +5,6 @@ using Kestrov.Tests.Core;
 
 namespace Kestrov.Tests.Run;
 
-[Collection("Statics")]
 public class CameraAndBarTests
 {
     private static Camera NewCamera(string name)

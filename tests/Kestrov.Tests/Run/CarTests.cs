@@ -4,7 +4,6 @@ using Kestrov.Game;
 
 namespace Kestrov.Tests.Run;
 
-[Collection("Statics")]
 public class CarTests
 {
     private static (RunWorld w, ZorCar player, ZorCar enemy) Contact(int playerDamage = 2, int enemyDamage = 1)

@@ -4,7 +4,6 @@ using Kestrov.Tests.Core;
 
 namespace Kestrov.Tests.Run;
 
-[Collection("Statics")]
 public class GameLevelTests
 {
     [Fact]

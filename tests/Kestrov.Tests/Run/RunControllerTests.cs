@@ -4,7 +4,6 @@ using Kestrov.Game;
 
 namespace Kestrov.Tests.Run;
 
-[Collection("Statics")]
 public class RunControllerTests
 {
     [Fact]

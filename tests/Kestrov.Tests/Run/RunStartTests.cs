@@ -6,7 +6,6 @@ using Kestrov.Tests.World;
 namespace Kestrov.Tests.Run;
 
 /// <summary>The start of a run in the real gameplay scene, reached from the menu through the loading screen.</summary>
-[Collection("Statics")]
 public sealed class RunStartTests : IDisposable
 {
     private readonly GameWorld _game;

@@ -5,7 +5,6 @@ using Kestrov.Tests.Core;
 namespace Kestrov.Tests.Screens;
 
 /// <summary>The gameplay scene's screens driven through a real game manager, run controller and profile.</summary>
-[Collection("Statics")]
 public sealed class InGameScreensTests : IDisposable
 {
     private readonly GameWorld _world;
@@ -100,12 +99,7 @@ public sealed class InGameScreensTests : IDisposable
     /// <summary>Lets the analytics service finish its start-up check, so that events are written from now on.</summary>
     private void WaitForAnalytics()
     {
-        for (int i = 0; i < 400 && !_world.Platform.Analytics.IsCollectionEnabled; i++)
-        {
-            Thread.Sleep(5);
-            _world.Step();
-        }
-        Assert.True(_world.Platform.Analytics.IsCollectionEnabled);
+        BackgroundWait.StepUntil(() => _world.Step(), () => _world.Platform.Analytics.IsCollectionEnabled, "the analytics start-up check");
     }
 
     /// <summary>The parameters of every analytics event of that name written so far, in order.</summary>

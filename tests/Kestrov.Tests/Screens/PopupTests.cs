@@ -4,7 +4,6 @@ using Kestrov.Game;
 
 namespace Kestrov.Tests.Screens;
 
-[Collection("Statics")]
 public sealed class PopupTests
 {
     private static AudioClip Clip(string name) => AudioClip.Create(name, new float[100], 10000);

@@ -4,7 +4,6 @@ using Kestrov.Game;
 
 namespace Kestrov.Tests.Screens;
 
-[Collection("Statics")]
 public sealed class WidgetTests
 {
     private static UILoadingFader Fader(ScreenTestKit kit, UILoadingFader.InitialState initial = UILoadingFader.InitialState.FadeOut)

@@ -10,7 +10,6 @@ namespace Kestrov.Tests.Sound;
 /// What the player hears in the real scenes, as the sound device is told it: a backend that writes
 /// down every voice started and stopped stands in for the device.
 /// </summary>
-[Collection("Statics")]
 public sealed class GameSoundTests : IDisposable
 {
     private sealed class RecordingBackend : IAudioBackend

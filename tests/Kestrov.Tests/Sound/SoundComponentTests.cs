@@ -4,7 +4,6 @@ using Kestrov.Game;
 
 namespace Kestrov.Tests.Sound;
 
-[Collection("Statics")]
 public sealed class SoundComponentTests
 {
     // --- music ------------------------------------------------------------------------------------

@@ -6,7 +6,6 @@ using Kestrov.Tests.Core;
 namespace Kestrov.Tests.World;
 
 /// <summary>The shipped floors, built by their templates in a gameplay-like world.</summary>
-[Collection("Statics")]
 public class ArenaFloorTests
 {
     public static TheoryData<string> Scenarios => ["Camp", "CubeArea", "Japan", "City", "Snow", "Retro", "LostChapel"];

@@ -5,7 +5,6 @@ using Kestrov.Game;
 namespace Kestrov.Tests.World;
 
 /// <summary>The enemy cars' edge sensors and the game-over cleaner, on the trigger physics.</summary>
-[Collection("Statics")]
 public class ArenaSensorTests
 {
     private static (SceneObject car, LevelLimitMultiChecker multi) SensorCar(EngineRuntime rt, Vector3 at)

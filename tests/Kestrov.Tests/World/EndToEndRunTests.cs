@@ -40,7 +40,7 @@ public class EndToEndRunTests
 
     /// <summary>
     /// Plays tests/e2e/<paramref name="script"/> in the built desktop program on an Xvfb display of its
-    /// own with a fresh data directory (letting go of the <see cref="StaticsGate"/> meanwhile), checks
+    /// own with a fresh data directory, checks
     /// that it exits cleanly and left the named screenshots; returns the data directory.
     /// <paramref name="options"/> are more of the program's options (a language, a development build).
     /// </summary>
@@ -59,7 +59,7 @@ public class EndToEndRunTests
         var data = Path.Combine(work, "data");
         var shots = Path.Combine(work, "shots");
         string[] args = [app, "--data-dir", data, "--script", path, "--screenshot-dir", shots, "--seed", "3", .. options];
-        var (code, output) = StaticsGate.LetGoWhile(() => RunOnOwnDisplay(screen, "dotnet", args, TimeSpan.FromMinutes(5)));
+        var (code, output) = RunOnOwnDisplay(screen, "dotnet", args, TimeSpan.FromMinutes(5));
         if (code != 0 && DisplayWasRefused(output))
         {
             // A display that refused the game (a server this machine does not show took the number
@@ -67,7 +67,7 @@ public class EndToEndRunTests
             // on a fresh display.
             string first = output;
             if (Directory.Exists(work)) Directory.Delete(work, recursive: true);
-            (code, output) = StaticsGate.LetGoWhile(() => RunOnOwnDisplay(screen, "dotnet", args, TimeSpan.FromMinutes(5)));
+            (code, output) = RunOnOwnDisplay(screen, "dotnet", args, TimeSpan.FromMinutes(5));
             output = $"{output}\n(a first attempt found no display:\n{first})";
         }
         Assert.True(code == 0, $"the window exited with {code}:\n{output}");

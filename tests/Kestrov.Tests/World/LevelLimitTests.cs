@@ -4,7 +4,6 @@ using Kestrov.Game;
 
 namespace Kestrov.Tests.World;
 
-[Collection("Statics")]
 public class LevelLimitTests
 {
     [Theory]

@@ -4,7 +4,6 @@ using Kestrov.Game;
 
 namespace Kestrov.Tests.World;
 
-[Collection("Statics")]
 public class LevelObjectSpawnerTests
 {
     private static readonly Car Police = new() { ID = "police", isNpc = true, CarAssetReference = new AssetReference("car/police") };

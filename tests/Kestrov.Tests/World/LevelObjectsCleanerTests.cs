@@ -5,7 +5,6 @@ using Kestrov.Tests.Core;
 
 namespace Kestrov.Tests.World;
 
-[Collection("Statics")]
 public class LevelObjectsCleanerTests
 {
     private static SceneObject Box(string name, Vector3 at, Transform parent)

@@ -4,7 +4,6 @@ using Kestrov.Tests.Core;
 
 namespace Kestrov.Tests.World;
 
-[Collection("Statics")]
 public class AddressablesLoaderTests : IDisposable
 {
     private readonly GameWorld _game;

@@ -5,7 +5,6 @@ using Kestrov.Tests.Core;
 namespace Kestrov.Tests.World;
 
 /// <summary>Switching between the real scenes in a headless runtime.</summary>
-[Collection("Statics")]
 public class SceneLoaderTests : IDisposable
 {
     private const float Dt = 1f / 60f;

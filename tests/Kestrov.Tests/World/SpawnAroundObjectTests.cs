@@ -4,7 +4,6 @@ using Kestrov.Game;
 
 namespace Kestrov.Tests.World;
 
-[Collection("Statics")]
 public class SpawnAroundObjectTests
 {
     private static (ArenaWorld w, ZorSpawnAroundObject spawner) Build(Func<SceneObject>? floor, params SpawnGroup[] groups) =>
