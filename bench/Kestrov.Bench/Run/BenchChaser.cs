@@ -18,7 +18,7 @@ public sealed class BenchChaser : Behaviour
     {
         var t = Transform;
         float dt = Time.DeltaTime;
-        var target = _car?.targetPlayer is { IsDestroyed: false } p ? p.Transform.Position : Vector3.Zero;
+        var target = _car?.ChaseTarget is { IsDestroyed: false } p ? p.Transform.Position : Vector3.Zero;
         var to = target - t.Position;
         to.Y = 0;
         if (to.LengthSquared() > 0.01f)

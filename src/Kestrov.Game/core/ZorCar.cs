@@ -50,31 +50,35 @@ public sealed class ZorCar : Behaviour
     public bool isOutOfBounds;
     public LevelLimitMultiChecker? forwardTestObject;
 
-    public ZorGameController? gameController;
-    public SceneObject? targetPlayer;
-    public Vector3 targetPosition;
-    public float chaseAngle;
-    public float hurtDelayCount;
-    public float damageCooldown;
-    public float currentRotation;
-    public float rotating;
-    public bool isDying;
-    public bool isDead;
-    public int avoidObjectRotation;
-    public Vector2 chassisRotation;
-    public Transform? thisBase;
-    public bool doesWheelsSpin;
-    public HealthBar? healthBar;
-    public AvoidObstacles? obstacleAvoid;
-    public LevelLimit? levelLimit;
-    public Animator? animator;
+    // The car's own state as it drives, fights and dies; the tests watch a few of these.
+    private ZorGameController? gameController;
+    private SceneObject? targetPlayer;
+    private Vector3 targetPosition;
+    internal float _chaseAngle;
+    private float hurtDelayCount;
+    private float damageCooldown;
+    private float currentRotation;
+    internal float rotating;
+    internal bool isDying;
+    private bool _isDead;
+    private int avoidObjectRotation;
+    private Vector2 chassisRotation;
+    private Transform? thisBase;
+    private bool doesWheelsSpin;
+    internal HealthBar? healthBar;
+    internal AvoidObstacles? obstacleAvoid;
+    private LevelLimit? levelLimit;
+    private Animator? animator;
 
     private bool _firstFrameDone;
 
     /// <summary>Raised by the player's car only: kind, health after the change, maximum health.</summary>
     public event Action<PlayerEvent, float, float> PlayerEvent = static (_, _, _) => { };
 
-    public bool IsDead => isDead || isDying;
+    public bool IsDead => _isDead || isDying;
+
+    /// <summary>The scene object this car chases, if any.</summary>
+    public SceneObject? ChaseTarget => targetPlayer;
 
     internal void RaisePlayerEvent(PlayerEvent kind, float value, float max) => PlayerEvent(kind, value, max);
 
@@ -101,7 +105,7 @@ public sealed class ZorCar : Behaviour
 
         if (!isPlayerCar)
         {
-            chaseAngle = World.Random.Range(chaseAngleRange.X, chaseAngleRange.Y);
+            _chaseAngle = World.Random.Range(chaseAngleRange.X, chaseAngleRange.Y);
             speed += World.Random.Range(0f, speedVariation);
         }
 
@@ -169,7 +173,7 @@ public sealed class ZorCar : Behaviour
         {
             var forward = Transform.Forward;
             var toTarget = targetPosition - Transform.Position;
-            if (AngleBetween(forward, toTarget) > chaseAngle) Rotate(ChaseAngle(forward, toTarget, Vector3.UnitY));
+            if (AngleBetween(forward, toTarget) > _chaseAngle) Rotate(ChaseAngle(forward, toTarget, Vector3.UnitY));
             else Rotate(0);
         }
     }
@@ -327,7 +331,7 @@ public sealed class ZorCar : Behaviour
     /// <summary>Kills the car: an enemy spins out and vanishes, the player's car dies at once. A dying car is not killed again.</summary>
     public void Kill()
     {
-        if (shopMode || isDying || isDead) return;
+        if (shopMode || isDying || _isDead) return;
         if (isPlayerCar)
         {
             GameManager.InstanceOrNull?.SetTimeScale(0.5f, true);
@@ -389,7 +393,7 @@ public sealed class ZorCar : Behaviour
     /// <summary>Destroys the car at once, with effects; optionally counts it as destroyed.</summary>
     public void Explode(bool countDestruction)
     {
-        if (isDead) return;
+        if (_isDead) return;
         deathOnScene = true;
         if (countDestruction) CountDestroyed();
         Die(true);
@@ -400,11 +404,11 @@ public sealed class ZorCar : Behaviour
     /// <summary>Removes the car (through the game manager's death list), with its death effect when it died where it could be seen.</summary>
     public void Die(bool playFx)
     {
-        if (shopMode || isDead) return;
+        if (shopMode || _isDead) return;
         isDying = true;
         if (playFx && (deathOnScene || isPlayerCar))
             EffectPlayer.Play(Runtime, deathEffectName, deathEffect, Transform.Position, Transform.Rotation);
-        isDead = true;
+        _isDead = true;
         CancelInvoke(nameof(Die));
         if (GameManager.InstanceOrNull is { } gm) gm.AddToDeathList(SceneObject);
         else

@@ -29,14 +29,14 @@ public sealed class UIGameMenu : Behaviour
     protected override void Start()
     {
         if (GetComponent<UIRect>() is { } r) r.AnchoredPosition = Vector2.Zero;
-        if (objectiveText is not null) objectiveText.Text = ObjectiveText();
+        if (objectiveText is not null) objectiveText.Text = ComposeObjectiveText();
     }
 
     /// <summary>
     /// The goal of the current scenario, every condition of it: its minimum score as minutes and
     /// seconds, and the cars to destroy.
     /// </summary>
-    public static string ObjectiveText()
+    public static string ComposeObjectiveText()
     {
         var scenario = UserValues.IsLoaded ? GameManager.InstanceOrNull?.FindScenario(UserValues.CurrentScenario) : null;
         var span = TimeSpan.FromSeconds(Math.Max(0, scenario?.minScore ?? 0));

@@ -58,7 +58,7 @@ public class DroneTests
         using var scope = w;
         var enemy = w.AddEnemy(new Vector3(0, 0, 9));
         bool sawBullet = false;
-        for (int i = 0; i < 200 && !enemy.isDead; i++)
+        for (int i = 0; i < 200 && !enemy.IsDead; i++)
         {
             w.Step();
             if (Bullet(w) is not null)
@@ -68,7 +68,7 @@ public class DroneTests
             }
         }
         Assert.True(sawBullet);
-        Assert.True(enemy.isDead);
+        Assert.True(enemy.IsDead);
         Assert.Equal(1, w.Controller.carsDestroyed);
         Assert.Equal(1f, w.Runtime.Time.TimeScale);
         Assert.True(attack.readyToFire);

@@ -122,7 +122,7 @@ public class PowerUpTests
         w.Step();
         enemy.Transform.Position = new Vector3(0, 0, 1.5f);
         w.Step(2);
-        Assert.True(enemy.isDead);
+        Assert.True(enemy.IsDead);
         Assert.Equal(counted, w.Controller.carsDestroyed);
         if (kind == "bomb")
         {

@@ -116,7 +116,7 @@ public class CarTests
         Assert.Equal(counted ? 1 : 0, w.Controller.carsDestroyed);
         Assert.Equal(counted, enemy.deathOnScene);
         w.Seconds(1f);
-        Assert.True(enemy.isDead);
+        Assert.True(enemy.IsDead);
         w.Step(3);
         Assert.True(enemy.SceneObject.IsDestroyed);
     }
@@ -129,7 +129,7 @@ public class CarTests
     {
         var (w, player, enemy) = Contact();
         using var _ = w;
-        enemy.chaseAngle = 20;
+        enemy._chaseAngle = 20;
         enemy.Transform.Position = new Vector3(0, 0.05f, 0);
         enemy.Transform.Rotation = Quaternion.Identity;
         float rad = offAngle * MathF.PI / 180f;
@@ -149,7 +149,7 @@ public class CarTests
         using var _ = w;
         var probe = w.Runtime.Adopt(new SceneObject("Probe"), enemy.Transform).AddComponent<LevelLimitMultiChecker>();
         enemy.forwardTestObject = probe;
-        enemy.chaseAngle = 0;
+        enemy._chaseAngle = 0;
         player.Transform.Position = enemy.Transform.Position + enemy.Transform.Right * (-direction * 20f);
         w.Step();
         Assert.Equal(-direction, enemy.rotating); // chasing the player

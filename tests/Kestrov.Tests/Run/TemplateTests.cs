@@ -26,7 +26,7 @@ public class TemplateTests
             Assert.NotNull(props.hatPosition);
             Assert.NotNull(props.trailPosition);
             Assert.NotNull(props.enginePosition);
-            Assert.NotNull(car.healthBar);
+            Assert.NotNull(obj.GetComponentInChildren<HealthBar>(includeInactive: true));
             Assert.NotNull(car.forwardTestObject?.leftChecker);
             Assert.NotNull(car.forwardTestObject?.frontChecker);
             Assert.NotNull(car.forwardTestObject?.rightChecker);

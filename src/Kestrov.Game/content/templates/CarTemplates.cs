@@ -141,7 +141,8 @@ public static class CarTemplates
         car.deathEffect = CarEffects.CarDeath();
         car.deathEffectName = CarEffects.DeathName;
         car.fxFullyHealed = CarEffects.FullyHealed();
-        car.healthBar = HealthBarTemplate.Build(root, size.Y + 0.9f, enemy: def.isNpc);
+        // The car takes the bar among its children when it is created.
+        HealthBarTemplate.Build(root, size.Y + 0.9f, enemy: def.isNpc);
         car.forwardTestObject = ForwardProbe(root, size);
         AvoidanceSensor(root, size);
         return root;
