@@ -333,8 +333,7 @@ public sealed class ZorGameController : Behaviour
         if (objectSpawner is not null) objectSpawner.isSpawning = false;
         yield return new WaitForSecondsRealtime(delay);
         Manager?.SetTimeScale(1, true);
-        UserValues.StartTransaction();
-        try
+        UserValues.InTransaction(() =>
         {
             UserValues.Gold += collectedGold;
             UserValues.Gems += collectedGems;
@@ -346,11 +345,7 @@ public sealed class ZorGameController : Behaviour
             {
                 World.Log.Exception(e);
             }
-        }
-        finally
-        {
-            UserValues.EndTransaction();
-        }
+        });
         Manager?.SetGameState(GameEvents.GameOver);
         PlayGameOverSound();
     }

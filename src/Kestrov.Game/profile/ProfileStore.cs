@@ -294,6 +294,24 @@ public sealed class ProfileStore
         Save();
     }
 
+    /// <summary>
+    /// Makes a group of changes that belong together in one transaction, written once at the end
+    /// (also when a change throws). Transactions do not nest.
+    /// </summary>
+    public void InTransaction(Action changes)
+    {
+        ArgumentNullException.ThrowIfNull(changes);
+        StartTransaction();
+        try
+        {
+            changes();
+        }
+        finally
+        {
+            EndTransaction();
+        }
+    }
+
     // ---------------------------------------------------------------- balances
 
     public int Gold
@@ -328,6 +346,40 @@ public sealed class ProfileStore
         }
         Gold += amount;
         return Gold;
+    }
+
+    /// <summary>
+    /// Whether the balance of <paramref name="currency"/> covers <paramref name="price"/>, compared
+    /// as a real number; a currency with no balance (<see cref="GameCurrency.Reward"/>) costs nothing.
+    /// </summary>
+    public bool CanAfford(GameCurrency currency, float price) => currency switch
+    {
+        GameCurrency.Gold => price <= Gold,
+        GameCurrency.Gems => price <= Gems,
+        _ => true,
+    };
+
+    /// <summary>
+    /// Pays <paramref name="price"/> (its integer part) when the balance covers it, and returns
+    /// whether it did; a balance that does not changes nothing. With <paramref name="purchase"/>, the
+    /// payment and what it buys are one transaction, written once.
+    /// </summary>
+    public bool TrySpend(GameCurrency currency, float price, Action? purchase = null)
+    {
+        if (!CanAfford(currency, price)) return false;
+        if (purchase is null) Pay(currency, price);
+        else InTransaction(() =>
+        {
+            Pay(currency, price);
+            purchase();
+        });
+        return true;
+    }
+
+    private void Pay(GameCurrency currency, float price)
+    {
+        if (currency == GameCurrency.Gold) Gold -= (int)price;
+        else if (currency == GameCurrency.Gems) Gems -= (int)price;
     }
 
     // ---------------------------------------------------------------- settings

@@ -150,8 +150,7 @@ public sealed class UIDailyRewards : Behaviour
 
     private void Collection()
     {
-        UserValues.StartTransaction();
-        try
+        UserValues.InTransaction(() =>
         {
             if (UserValues.CollectDailyReward())
             {
@@ -163,11 +162,7 @@ public sealed class UIDailyRewards : Behaviour
                 MenuScreens.ShowDailyRewardScreen(World, rewards, Transform.Position);
                 GameManager.AnalyticsLog(AnalyticsEvent, new AnalyticsParameter("error", "None"));
             }
-        }
-        finally
-        {
-            UserValues.EndTransaction();
-        }
+        });
         SetUp();
         // The shop button's badge goes out with the collection, not at the navigation's next check.
         World.FindObjectOfType<UINavigation>()?.CheckBadges();

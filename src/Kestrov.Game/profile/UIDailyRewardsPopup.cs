@@ -82,9 +82,8 @@ public sealed class UIDailyRewardsPopup : Behaviour
         bool isLast = i == rewards.Length - 1;
 
         // The claim and what it grants are written together: a claim is never saved without its gift.
-        UserValues.StartTransaction();
-        bool claimed;
-        try
+        bool claimed = false;
+        UserValues.InTransaction(() =>
         {
             claimed = UserValues.CollectReturnReward(true);
             if (claimed)
@@ -92,11 +91,7 @@ public sealed class UIDailyRewardsPopup : Behaviour
                 UserValues.ApplyCurrencyChanges(package.currencyType, package.amount);
                 if (isLast && lastDayExtraReward is { } extra) UserValues.ApplyCurrencyChanges(extra.currencyType, extra.amount);
             }
-        }
-        finally
-        {
-            UserValues.EndTransaction();
-        }
+        });
         if (!claimed)
         {
             Hide();

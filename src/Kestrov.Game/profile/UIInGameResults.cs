@@ -230,16 +230,11 @@ public sealed class UIInGameResults : Behaviour
         int coins = stats.coins, gems = stats.gems;
         stats.coins *= 3;
         stats.gems *= 3;
-        UserValues.StartTransaction();
-        try
+        UserValues.InTransaction(() =>
         {
             UserValues.Gold += coins * 2;
             UserValues.Gems += gems * 2;
-        }
-        finally
-        {
-            UserValues.EndTransaction();
-        }
+        });
         triplicateArea?.SetActive(false);
         canTriplicate = false;
         SetResourcesResult();
@@ -274,21 +269,15 @@ public sealed class UIInGameResults : Behaviour
 
     public void OnFullRepairClick()
     {
-        if (UserValues.Gems < priceFullRepair)
+        bool paid = UserValues.TrySpend(GameCurrency.Gems, priceFullRepair, () =>
+        {
+            if (fullRepairButton is not null) fullRepairButton.Interactable = false;
+            UserValues.FullRepairCurrentCar();
+        });
+        if (!paid)
         {
             uiComposer?.ShowShopPopup(UINotEnoughResourcesPopupType.Gems);
             return;
-        }
-        if (fullRepairButton is not null) fullRepairButton.Interactable = false;
-        UserValues.StartTransaction();
-        try
-        {
-            UserValues.Gems -= priceFullRepair;
-            UserValues.FullRepairCurrentCar();
-        }
-        finally
-        {
-            UserValues.EndTransaction();
         }
         // Every repair event names its medium "video", the gem-paid ones too (the garage's as well),
         // so the reports count repairs the same way wherever they were made.

@@ -109,31 +109,24 @@ public sealed class UINotEnoughResourcesPopup : Behaviour
 
     public void OnPurchaseSuccess(ShopPackage package)
     {
-        UserValues.StartTransaction();
-        if (package.purchasableWithType == GameCurrency.Gems)
+        // A package the balance does not cover still ends its transaction (one write), with no changes.
+        bool paid = false;
+        UserValues.InTransaction(() =>
         {
-            if (package.price > UserValues.Gems)
-            {
-                UserValues.EndTransaction();
-                ShowError("", UIKit.Localize(WordIDs.NotEnoughGems));
-                return;
-            }
-            UserValues.Gems = Math.Max(UserValues.Gems - (int)package.price, 0);
-        }
-        else if (package.purchasableWithType == GameCurrency.Gold)
+            if (!UserValues.CanAfford(package.purchasableWithType, package.price)) return;
+            if (package.purchasableWithType == GameCurrency.Gems) UserValues.Gems = Math.Max(UserValues.Gems - (int)package.price, 0);
+            else if (package.purchasableWithType == GameCurrency.Gold) UserValues.Gold = Math.Max(UserValues.Gold - (int)package.price, 0);
+            if (package.currencyType == GameCurrency.Gems) UserValues.Gems += package.amount;
+            else if (package.currencyType == GameCurrency.Gold) UserValues.Gold += package.amount;
+            paid = true;
+        });
+        if (!paid)
         {
-            if (package.price > UserValues.Gold)
-            {
-                UserValues.EndTransaction();
-                if (!isInGame) uiComposer?.ShowResourcesPopUp(UINotEnoughResourcesPopupType.Gold);
-                else SetModus(UINotEnoughResourcesPopupType.Gold);
-                return;
-            }
-            UserValues.Gold = Math.Max(UserValues.Gold - (int)package.price, 0);
+            if (package.purchasableWithType == GameCurrency.Gems) ShowError("", UIKit.Localize(WordIDs.NotEnoughGems));
+            else if (!isInGame) uiComposer?.ShowResourcesPopUp(UINotEnoughResourcesPopupType.Gold);
+            else SetModus(UINotEnoughResourcesPopupType.Gold);
+            return;
         }
-        if (package.currencyType == GameCurrency.Gems) UserValues.Gems += package.amount;
-        else if (package.currencyType == GameCurrency.Gold) UserValues.Gold += package.amount;
-        UserValues.EndTransaction();
 
         GameManager.AnalyticsLog(IAnalyticsService.PurchaseEvent,
             new AnalyticsParameter("package", package.currencyType.ToString()),

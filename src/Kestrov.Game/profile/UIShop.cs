@@ -213,13 +213,7 @@ public sealed class UIShop : Behaviour, IUIPanel
 
     public void OnPurchase(ShopPackage package, Vector3 position)
     {
-        bool affordable = package.purchasableWithType switch
-        {
-            GameCurrency.Gold => package.price <= UserValues.Gold,
-            GameCurrency.Gems => package.price <= UserValues.Gems,
-            _ => true,
-        };
-        if (affordable)
+        if (UserValues.CanAfford(package.purchasableWithType, package.price))
         {
             OnPurchaseSuccess(package, position);
             GameManager.AnalyticsLog(IAnalyticsService.PurchaseEvent,
@@ -233,18 +227,13 @@ public sealed class UIShop : Behaviour, IUIPanel
 
     public void OnPurchaseSuccess(ShopPackage package, Vector3 position)
     {
-        UserValues.StartTransaction();
-        try
+        UserValues.InTransaction(() =>
         {
             if (package.purchasableWithType == GameCurrency.Gems) UserValues.Gems -= (int)package.price;
             else if (package.purchasableWithType == GameCurrency.Gold) UserValues.Gold -= (int)package.price;
             if (package.currencyType == GameCurrency.Gems) UserValues.Gems += package.amount;
             else if (package.currencyType == GameCurrency.Gold) UserValues.Gold += package.amount;
-        }
-        finally
-        {
-            UserValues.EndTransaction();
-        }
+        });
         uiComposer?.SetBackdrop(false);
         uiComposer?.ShowRewardScreen(package, position);
     }

@@ -78,11 +78,17 @@ public static class UserValues
 
     public static void EndTransaction() => Store.EndTransaction();
 
+    public static void InTransaction(Action changes) => Store.InTransaction(changes);
+
     public static int Gold { get => Store.Gold; set => Store.Gold = value; }
 
     public static int Gems { get => Store.Gems; set => Store.Gems = value; }
 
     public static int ApplyCurrencyChanges(GameCurrency currency, int amount) => Store.ApplyCurrencyChanges(currency, amount);
+
+    public static bool CanAfford(GameCurrency currency, float price) => Store.CanAfford(currency, price);
+
+    public static bool TrySpend(GameCurrency currency, float price, Action? purchase = null) => Store.TrySpend(currency, price, purchase);
 
     public static float Music { get => Store.Music; set => Store.Music = value; }
 

@@ -348,8 +348,7 @@ public sealed class UIGarage : Behaviour, IUIPanel
 
         var props = currentIcon?.GetComponent<CarProps>();
         bool owned = UserValues.IsCarUnlocked(car.ID);
-        UserValues.StartTransaction();
-        try
+        UserValues.InTransaction(() =>
         {
             if (car.defaultTrail is null || owned) powerUpInclude?.Hide();
             else powerUpInclude?.Show(car.defaultTrail);
@@ -357,11 +356,7 @@ public sealed class UIGarage : Behaviour, IUIPanel
             else if (car.defaultTrail is not null) PreviewCar.SetTrail(props, car.defaultTrail, false);
             else PreviewCar.SetDefaultTrail(props, false);
             if (currentIcon is not null) PreviewCar.DisableTrailRenderers(currentIcon);
-        }
-        finally
-        {
-            UserValues.EndTransaction();
-        }
+        });
 
         SetCurrentCarButtonsAndProperties();
         if (currentIcon is { IsDestroyed: false } icon)
@@ -527,32 +522,19 @@ public sealed class UIGarage : Behaviour, IUIPanel
 
     public void OnPurchaseCar(Car car)
     {
-        if (car.lockCurrency == GameCurrency.Gems && car.lockPrice > UserValues.Gems)
+        bool paid = UserValues.TrySpend(car.lockCurrency, car.lockPrice, () =>
         {
-            uiComposer?.ShowResourcesPopUp(UINotEnoughResourcesPopupType.Shop);
-            return;
-        }
-        if (car.lockCurrency == GameCurrency.Gold && car.lockPrice > UserValues.Gold)
-        {
-            uiComposer?.ShowResourcesPopUp(UINotEnoughResourcesPopupType.Gold);
-            return;
-        }
-
-        UserValues.StartTransaction();
-        try
-        {
-            if (car.lockCurrency == GameCurrency.Gold) UserValues.Gold -= (int)car.lockPrice;
-            else if (car.lockCurrency == GameCurrency.Gems) UserValues.Gems -= (int)car.lockPrice;
             UserValues.UnlockCar(car.ID);
             if (car.defaultTrail is not null)
             {
                 UserValues.UnlockDecoration(car.defaultTrail.ID);
                 UserValues.ActiveTrail = car.defaultTrail.ID;
             }
-        }
-        finally
+        });
+        if (!paid)
         {
-            UserValues.EndTransaction();
+            uiComposer?.ShowResourcesPopUp(car.lockCurrency == GameCurrency.Gems ? UINotEnoughResourcesPopupType.Shop : UINotEnoughResourcesPopupType.Gold);
+            return;
         }
 
         OrderShopItemsByUnlockState();
@@ -586,21 +568,11 @@ public sealed class UIGarage : Behaviour, IUIPanel
 
     public void OnFullRepairClick()
     {
-        if (selected is null) return;
-        if (UserValues.Gems < FullRepairPrice)
+        if (selected is not { } car) return;
+        if (!UserValues.TrySpend(GameCurrency.Gems, FullRepairPrice, () => UserValues.RepairCar(car.ID, FullRepairPoints)))
         {
             uiComposer?.ShowResourcesPopUp(UINotEnoughResourcesPopupType.Gems);
             return;
-        }
-        UserValues.StartTransaction();
-        try
-        {
-            UserValues.Gems -= FullRepairPrice;
-            UserValues.RepairCar(selected.ID, FullRepairPoints);
-        }
-        finally
-        {
-            UserValues.EndTransaction();
         }
         SetCurrentCarButtonsAndProperties();
         currentIconCar?.FullyHealed();
@@ -761,20 +733,18 @@ public sealed class UIGarage : Behaviour, IUIPanel
                 uiComposer?.ShowPlay();
                 return;
             case UI3StatesButton.States.Gems:
-                if (trail.lockPrice > UserValues.Gems)
+                if (!UserValues.TrySpend(GameCurrency.Gems, trail.lockPrice))
                 {
                     uiComposer?.ShowResourcesPopUp(UINotEnoughResourcesPopupType.Shop);
                     return;
                 }
-                UserValues.Gems -= (int)trail.lockPrice;
                 break;
             case UI3StatesButton.States.Gold:
-                if (trail.lockPrice > UserValues.Gold)
+                if (!UserValues.TrySpend(GameCurrency.Gold, trail.lockPrice))
                 {
                     uiComposer?.ShowResourcesPopUp(UINotEnoughResourcesPopupType.Gold);
                     return;
                 }
-                UserValues.Gold -= (int)trail.lockPrice;
                 break;
         }
         UserValues.UnlockDecoration(trail.ID);
