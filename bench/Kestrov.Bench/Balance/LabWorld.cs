@@ -8,9 +8,9 @@ namespace Kestrov.Bench.Balance;
 /// A headless game for the balance lab: booted once with a temporary data directory, then one run
 /// after another, each through the loading screen into "ZorGame" as Play goes, started with Go and
 /// driven by a <see cref="ModelDriver"/> at the game's fixed step until the player's car dies.
-/// The game's state lives in the world's runtime. A run depends on its seed and on the runs the
-/// world played before it (the engine's physics keeps its own order of things from scene to scene),
-/// so the lab always plays the same batch of runs in a fresh world.
+/// Every run after the first is played in a fresh runtime on the same data directory (the profile
+/// carries over, as it does for a player), so a run depends on its seed and on the profile alone,
+/// not on the runs played before it.
 /// </summary>
 public sealed class LabWorld : IDisposable
 {
@@ -20,14 +20,21 @@ public sealed class LabWorld : IDisposable
     /// <summary>A run still going after this long is stopped and counted as ended by "other".</summary>
     public const double TimeLimitSeconds = 900;
 
-    private readonly EngineRuntime _rt;
+    private EngineRuntime _rt;
     private readonly string _dataDir;
     private readonly bool _ownsDir;
+    private bool _played;
 
     public LabWorld(string? dataDir = null)
     {
         _ownsDir = dataDir is null;
         _dataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "kestrov-lab-" + Guid.NewGuid().ToString("N"));
+        _rt = Boot();
+    }
+
+    /// <summary>A fresh runtime with the game booted on the data directory, as a fresh process starts it.</summary>
+    private EngineRuntime Boot()
+    {
         var log = new EngineLog(writeToConsole: false);
         log.AddSink((level, message) =>
         {
@@ -38,7 +45,8 @@ public sealed class LabWorld : IDisposable
         for (int i = 0; i < 10; i++) _rt.Step(Dt);
         // Every run comes from a finished one, as a replay does: the first switch from the menu
         // leaves the game in another state than the switches after it.
-        Play(GameSavedValues.DEFAULT_SCENARIO_ID, GameSavedValues.DEFAULT_CAR_ID, null, 0, timeLimit: 1);
+        PlayRun(GameSavedValues.DEFAULT_SCENARIO_ID, GameSavedValues.DEFAULT_CAR_ID, null, 0, timeLimit: 1);
+        return _rt;
     }
 
     private static readonly bool Trace = Environment.GetEnvironmentVariable("KESTROV_LAB_TRACE") is not null;
@@ -51,6 +59,18 @@ public sealed class LabWorld : IDisposable
     /// <summary>Plays one run of <paramref name="model"/> (null: no input at all) in an arena with a car.</summary>
     public RunResult Play(string arena, string car, PlayerModel? model, int seed, double timeLimit = TimeLimitSeconds)
     {
+        if (_played)
+        {
+            CloseRuntime();
+            _rt = Boot();
+        }
+        _played = true;
+        return PlayRun(arena, car, model, seed, timeLimit);
+    }
+
+    private RunResult PlayRun(string arena, string car, PlayerModel? model, int seed, double timeLimit)
+    {
+        _rt.MakeCurrent();
         var gm = GameManager.Instance;
         if (gm.FindScenario(arena) is null) throw new ArgumentException($"There is no arena '{arena}'");
         if (gm.FindCarById(car) is null) throw new ArgumentException($"There is no car '{car}'");
@@ -58,6 +78,9 @@ public sealed class LabWorld : IDisposable
         UserValues.CurrentCar = car;
         // A car at no condition would not be let into a run by the play screen; the lab's runs are all fresh.
         UserValues.RepairCar(car, UserValues.CAR_MAX_DAMAGE);
+        // A fresh world is still in the menu, whose play screen shows the repaired car anew: let it
+        // finish before the menu goes.
+        if (SceneLoader.IsShopScene) for (int i = 0; i < 10; i++) _rt.Step(Dt);
 
         StartClean();
         _rt.Random.Reseed(seed);
@@ -124,30 +147,12 @@ public sealed class LabWorld : IDisposable
         }
     }
 
-    /// <summary>
-    /// Leaves nothing of the last run's clock in the next: the last run ended in the slow motion of
-    /// the car's death, which can leave part of a physics step pending, and every later frame would
-    /// then step its physics half a frame apart from a run that came first.
-    /// </summary>
-    private void StartClean()
+    /// <summary>Starts a run at full speed with no bonus letters (the profile keeps them from run to run).</summary>
+    private static void StartClean()
     {
         GameManager.Instance.SetTimeScale(1, true);
-        // Every lab run starts with no bonus letters (the profile keeps them from run to run).
         UserValues.RunawayBonus = 0;
-        FixedRemainder.SetValue(_rt, 0f);
-        // Waits and timers compare against the clock, and a sum of frame times rounds differently
-        // at 30 s than at 3,000 s: each run starts from the same clock, as the first does.
-        foreach (var clock in Clocks) clock.SetValue(_rt.Time, 0d);
     }
-
-    private static readonly System.Reflection.FieldInfo[] Clocks =
-        [.. new[] { nameof(GameTime.ScaledTime), nameof(GameTime.FixedTime), nameof(GameTime.UnscaledTime) }.Select(name =>
-            typeof(GameTime).GetField($"<{name}>k__BackingField", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)
-            ?? throw new MissingFieldException(nameof(GameTime), name))];
-
-    private static readonly System.Reflection.FieldInfo FixedRemainder =
-        typeof(EngineRuntime).GetField("_fixedAccumulator", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)
-        ?? throw new MissingFieldException(nameof(EngineRuntime), "_fixedAccumulator");
 
     /// <summary>What the car touches: the nearest enemy car or obstacle within reach.</summary>
     private RunEnd Culprit(ZorCar player)
@@ -173,10 +178,16 @@ public sealed class LabWorld : IDisposable
         return best;
     }
 
-    public void Dispose()
+    /// <summary>Stops the current runtime's services (the remote-configuration client).</summary>
+    private void CloseRuntime()
     {
         _rt.MakeCurrent();
         (GameManager.Platform?.RemoteConfig as IDisposable)?.Dispose();
+    }
+
+    public void Dispose()
+    {
+        CloseRuntime();
         if (_ownsDir)
         {
             try

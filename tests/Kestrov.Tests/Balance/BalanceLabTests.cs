@@ -35,6 +35,20 @@ public sealed class BalanceLabTests
     }
 
     [Fact]
+    public void A_run_plays_the_same_after_other_runs_in_the_same_process()
+    {
+        var models = PlayerModel.Load().ToDictionary(m => m.name);
+        RunResult PlayFresh() { using var world = new LabWorld(); return world.Play("Camp", BalanceLab.StartCar, models["average"], seed: 4); }
+
+        var first = PlayFresh();
+        // Other runs between the two, one of them in a world still open beside the second.
+        using var other = new LabWorld();
+        other.Play("CubeArea", BalanceLab.StartCar, models["newcomer"], seed: 9);
+        other.Play("Camp", BalanceLab.StartCar, models["skilled"], seed: 2);
+        Assert.Equal(first, PlayFresh());
+    }
+
+    [Fact]
     public void Without_input_the_car_drives_on_by_itself_and_a_result_line_reads_back_as_it_was_written()
     {
         using var world = new LabWorld();
