@@ -68,6 +68,15 @@ public class ArenaFloorTests
         Assert.Equal(7, FloorTemplates.Designs.Select(d => d.Decor).Distinct().Count());
     }
 
+    [Theory]
+    [InlineData("camp", 703542868)]
+    [InlineData("lostchapel", 930010632)]
+    public void TheSceneryIsSeededAlikeInEveryProcess(string key, int seed)
+    {
+        // A string's own hash code changes from process to process; the seed must not.
+        Assert.Equal(seed, FloorTemplates.ScenerySeed(key));
+    }
+
     private static (SceneObject obj, ZorCar car) Car(ArenaWorld w, string tag, Vector3 at)
     {
         var o = new SceneObject("car") { Tag = tag };

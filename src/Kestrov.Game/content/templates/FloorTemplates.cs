@@ -489,7 +489,7 @@ public static class FloorTemplates
     {
         var solid = new MeshBuilder();
         var glow = new MeshBuilder();
-        var rnd = new Random(design.Key.GetHashCode(StringComparison.Ordinal) & 0x7FFFFFFF);
+        var rnd = new Random(ScenerySeed(design.Key));
         var s = new Scenery(solid, glow, rnd, layout);
         switch (design.Decor)
         {
@@ -808,6 +808,22 @@ public static class FloorTemplates
         var o = new SceneObject(name);
         o.Transform.SetParent(parent.Transform, worldPositionStays: false);
         return o;
+    }
+
+    /// <summary>
+    /// The seed of a floor's scenery: a hash of its key that is the same in every process (a string's
+    /// own hash code is not), so every run of every program sees the same props.
+    /// </summary>
+    internal static int ScenerySeed(string key)
+    {
+        // FNV-1a over the key's characters.
+        uint h = 2166136261;
+        foreach (char c in key)
+        {
+            h ^= c;
+            h *= 16777619;
+        }
+        return (int)(h & 0x7FFFFFFF);
     }
 
     private static int Hash(int x, int z, int salt) => (int)((uint)(x * 73856093 ^ z * 19349663 ^ salt * 83492791) % 1000003);
