@@ -34,6 +34,7 @@ public sealed class ModelDriver
     private double _clock;
     private double _nextDecision;
     private int _key;
+    private float _lead;
 
     private readonly record struct Seen(Vector2 Position, Vector2 Velocity, float Weight);
 
@@ -89,6 +90,19 @@ public sealed class ModelDriver
         Look(p);
 
         float axis = _rt.Input.GetAxis("Horizontal");
+        // What it decides now reaches the keys a reaction from now; until then the keys it already
+        // decided on drive the car. Like a player who knows the car will not answer at once, it
+        // plans from where those leave the car.
+        double at = _clock;
+        int held = _key;
+        foreach (var (when, key) in _decisions)
+        {
+            Advance(ref p, ref heading, ref axis, held, (float)(when - at));
+            (at, held) = (when, key);
+        }
+        Advance(ref p, ref heading, ref axis, held, (float)(_clock + _m.reactionSeconds - at));
+        _lead = _m.reactionSeconds;
+
         float best = Cost(p, heading, axis, 0, 0);
         int bestKey = 0;
         foreach (int dir in (ReadOnlySpan<int>)[-1, 1])
@@ -104,6 +118,23 @@ public sealed class ModelDriver
             }
         }
         return bestKey;
+    }
+
+    /// <summary>Moves a planned pose on by <paramref name="seconds"/> with <paramref name="key"/> held, the axis following it as the input does.</summary>
+    private void Advance(ref Vector2 p, ref float heading, ref float axis, int key, float seconds)
+    {
+        float speed = _car.speed;
+        float rate = _car.rotateSpeed * MathF.PI / 180f;
+        float sensitivity = _rt.Input.AxisSensitivity;
+        for (float done = 0; done < seconds - 1e-5f; done += SampleStep)
+        {
+            float dt = MathF.Min(SampleStep, seconds - done);
+            if (key != 0 && MathF.Sign(key) != MathF.Sign(axis)) axis = 0;
+            float step = sensitivity * dt;
+            axis = MathF.Abs(key - axis) <= step ? key : axis + MathF.Sign(key - axis) * step;
+            heading += rate * axis * dt;
+            p += new Vector2(MathF.Sin(heading), MathF.Cos(heading)) * (speed * dt);
+        }
     }
 
     /// <summary>What the camera shows: chasers (nearest first), obstacles and pickups in reach.</summary>
@@ -185,14 +216,16 @@ public sealed class ModelDriver
             else if (!OnFloor(p, _m.edgeMargin))
             {
                 if (!OnFloor(p, 0)) return cost + Closeness(closeChaser, closeObstacle) + _m.floorWeight * soon; // a fall loses the pickups on the way too
-                cost += _m.floorWeight * soon * 0.3f * SampleStep * 5f;
+                // Skirting an edge costs at most half a fall over the whole look-ahead, so that
+                // a path along the edge is never worse than one over it.
+                cost += _m.floorWeight * soon * 0.25f * SampleStep / horizon;
             }
             // A chaser or an obstacle costs by the closest the path comes to it (a hit costs a point of
             // health, never as much as a fall); beyond the radius, the farther from chasers the better.
             for (int i = 0; i < _chasers.Count && i < MaxSeen; i++)
             {
                 var c = _chasers[i];
-                float d = Vector2.Distance(p, c.Position + c.Velocity * t);
+                float d = Vector2.Distance(p, c.Position + c.Velocity * (t + _lead));
                 if (d < _m.chaserRadius) closeChaser[i] = Math.Max(closeChaser[i], soon * (1f - d / _m.chaserRadius));
                 cost += 2f * SampleStep / Math.Max(d, 2f);
             }
@@ -212,7 +245,31 @@ public sealed class ModelDriver
                 reward += _m.pickupWeight * _pickups[i].Weight * (1f - 0.5f * t / horizon);
             }
         }
+        // Where the plan leaves the car it must still be able to get away: on, or a half circle
+        // at full lock to either side. A driver knows the car's turning circle.
+        if (!Escapable(p, heading, speed, rate)) cost += _m.floorWeight * 0.5f;
         return cost + Closeness(closeChaser, closeObstacle) - reward;
+    }
+
+    /// <summary>Whether from this pose going straight on, or a hard half turn either way, keeps the car on the floor.</summary>
+    private bool Escapable(Vector2 p, float heading, float speed, float rate)
+    {
+        if (rate <= 0 || speed <= 0) return true;
+        float halfTurn = MathF.PI / rate;
+        foreach (int dir in (ReadOnlySpan<int>)[0, -1, 1])
+        {
+            var q = p;
+            float h = heading;
+            bool ok = true;
+            for (float t = SampleStep; t <= halfTurn + 1e-4f && ok; t += SampleStep)
+            {
+                h += rate * dir * SampleStep;
+                q += new Vector2(MathF.Sin(h), MathF.Cos(h)) * (speed * SampleStep);
+                ok = OnFloor(q, 0);
+            }
+            if (ok) return true;
+        }
+        return false;
     }
 
     private static float Closeness(Span<float> chasers, Span<float> obstacles)
