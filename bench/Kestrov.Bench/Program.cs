@@ -13,6 +13,7 @@ public static class Program
         ["soak"] = ("200 menu -> run -> results -> menu cycles; managed heap and process memory per cycle", SoakBench.Run),
         ["balance"] = ("modelled players play every arena; survival, ends, earnings, progression, against the targets", Balance.BalanceLab.Run),
         ["balance-run"] = ("one modelled run: ARENA CAR MODEL SEED (model 'none' for no input)", Balance.BalanceLab.RunOne),
+        ["balance-profile"] = ("a window profile with every arena unlocked: DATA_DIR ARENA", Balance.BalanceLab.Profile),
         [Balance.LabWorkers.WorkerCommand] = ("(the balance lab's worker: jobs on standard input)", _ => Balance.LabWorkers.Serve()),
     };
 
