@@ -264,7 +264,14 @@ public sealed class LevelLimit : Behaviour
     // --- places ----------------------------------------------------------------------------------
 
     /// <summary>A random point on a free tile; (0, 0, 0) when none was found.</summary>
-    public Vector3 RandomPointInBox(bool markAsOccupied)
+    public Vector3 RandomPointInBox(bool markAsOccupied) => RandomPointInBox(markAsOccupied, Vector3.Zero, 0, 1);
+
+    /// <summary>
+    /// A random point on a free tile, drawn again (up to <paramref name="tries"/> draws in all) while
+    /// it lies closer than <paramref name="clearance"/> on the ground to <paramref name="awayFrom"/>;
+    /// only the tile of the point kept is marked. (0, 0, 0) when no free tile was found.
+    /// </summary>
+    public Vector3 RandomPointInBox(bool markAsOccupied, Vector3 awayFrom, float clearance, int tries)
     {
         var random = World.Random;
         int n = grid.Length;
@@ -274,21 +281,31 @@ public sealed class LevelLimit : Behaviour
             return VolumeCenter + new Vector3(size.X * (random.Value - 0.5f), 0, size.Z * (random.Value - 0.5f));
         }
 
-        var tile = grid[random.Range(0, n)];
-        int budget = n;
-        while (tile.occupied)
+        LevelLimitGrid tile;
+        Vector3 point;
+        int draw = 0;
+        do
         {
             tile = grid[random.Range(0, n)];
-            if (tile.occupied && --budget <= 0) return Vector3.Zero;
+            int budget = n;
+            while (tile.occupied)
+            {
+                tile = grid[random.Range(0, n)];
+                if (tile.occupied && --budget <= 0) return Vector3.Zero;
+            }
+            var p = tile.position;
+            var s = tile.size;
+            point = new Vector3(
+                random.Range(p.X - s.X / 2, p.X + s.X / 2),
+                p.Y,
+                random.Range(p.Z - s.Z / 2, p.Z + s.Z / 2));
         }
+        while (++draw < tries && Flat(point - awayFrom) < clearance);
         tile.occupied = markAsOccupied;
-        var p = tile.position;
-        var s = tile.size;
-        return new Vector3(
-            random.Range(p.X - s.X / 2, p.X + s.X / 2),
-            p.Y,
-            random.Range(p.Z - s.Z / 2, p.Z + s.Z / 2));
+        return point;
     }
+
+    private static float Flat(Vector3 d) => MathF.Sqrt(d.X * d.X + d.Z * d.Z);
 
     /// <summary>Whether the object's position lies inside the volume's world-space box.</summary>
     public bool IsWithinLimits(SceneObject obj)

@@ -14,6 +14,12 @@ public sealed class ZorSpawnAroundObject : Behaviour
     /// <summary>Places closer than this to the player's car are pushed away from it.</summary>
     public const float MinDistanceFromPlayer = 20f;
 
+    /// <summary>Obstacles laid before the run starts keep at least this far from the start tile's centre (when a draw allows).</summary>
+    public const float StartClearance = 35f;
+
+    /// <summary>Draws of a place for an obstacle laid before the run starts, to find one outside <see cref="StartClearance"/>.</summary>
+    public const int StartClearanceDraws = 8;
+
     /// <summary>Height at which spawned objects are placed.</summary>
     public const float SpawnHeight = 0.1f;
 
@@ -169,9 +175,14 @@ public sealed class ZorSpawnAroundObject : Behaviour
 
     private Vector3 GetRandomPosition(SpawnItemType type, Vector2 spawnGap)
     {
-        var point = levelLimits?.RandomPointInBox(type == SpawnItemType.Obstacle) ?? Vector3.Zero;
+        bool obstacle = type == SpawnItemType.Obstacle;
+        bool running = gameController is { IsGameRunning: true };
+        var point = levelLimits is null ? Vector3.Zero
+            // Before Go the car waits on the start tile: the first obstacles leave it room to set off and turn.
+            : obstacle && !running && levelLimits.center is { } start ? levelLimits.RandomPointInBox(true, start.position, StartClearance, StartClearanceDraws)
+            : levelLimits.RandomPointInBox(obstacle);
         var place = GetWorldPosition(point);
-        if (gameController is { IsGameRunning: true, playerObject: { IsDestroyed: false } player })
+        if (running && gameController!.playerObject is { IsDestroyed: false } player)
             place = PushAwayFrom(place, player.Transform.Position, spawnGap.X);
         return place;
     }

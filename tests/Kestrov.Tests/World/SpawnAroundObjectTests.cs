@@ -150,6 +150,26 @@ public class SpawnAroundObjectTests
         Assert.Equal(0.1f, rock.Transform.Position.Y, 4);
     }
 
+    [Fact]
+    public void ObstaclesLaidBeforeGoLeaveRoomAroundTheStartAndTakeOnlyTheirOwnTiles()
+    {
+        var (w, spawner) = Build(null, Group(true, 100, 8, ArenaKit.Item("obstacle/rock", 100, type: SpawnItemType.Obstacle)));
+        using var _ = w;
+        w.Step(1);
+        int freeBefore = w.Limit.GetGrid().Count(t => !t.occupied);
+        w.Step(3);
+        var rocks = w.Children().Where(c => c.Name == "obstacle/rock").ToList();
+        Assert.Equal(8, rocks.Count);
+        var start = w.Limit.center!.position;
+        Assert.All(rocks, r =>
+        {
+            var d = r.Transform.Position - start;
+            Assert.True(MathF.Sqrt(d.X * d.X + d.Z * d.Z) >= ZorSpawnAroundObject.StartClearance, $"a rock at {r.Transform.Position}");
+        });
+        // The tiles of the places drawn and left stay free for later obstacles.
+        Assert.Equal(freeBefore - 8, w.Limit.GetGrid().Count(t => !t.occupied));
+    }
+
     [Theory]
     [InlineData(5f, 10f, 15f)]
     [InlineData(19f, 10f, 29f)]
