@@ -153,7 +153,8 @@ public class SpawnAroundObjectTests
     [Fact]
     public void ObstaclesLaidBeforeGoLeaveRoomAroundTheStartAndTakeOnlyTheirOwnTiles()
     {
-        var (w, spawner) = Build(null, Group(true, 100, 8, ArenaKit.Item("obstacle/rock", 100, type: SpawnItemType.Obstacle)));
+        int[] cells = [-6, -5, -4, -3, -2, -1, 0, 1, 2, 3, 4, 5, 6];
+        var (w, spawner) = Build(() => ArenaKit.Floor(cells, cells), Group(true, 100, 8, ArenaKit.Item("obstacle/rock", 100, type: SpawnItemType.Obstacle)));
         using var _ = w;
         w.Step(1);
         int freeBefore = w.Limit.GetGrid().Count(t => !t.occupied);
