@@ -19,13 +19,19 @@ public sealed class SaveFileSafetyTests : IDisposable
         _s.Dispose();
     }
 
-    public static TheoryData<string, byte[]> HostileFiles() => new()
+    /// <summary>
+    /// The hostile files by name, made when a case runs: the test cases carry only the names (a
+    /// file of several megabytes in the case itself is copied into every report of the run).
+    /// </summary>
+    private static readonly Dictionary<string, Func<byte[]>> Hostile = new()
     {
-        { "pair array declaring 0x7FFFFFC7 entries", HostileSaves.AsFile(HostileSaves.DeclaredCount(0x7FFFFFC7)) },
-        { "pair array declaring 40 million entries", HostileSaves.AsFile(HostileSaves.DeclaredCount(40_000_000)) },
-        { "larger than the limit", HostileSaves.AsFile(HostileSaves.ManyFlags(200_000)) },
-        { "arrays nested 1,000 deep", HostileSaves.AsFile(HostileSaves.Nested(1_000)) },
+        ["pair array declaring 0x7FFFFFC7 entries"] = () => HostileSaves.AsFile(HostileSaves.DeclaredCount(0x7FFFFFC7)),
+        ["pair array declaring 40 million entries"] = () => HostileSaves.AsFile(HostileSaves.DeclaredCount(40_000_000)),
+        ["larger than the limit"] = () => HostileSaves.AsFile(HostileSaves.ManyFlags(200_000)),
+        ["arrays nested 1,000 deep"] = () => HostileSaves.AsFile(HostileSaves.Nested(1_000)),
     };
+
+    public static TheoryData<string> HostileFiles() => [.. Hostile.Keys];
 
     [Theory]
     [InlineData(ProfileStreamShape.MaxDepth, true)]
@@ -39,8 +45,9 @@ public sealed class SaveFileSafetyTests : IDisposable
 
     [Theory]
     [MemberData(nameof(HostileFiles))]
-    public void AHostileSaveIsRefusedKeptAsideAndAFreshProfileIsSaved(string what, byte[] file)
+    public void AHostileSaveIsRefusedKeptAsideAndAFreshProfileIsSaved(string what)
     {
+        var file = Hostile[what]();
         File.WriteAllBytes(_s.SavePath, file);
 
         UserValues.Init();
