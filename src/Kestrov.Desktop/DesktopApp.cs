@@ -109,7 +109,9 @@ public sealed class DesktopApp : IScriptHost
         var placement = new WindowPlacement(DataDirectory, log.Warning);
         var (openWidth, openHeight) = placement.InitialSize(Options);
         // Opened hidden, then placed and shown: no window seen jumping to its place.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow | (msaa ? ConfigFlags.Msaa4xHint : 0));
+        // Unpaced test runs (--frame-seconds) draw without waiting for the display.
+        var vsync = Options.FrameSeconds is null ? ConfigFlags.VSyncHint : 0;
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | vsync | ConfigFlags.HiddenWindow | (msaa ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(openWidth, openHeight, WindowTitle);
         Startup?.Mark("window");
         bool software = Raylib.IsWindowReady() && IsSoftwareRenderer(GlDirect.Renderer());
@@ -133,7 +135,7 @@ public sealed class DesktopApp : IScriptHost
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             // Without vertical sync frames are kept to the rate by the pacer; raylib's own limit lets
             // every frame that runs long cost time the next one could have made up.
-            _pacer = software ? new FramePacer(TargetFps) : null;
+            _pacer = Options.FrameSeconds is float least ? FramePacer.Unpaced(least) : software ? new FramePacer(TargetFps) : null;
             // With a graphics card vertical sync paces the frames; where the driver does not
             // sync, the check below finds it out and raylib's limit takes over.
             Raylib.SetTargetFPS(0);
@@ -193,7 +195,10 @@ public sealed class DesktopApp : IScriptHost
 
     private FrameProfile? _profile;
 
-    /// <summary>Paces the frames of a software rasterizer (no vertical sync); null: raylib's frame limit does.</summary>
+    /// <summary>
+    /// Paces the frames of a software rasterizer (no vertical sync), or with --frame-seconds times
+    /// them unpaced; null: raylib's frame limit does.
+    /// </summary>
     private FramePacer? _pacer;
 
     private AudioSystem? _audio;

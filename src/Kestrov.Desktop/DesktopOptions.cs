@@ -10,6 +10,9 @@ public sealed record DesktopOptions
     public const int MinSide = 100;
     public const int MaxSide = 8192;
 
+    /// <summary>The shortest frame <see cref="FrameSeconds"/> may ask for.</summary>
+    public const float MinFrameSeconds = 0.001f;
+
     /// <summary>Exit code for a bad command line or a bad script.</summary>
     public const int UsageExitCode = 2;
 
@@ -34,6 +37,13 @@ public sealed record DesktopOptions
 
     /// <summary>Open the engine showcase instead of the game.</summary>
     public bool Showcase { get; init; }
+
+    /// <summary>
+    /// Test runs: the frames are not paced (no vertical sync, no frame limit) and each counts as at
+    /// least this many seconds of the game's time, so a script's waits pass as fast as the frames can
+    /// be drawn; null: frames keep to the display's rate and count the time they took.
+    /// </summary>
+    public float? FrameSeconds { get; init; }
 
     /// <summary>Null for &lt;data dir&gt;/screenshots.</summary>
     public string? ScreenshotDirectory { get; init; }
@@ -66,6 +76,8 @@ public sealed record DesktopOptions
           --screenshot-dir DIR  where scripted screenshots go (default: <data dir>/screenshots)
           --size WxH            window size in pixels (default: the size it had last time, at
                                 first 540x960)
+          --frame-seconds S     for test runs: frames as fast as they can be drawn, each counting
+                                as at least S seconds of game time (0.001 to 0.25)
           --check-image FILE    print how many colours the PNG FILE has; exit 1 if it has only one
           --version             print the version
           --help                show this text
@@ -119,7 +131,7 @@ public sealed record DesktopOptions
                 o = o with { Showcase = true };
                 continue;
             }
-            if (name is not ("--data-dir" or "--lang" or "--seed" or "--script" or "--screenshot-dir" or "--size" or "--check-image"))
+            if (name is not ("--data-dir" or "--lang" or "--seed" or "--script" or "--screenshot-dir" or "--size" or "--frame-seconds" or "--check-image"))
             {
                 return Fail(arg.StartsWith('-') ? $"unknown option '{name}'" : $"unexpected argument '{arg}'");
             }
@@ -157,6 +169,12 @@ public sealed record DesktopOptions
                     if (!TryParseSize(value, out int w, out int h))
                         return Fail($"--size: '{value}' is not WIDTHxHEIGHT with each side {MinSide} to {MaxSide} pixels");
                     o = o with { Width = w, Height = h, SizeGiven = true };
+                    break;
+                case "--frame-seconds":
+                    if (!float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float frame)
+                        || frame is < MinFrameSeconds or > DesktopApp.MaxFrameSeconds)
+                        return Fail($"--frame-seconds: '{value}' is not a number of seconds from {MinFrameSeconds} to {DesktopApp.MaxFrameSeconds}");
+                    o = o with { FrameSeconds = frame };
                     break;
                 case "--check-image":
                     o = o with { CheckImagePath = value };

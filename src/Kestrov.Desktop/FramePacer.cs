@@ -10,6 +10,11 @@ namespace Kestrov.Desktop;
 /// more than a slot behind, the schedule starts again from now: an overloaded stretch runs as fast
 /// as it can, with no burst of short frames afterwards.
 /// </summary>
+/// <remarks>
+/// An unpaced one (<see cref="Unpaced"/>, for scripted test runs) never waits: frames run as fast
+/// as they can be drawn and each counts as at least one slot, so the game's time runs ahead of the
+/// clock when frames are cheap and keeps up with it when they are not.
+/// </remarks>
 internal sealed class FramePacer
 {
     /// <summary>The last stretch of a wait is spun rather than slept: a sleep may wake late.</summary>
@@ -21,21 +26,40 @@ internal sealed class FramePacer
     private double _next = double.NaN;
     private double _lastStart = double.NaN;
 
+    private readonly bool _paces;
+
     public FramePacer(int fps, Func<double>? clock = null, Action<double>? sleep = null)
-    {
+        : this(1.0 / Math.Max(1, fps), paces: true, clock, sleep) =>
         ArgumentOutOfRangeException.ThrowIfLessThan(fps, 1);
-        _period = 1.0 / fps;
+
+    private FramePacer(double period, bool paces, Func<double>? clock, Action<double>? sleep)
+    {
+        _period = period;
+        _paces = paces;
         _clock = clock ?? (() => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency);
         _sleep = sleep ?? SleepThenSpin;
     }
 
+    /// <summary>Frames that never wait; each counts as at least <paramref name="minimumSeconds"/>.</summary>
+    public static FramePacer Unpaced(double minimumSeconds, Func<double>? clock = null)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(minimumSeconds);
+        return new FramePacer(minimumSeconds, paces: false, clock, sleep: null);
+    }
+
     /// <summary>
     /// Waits for the next frame's slot; returns the seconds since the previous frame started (0
-    /// for the first frame).
+    /// for the first frame; unpaced, at least a slot).
     /// </summary>
     public double WaitForFrame()
     {
         double now = _clock();
+        if (!_paces)
+        {
+            double since = double.IsNaN(_lastStart) ? 0 : Math.Max(now - _lastStart, _period);
+            _lastStart = now;
+            return since;
+        }
         if (double.IsNaN(_next)) _next = now;
         else if (now < _next)
         {

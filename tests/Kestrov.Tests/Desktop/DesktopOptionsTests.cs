@@ -17,12 +17,12 @@ public class DesktopOptionsTests
     public void EveryOptionIsRead()
     {
         var r = DesktopOptions.Parse(["--data-dir", "/tmp/k", "--lang", "ES", "--seed=-7", "--dev", "--script", "s.txt",
-            "--screenshot-dir", "shots", "--size", "720x1280", "--busy-run", "--version"]);
+            "--screenshot-dir", "shots", "--size", "720x1280", "--busy-run", "--frame-seconds", "0.05", "--version"]);
         Assert.True(r.ShouldRun);
         Assert.Equal(new DesktopOptions
         {
             DataDirectory = "/tmp/k", Language = "es", Seed = -7, Development = true, ScriptPath = "s.txt",
-            ScreenshotDirectory = "shots", Width = 720, Height = 1280, SizeGiven = true, BusyRun = true, ShowVersion = true,
+            ScreenshotDirectory = "shots", Width = 720, Height = 1280, SizeGiven = true, BusyRun = true, FrameSeconds = 0.05f, ShowVersion = true,
         }, r.Options);
     }
 
@@ -52,6 +52,10 @@ public class DesktopOptionsTests
     [InlineData("--size: '540' is not WIDTHxHEIGHT", "--size", "540")]
     [InlineData("--size: '50x960' is not WIDTHxHEIGHT", "--size", "50x960")]
     [InlineData("--size: '-540x960' is not WIDTHxHEIGHT", "--size", "-540x960")]
+    [InlineData("--frame-seconds: '0' is not a number of seconds from 0.001 to 0.25", "--frame-seconds", "0")]
+    [InlineData("--frame-seconds: '0.5' is not a number", "--frame-seconds=0.5")]
+    [InlineData("--frame-seconds: 'fast' is not a number", "--frame-seconds", "fast")]
+    [InlineData("--frame-seconds: '-0.02' is not a number", "--frame-seconds=-0.02")]
     [InlineData("--dev takes no value", "--dev=yes")]
     [InlineData("--version takes no value", "--version=2")]
     [InlineData("--busy-run is a development aid: it needs --dev", "--busy-run")]

@@ -69,6 +69,20 @@ public class FramePacerTests
     }
 
     [Fact]
+    public void UnpacedFramesNeverWaitAndCountAtLeastASlot()
+    {
+        var clock = new Clock { Now = 100 };
+        var pacer = FramePacer.Unpaced(Slot, () => clock.Now);
+        Assert.Equal(0, pacer.WaitForFrame());
+
+        clock.Now += 0.25 * Slot;
+        Assert.Equal(Slot, pacer.WaitForFrame(), 9);
+        clock.Now += 1.5 * Slot;
+        Assert.Equal(1.5 * Slot, pacer.WaitForFrame(), 9);
+        Assert.Equal(100 + 1.75 * Slot, clock.Now, 9);
+    }
+
+    [Fact]
     public void RejectsARateBelowOneFrameASecond() =>
         Assert.Throws<ArgumentOutOfRangeException>(() => new FramePacer(0));
 }
