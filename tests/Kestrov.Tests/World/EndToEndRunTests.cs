@@ -58,7 +58,8 @@ public class EndToEndRunTests
         var app = DesktopProgram(root);
         var data = Path.Combine(work, "data");
         var shots = Path.Combine(work, "shots");
-        string[] args = [app, "--data-dir", data, "--script", path, "--screenshot-dir", shots, "--seed", "3", .. options];
+        string[] args = [app, "--data-dir", data, "--script", path, "--screenshot-dir", shots, "--seed", "3",
+            "--frame-seconds", FrameSeconds, .. options];
         var (code, output) = RunOnOwnDisplay(screen, "dotnet", args, TimeSpan.FromMinutes(5));
         if (code != 0 && DisplayWasRefused(output))
         {
@@ -78,6 +79,21 @@ public class EndToEndRunTests
         }
         return data;
     }
+
+    /// <summary>
+    /// Each frame of a window test steps the game by at least this (--frame-seconds): the game as a
+    /// machine that draws 30 frames a second plays it, as fast as this one can draw them. Drawing is
+    /// most of a window's work under the software rasterizer, so the windows that run at once take
+    /// about half the processor time a game second at 60 frames would.
+    /// </summary>
+    private const string FrameSeconds = "0.0333333";
+
+    /// <summary>
+    /// Threads of the software rasterizer in each window: the windows run at once, side by side with
+    /// the headless tests, and a frame of 540x960 gains little from more while each one costs more
+    /// processor time in handing the tiles out.
+    /// </summary>
+    private const string RasterizerThreads = "2";
 
     /// <summary>Reads the save the window left in <paramref name="data"/> into the profile store of a fresh runtime.</summary>
     internal static void LoadProfile(string data)
@@ -154,6 +170,7 @@ public class EndToEndRunTests
         start.Environment["DISPLAY"] = display.Name;
         start.Environment.Remove("XAUTHORITY");
         start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        start.Environment["LP_NUM_THREADS"] = RasterizerThreads;
         using var p = Process.Start(start)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
