@@ -60,16 +60,29 @@ public class EndToEndRunTests
         var shots = Path.Combine(work, "shots");
         string[] args = [app, "--data-dir", data, "--script", path, "--screenshot-dir", shots, "--seed", "3",
             "--frame-seconds", FrameSeconds, .. options];
-        var (code, output) = RunOnOwnDisplay(screen, "dotnet", args, TimeSpan.FromMinutes(5));
-        if (code != 0 && DisplayWasRefused(output))
+        // What the test put there beforehand (a seeded save, an earlier window's), for a second attempt.
+        var before = WorkDirectory();
+        if (Directory.Exists(work)) CopyDirectory(work, before);
+        int code;
+        string output;
+        try
         {
-            // A display that refused the game (a server this machine does not show took the number
-            // after all, or it was ended from outside) is the machine's, not the game's: once more,
-            // on a fresh display.
-            string first = output;
-            if (Directory.Exists(work)) Directory.Delete(work, recursive: true);
             (code, output) = RunOnOwnDisplay(screen, "dotnet", args, TimeSpan.FromMinutes(5));
-            output = $"{output}\n(a first attempt found no display:\n{first})";
+            if (code != 0 && DisplayWasRefused(output))
+            {
+                // A display that refused the game (a server this machine does not show took the number
+                // after all, or it was ended from outside) is the machine's, not the game's: once more,
+                // on a fresh display, from what the folder held before.
+                string first = output;
+                if (Directory.Exists(work)) Directory.Delete(work, recursive: true);
+                if (Directory.Exists(before)) CopyDirectory(before, work);
+                (code, output) = RunOnOwnDisplay(screen, "dotnet", args, TimeSpan.FromMinutes(5));
+                output = $"{output}\n(a first attempt found no display:\n{first})";
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(before)) Directory.Delete(before, recursive: true);
         }
         Assert.True(code == 0, $"the window exited with {code}:\n{output}");
         foreach (var name in screenshots)
@@ -130,6 +143,13 @@ public class EndToEndRunTests
         Directory.CreateDirectory(keep);
         foreach (var png in Directory.GetFiles(shots, "*.png"))
             File.Copy(png, Path.Combine(keep, prefix + Path.GetFileName(png)), overwrite: true);
+    }
+
+    private static void CopyDirectory(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        foreach (var dir in Directory.GetDirectories(from)) CopyDirectory(dir, Path.Combine(to, Path.GetFileName(dir)));
     }
 
     private static string RepositoryRoot()
