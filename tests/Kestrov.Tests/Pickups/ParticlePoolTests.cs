@@ -120,7 +120,7 @@ public class ParticlePoolTests
             "-> ParticleContainer: FX_Bad contains a particle system that has a different stop action! => Sparks",
             "-> ParticleContainer: FX_Bad contains a particle system that has a different culling mode! => Sparks",
             "-> ParticleContainer: FX_Bad playOnAwake is true! => Sparks",
-        ], w.Logs.Where(l => l.StartsWith("-> ParticleContainer")));
+        ], w.Logs.Where(l => l.StartsWith("-> ParticleContainer", StringComparison.Ordinal)));
         Assert.True(holder.playParticle("FX_Bad", Vector3.Zero));
     }
 
@@ -128,7 +128,7 @@ public class ParticlePoolTests
     public void TheShippedEffectsAreSetUpForThePoolAndPlay()
     {
         using var w = new PickupWorld();
-        Assert.DoesNotContain(w.Logs, l => l.StartsWith("-> ParticleContainer"));
+        Assert.DoesNotContain(w.Logs, l => l.StartsWith("-> ParticleContainer", StringComparison.Ordinal));
         foreach (var (name, copies) in EffectTemplates.Pooled)
         {
             Assert.Equal(copies, w.Holder!.particlePools.Single(p => p.ID == name).getAmount());

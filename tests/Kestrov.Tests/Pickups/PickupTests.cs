@@ -20,7 +20,7 @@ public class PickupTests
         w.Controller.SetScoreMultiplier(2);
         var coin = w.Place("item/coin", Spot);
         w.Step();
-        var collector = collectorTag.StartsWith("Player") ? player.SceneObject : w.AddEnemy(new Vector3(20, 0, 0)).SceneObject;
+        var collector = collectorTag.StartsWith("Player", StringComparison.Ordinal) ? player.SceneObject : w.AddEnemy(new Vector3(20, 0, 0)).SceneObject;
         collector.Tag = collectorTag;
         collector.Transform.Position = Spot;
         w.Step(2);

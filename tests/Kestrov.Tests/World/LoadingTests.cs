@@ -4,7 +4,7 @@ using Kestrov.Tests.Core;
 
 namespace Kestrov.Tests.World;
 
-public class AddressablesLoaderTests : IDisposable
+public sealed class AddressablesLoaderTests : IDisposable
 {
     private readonly GameWorld _game;
     private readonly List<string> _warnings = [];

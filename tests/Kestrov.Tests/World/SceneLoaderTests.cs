@@ -5,7 +5,7 @@ using Kestrov.Tests.Core;
 namespace Kestrov.Tests.World;
 
 /// <summary>Switching between the real scenes in a headless runtime.</summary>
-public class SceneLoaderTests : IDisposable
+public sealed class SceneLoaderTests : IDisposable
 {
     private const float Dt = 1f / 60f;
     private readonly GameWorld _game;
