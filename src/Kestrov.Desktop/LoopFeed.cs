@@ -32,7 +32,7 @@ public sealed class LoopFeed
     public LoopFeed(ReadOnlyMemory<float> samples, int channels, int sampleRate, double volume, long startFrame = 0)
     {
         if (channels is not (1 or 2)) throw new ArgumentOutOfRangeException(nameof(channels));
-        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         _samples = samples.ToArray();
         _channels = channels;
         _frames = _samples.Length / channels;

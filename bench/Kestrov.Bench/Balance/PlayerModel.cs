@@ -20,12 +20,14 @@ public sealed record PlayerModel
     public float baitWeight { get; init; }
     public float turnCost { get; init; } = 0.3f;
 
+    private static readonly JsonSerializerOptions ModelFileOptions =
+        new() { ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
     /// <summary>The models in models.json next to the program (or the given file).</summary>
     public static IReadOnlyList<PlayerModel> Load(string? path = null)
     {
         path ??= Path.Combine(AppContext.BaseDirectory, "Balance", "models.json");
-        var options = new JsonSerializerOptions { ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-        return JsonSerializer.Deserialize<PlayerModel[]>(File.ReadAllText(path), options)
+        return JsonSerializer.Deserialize<PlayerModel[]>(File.ReadAllText(path), ModelFileOptions)
             ?? throw new InvalidDataException($"{path} holds no models");
     }
 
