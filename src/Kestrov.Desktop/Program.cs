@@ -60,7 +60,7 @@ public static class Program
             if (!options.Showcase) _ = GameAudio.WarmUpAsync();
             if (options.Showcase)
             {
-                app.Boot = runtime => Showcase.Load(runtime, options);
+                app.Boot = runtime => ShowcaseScene.Load(runtime, options);
             }
             else if (options.BusyRun)
             {

@@ -9,7 +9,7 @@ namespace Kestrov.Desktop;
 /// spinning and bobbing shapes, a zone that changes colour when the car is on it, an info line and
 /// a button that beeps.
 /// </summary>
-public static class Showcase
+public static class ShowcaseScene
 {
     public const string SceneName = "Showcase";
 
