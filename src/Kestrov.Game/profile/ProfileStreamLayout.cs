@@ -29,8 +29,14 @@ internal sealed class ProfileStreamLayout
     public static readonly string[] ScenarioStatsMembers =
         ["lastScore", "lastDestruction", "bestScore", "bestDestruction", "totalScore", "totalDestruction", "coins", "gems"];
 
+    /// <summary>
+    /// The namespace written before each saved class name. It belongs to the file format, not to
+    /// where the classes sit in the code, so moving them never changes a save.
+    /// </summary>
+    public const string SavedNamespace = "Kestrov.Game";
+
     public static ProfileStreamLayout Default { get; } = new(
-        DesktopCoreLibrary, typeof(GameSavedValues).Assembly.FullName!, typeof(GameSavedValues).Namespace!);
+        DesktopCoreLibrary, typeof(GameSavedValues).Assembly.FullName!, SavedNamespace);
 
     public ProfileStreamLayout(string coreLibrary, string gameLibrary, string gameNamespace)
     {
