@@ -44,7 +44,7 @@ public class CodeLayoutTests
     [InlineData("UIFreeOfferPreview")]
     public void RewardAndFreeOfferScreensLiveWithTheProfile(string type)
     {
-        Assert.NotNull(typeof(GameManager).Assembly.GetType("Kestrov.Game." + type));
+        Assert.Single(typeof(GameManager).Assembly.GetTypes(), t => t.Name == type);
         var game = Path.Combine(RepositoryRoot(), "src", "Kestrov.Game");
         Assert.True(File.Exists(Path.Combine(game, "profile", type + ".cs")), type + ".cs is not under profile/");
         Assert.False(File.Exists(Path.Combine(game, "ui", type + ".cs")), type + ".cs is still under ui/");
