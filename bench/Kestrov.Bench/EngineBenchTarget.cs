@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
 
 namespace Kestrov.Bench;
 

@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using Kestrov.Bench.Run;
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
 using Kestrov.Game;
+using Kestrov.Game.Core;
+using Kestrov.Game.World;
 
 namespace Kestrov.Bench;
 

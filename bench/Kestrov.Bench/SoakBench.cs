@@ -1,7 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Input;
+using Kestrov.Engine.UI;
 using Kestrov.Game;
+using Kestrov.Game.Profile;
+using Kestrov.Game.World;
 
 namespace Kestrov.Bench;
 

@@ -1,4 +1,4 @@
-using Kestrov.Game;
+using Kestrov.Game.Content;
 
 namespace Kestrov.Desktop;
 

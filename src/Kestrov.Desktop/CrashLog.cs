@@ -1,5 +1,6 @@
 using System.Reflection;
-using Kestrov.Game;
+using Kestrov.Game.Content;
+using Kestrov.Game.Platform;
 
 namespace Kestrov.Desktop;
 

@@ -1,7 +1,12 @@
-using System.Runtime.InteropServices;
 using System.Numerics;
-using Kestrov.Engine;
-using Kestrov.Game;
+using System.Runtime.InteropServices;
+using Kestrov.Desktop.Rendering;
+using Kestrov.Desktop.Scripting;
+using Kestrov.Desktop.Window;
+using Kestrov.Engine.Audio;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Input;
+using Kestrov.Game.World;
 using Raylib_cs;
 
 namespace Kestrov.Desktop;

@@ -1,5 +1,12 @@
-using Kestrov.Engine;
+using Kestrov.Desktop.Preview;
+using Kestrov.Desktop.Rendering;
+using Kestrov.Desktop.Scripting;
+using Kestrov.Desktop.Showcase;
+using Kestrov.Engine.Core;
 using Kestrov.Game;
+using Kestrov.Game.Content.Audio;
+using Kestrov.Game.Core;
+using Kestrov.Game.World;
 
 namespace Kestrov.Desktop;
 

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Kestrov.Engine;
+using Kestrov.Engine.Audio;
+using Kestrov.Engine.Core;
 using Raylib_cs;
 
 namespace Kestrov.Desktop;

@@ -1,3 +1,4 @@
+using Kestrov.Desktop.Rendering;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 

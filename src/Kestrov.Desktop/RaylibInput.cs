@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
-using Kestrov.Engine;
+using Kestrov.Desktop.Window;
+using Kestrov.Engine.Input;
 using Raylib_cs;
 
 namespace Kestrov.Desktop;

@@ -1,4 +1,11 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Game.Content;
+using Kestrov.Game.Content.Scenes;
+using Kestrov.Game.Core;
+using Kestrov.Game.Platform;
+using Kestrov.Game.Profile;
+using Kestrov.Game.Ui;
+using Kestrov.Game.World;
 
 namespace Kestrov.Game;
 

@@ -1,3 +1,6 @@
+using Kestrov.Game.Content;
+using Kestrov.Game.World;
+
 namespace Kestrov.Game;
 
 /// <summary>How to boot the game: where the save lives, the language, the build kind and the first scene.</summary>

@@ -1,3 +1,6 @@
+using Kestrov.Game.Content;
+using Kestrov.Game.Platform;
+
 namespace Kestrov.Game;
 
 /// <summary>What a boot made: the content registry and the platform services.</summary>

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using Kestrov.Game;
+using Kestrov.Game.Core;
+using Kestrov.Game.Profile;
 
 namespace Kestrov.Bench.Balance;
 

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
-using Kestrov.Game;
+using Kestrov.Game.Content;
+using Kestrov.Game.Profile;
 
 namespace Kestrov.Bench.Balance;
 

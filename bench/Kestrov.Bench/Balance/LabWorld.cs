@@ -1,6 +1,11 @@
 using System.Numerics;
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Rendering;
 using Kestrov.Game;
+using Kestrov.Game.Core;
+using Kestrov.Game.Profile;
+using Kestrov.Game.Ui;
+using Kestrov.Game.World;
 
 namespace Kestrov.Bench.Balance;
 

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text;
-using Kestrov.Game;
+using Kestrov.Game.Content;
+using Kestrov.Game.Core;
+using Kestrov.Game.Profile;
 
 namespace Kestrov.Bench.Balance;
 

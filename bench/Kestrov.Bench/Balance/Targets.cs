@@ -1,5 +1,8 @@
 using System.Globalization;
-using Kestrov.Game;
+using Kestrov.Game.Content;
+using Kestrov.Game.Core;
+using Kestrov.Game.Platform;
+using Kestrov.Game.Ui;
 
 namespace Kestrov.Bench.Balance;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Kestrov.Engine;
-using Kestrov.Game;
+using Kestrov.Engine.Core;
+using Kestrov.Game.Core;
 
 namespace Kestrov.Bench.Run;
 

@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using Kestrov.Game;
+using Kestrov.Game.Profile;
 
 namespace Kestrov.Bench.Save;
 

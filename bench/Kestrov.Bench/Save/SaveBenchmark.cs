@@ -1,8 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.Serialization.Formatters.Binary;
-using Kestrov.Game;
-using Mirror = Kestrov.Bench.Mirror;
+using Kestrov.Game.Profile;
 
 namespace Kestrov.Bench.Save;
 

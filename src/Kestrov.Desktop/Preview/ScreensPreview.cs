@@ -1,7 +1,11 @@
-using Kestrov.Engine;
-using Kestrov.Game;
+using Kestrov.Engine.Core;
+using Kestrov.Game.Content;
+using Kestrov.Game.Core;
+using Kestrov.Game.Platform;
+using Kestrov.Game.Ui;
+using Kestrov.Game.World;
 
-namespace Kestrov.Desktop;
+namespace Kestrov.Desktop.Preview;
 
 /// <summary>
 /// A look at the gameplay scene's screens without a level (--dev, KESTROV_PREVIEW=screens): the game

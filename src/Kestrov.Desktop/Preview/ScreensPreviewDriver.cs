@@ -1,7 +1,10 @@
-using Kestrov.Engine;
-using Kestrov.Game;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Input;
+using Kestrov.Game.Core;
+using Kestrov.Game.Profile;
+using Kestrov.Game.Ui;
 
-namespace Kestrov.Desktop;
+namespace Kestrov.Desktop.Preview;
 
 /// <summary>Stands in for the level in <see cref="ScreensPreview"/>: clears the fader and turns keys into game events.</summary>
 public sealed class ScreensPreviewDriver : Behaviour

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Kestrov.Desktop;
+namespace Kestrov.Desktop.Rendering;
 
 /// <summary>
 /// The OpenGL calls raylib does not wrap: the depth test function (ground

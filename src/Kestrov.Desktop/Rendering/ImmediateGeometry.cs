@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
-namespace Kestrov.Desktop;
+namespace Kestrov.Desktop.Rendering;
 
 /// <summary>
 /// Triangles and quads worked out ahead of the frame they are drawn in (skid marks, trails,

@@ -1,8 +1,8 @@
 using System.Numerics;
-using EMesh = Kestrov.Engine.Mesh;
+using EMesh = Kestrov.Engine.Rendering.Mesh;
 using RlColor = Raylib_cs.Color;
 
-namespace Kestrov.Desktop;
+namespace Kestrov.Desktop.Rendering;
 
 /// <summary>
 /// A mesh's triangles with equal corners shared. The mesh builder gives every triangle its own

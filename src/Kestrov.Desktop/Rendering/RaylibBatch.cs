@@ -1,11 +1,11 @@
 using System.Numerics;
 using Raylib_cs;
-using EMesh = Kestrov.Engine.Mesh;
+using EMesh = Kestrov.Engine.Rendering.Mesh;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
 
-namespace Kestrov.Desktop;
+namespace Kestrov.Desktop.Rendering;
 
 /// <summary>
 /// Many small meshes drawn as one: their triangles are moved into world space on the CPU, into a

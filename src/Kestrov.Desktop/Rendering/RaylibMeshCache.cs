@@ -1,10 +1,10 @@
 using System.Numerics;
 using Raylib_cs;
-using EMesh = Kestrov.Engine.Mesh;
+using EMesh = Kestrov.Engine.Rendering.Mesh;
 using RlColor = Raylib_cs.Color;
 using RlMesh = Raylib_cs.Mesh;
 
-namespace Kestrov.Desktop;
+namespace Kestrov.Desktop.Rendering;
 
 /// <summary>
 /// GPU copies of engine meshes, uploaded once per mesh version (equal corners shared, see
@@ -37,7 +37,7 @@ internal sealed class RaylibMeshCache
     }
 
     /// <summary>Part of a cut mesh: its triangles on the GPU and their bounds in the mesh's space.</summary>
-    public readonly record struct Piece(RlMesh Mesh, Kestrov.Engine.Bounds Bounds);
+    public readonly record struct Piece(RlMesh Mesh, Kestrov.Engine.Physics.Bounds Bounds);
 
     public int Count => _entries.Count;
 
@@ -127,7 +127,7 @@ internal sealed class RaylibMeshCache
                     min = Vector3.Min(min, p);
                     max = Vector3.Max(max, p);
                 }
-            pieces[i] = new Piece(Upload(mesh, tris), Kestrov.Engine.Bounds.FromMinMax(min, max));
+            pieces[i] = new Piece(Upload(mesh, tris), Kestrov.Engine.Physics.Bounds.FromMinMax(min, max));
         }
         e.Pieces = pieces;
     }

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
-using RenderTexture = Kestrov.Engine.RenderTexture;
+using RenderTexture = Kestrov.Engine.Rendering.RenderTexture;
 using RlColor = Raylib_cs.Color;
 
-namespace Kestrov.Desktop;
+namespace Kestrov.Desktop.Rendering;
 
 /// <summary>
 /// The GPU pictures behind the engine's <see cref="RenderTexture"/>s, created when a camera first

@@ -1,16 +1,18 @@
 using System.Numerics;
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Particles;
+using Kestrov.Engine.Physics;
+using Kestrov.Engine.Rendering;
 using Raylib_cs;
-using Camera = Kestrov.Engine.Camera;
-using Color = Kestrov.Engine.Color;
-using Material = Kestrov.Engine.Material;
-using RenderTexture = Kestrov.Engine.RenderTexture;
-using EMesh = Kestrov.Engine.Mesh;
+using Camera = Kestrov.Engine.Rendering.Camera;
+using Color = Kestrov.Engine.Rendering.Color;
+using EMesh = Kestrov.Engine.Rendering.Mesh;
+using RenderTexture = Kestrov.Engine.Rendering.RenderTexture;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
 
-namespace Kestrov.Desktop;
+namespace Kestrov.Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D scene of a runtime: every enabled camera in depth order, those that draw into a

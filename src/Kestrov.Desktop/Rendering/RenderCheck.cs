@@ -1,9 +1,9 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
 using Raylib_cs;
-using RenderTexture = Kestrov.Engine.RenderTexture;
+using RenderTexture = Kestrov.Engine.Rendering.RenderTexture;
 using RlColor = Raylib_cs.Color;
 
-namespace Kestrov.Desktop;
+namespace Kestrov.Desktop.Rendering;
 
 /// <summary>
 /// A manual look at the scene layer: opens a window with <see cref="RenderShowcase"/>, runs it for a
@@ -22,7 +22,7 @@ public static class RenderCheck
         var preview = new RenderTexture("Preview", 200, 200);
         foreach (var root in RenderShowcase.Build(preview))
         {
-            if (perspective && root.GetComponent<Kestrov.Engine.Camera>() is { TargetTexture: null } main)
+            if (perspective && root.GetComponent<Kestrov.Engine.Rendering.Camera>() is { TargetTexture: null } main)
             {
                 main.Orthographic = false;
                 main.FieldOfView = 24f;
@@ -30,7 +30,7 @@ public static class RenderCheck
             runtime.Adopt(root);
         }
         // The preview redraws every third frame only, like a preview with a limited frame rate.
-        var previewCamera = runtime.Find("Preview Camera")?.GetComponent<Kestrov.Engine.Camera>();
+        var previewCamera = runtime.Find("Preview Camera")?.GetComponent<Kestrov.Engine.Rendering.Camera>();
         if (previewCamera is not null) previewCamera.Enabled = false;
         var layer = new RaylibSceneLayer();
         layer.Load(runtime);

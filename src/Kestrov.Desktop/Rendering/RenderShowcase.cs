@@ -1,11 +1,14 @@
 using System.Numerics;
-using Kestrov.Engine;
-using Camera = Kestrov.Engine.Camera;
-using Color = Kestrov.Engine.Color;
-using Material = Kestrov.Engine.Material;
-using RenderTexture = Kestrov.Engine.RenderTexture;
+using Kestrov.Engine.Animation;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Particles;
+using Kestrov.Engine.Rendering;
+using Camera = Kestrov.Engine.Rendering.Camera;
+using Color = Kestrov.Engine.Rendering.Color;
+using Material = Kestrov.Engine.Rendering.Material;
+using RenderTexture = Kestrov.Engine.Rendering.RenderTexture;
 
-namespace Kestrov.Desktop;
+namespace Kestrov.Desktop.Rendering;
 
 /// <summary>
 /// A small scene that shows everything the scene layer draws: tiled ground, lit low-poly shapes, a

@@ -1,6 +1,6 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
 
-namespace Kestrov.Desktop;
+namespace Kestrov.Desktop.Rendering;
 
 /// <summary>Turns its object about the vertical axis (a turntable for the render showcase's preview).</summary>
 public sealed class RenderShowcaseSpinner : Behaviour

@@ -1,4 +1,4 @@
-namespace Kestrov.Desktop;
+namespace Kestrov.Desktop.Rendering;
 
 /// <summary>The GLSL 330 programs of the 3D scene.</summary>
 internal static class SceneShaders

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kestrov.Desktop;
+namespace Kestrov.Desktop.Rendering;
 
 /// <summary>
 /// The window depth of the ground shadows' plane as a function of the pixel: a plane's depth is

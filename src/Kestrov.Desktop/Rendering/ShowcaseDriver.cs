@@ -1,7 +1,8 @@
 using System.Numerics;
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Rendering;
 
-namespace Kestrov.Desktop;
+namespace Kestrov.Desktop.Rendering;
 
 /// <summary>Drives its object round a circle for the render showcase, leaving skid marks from its rear wheels.</summary>
 public sealed class ShowcaseDriver : Behaviour

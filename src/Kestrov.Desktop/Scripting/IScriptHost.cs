@@ -1,4 +1,4 @@
-namespace Kestrov.Desktop;
+namespace Kestrov.Desktop.Scripting;
 
 /// <summary>What a running script needs from the window.</summary>
 public interface IScriptHost

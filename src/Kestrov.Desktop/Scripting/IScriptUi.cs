@@ -1,6 +1,6 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
 
-namespace Kestrov.Desktop;
+namespace Kestrov.Desktop.Scripting;
 
 /// <summary>
 /// How a script's "click NAME" reaches the interface. The interface's event system clicks a button

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kestrov.Desktop;
+namespace Kestrov.Desktop.Scripting;
 
 /// <summary>
 /// How a script's click went: done already (the interface clicked the button itself), to be done by

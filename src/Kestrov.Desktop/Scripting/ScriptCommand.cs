@@ -1,7 +1,7 @@
 using System.Numerics;
-using Kestrov.Engine;
+using Kestrov.Engine.Input;
 
-namespace Kestrov.Desktop;
+namespace Kestrov.Desktop.Scripting;
 
 /// <summary>
 /// One line of an input script. Which fields mean something depends on <see cref="Kind"/>:

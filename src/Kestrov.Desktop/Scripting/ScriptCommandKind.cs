@@ -1,4 +1,4 @@
-namespace Kestrov.Desktop;
+namespace Kestrov.Desktop.Scripting;
 
 /// <summary>The commands of an input script, one per line.</summary>
 public enum ScriptCommandKind

@@ -1,4 +1,4 @@
-namespace Kestrov.Desktop;
+namespace Kestrov.Desktop.Scripting;
 
 /// <summary>The commands of a script, or the problems found in it (each as "file:line: problem").</summary>
 public sealed record ScriptParseResult(IReadOnlyList<ScriptCommand> Commands, IReadOnlyList<string> Errors)

@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using Kestrov.Engine;
+using Kestrov.Engine.Input;
 
-namespace Kestrov.Desktop;
+namespace Kestrov.Desktop.Scripting;
 
 /// <summary>
 /// Reads input scripts: one command per line, arguments separated by spaces, "double quotes" around a

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Input;
+using Kestrov.Engine.UI;
 
-namespace Kestrov.Desktop;
+namespace Kestrov.Desktop.Scripting;
 
 /// <summary>
 /// Plays an input script into the runtime's input, one frame at a time: call <see cref="Tick"/>

@@ -1,14 +1,14 @@
 using System.Numerics;
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
 
-namespace Kestrov.Desktop;
+namespace Kestrov.Desktop.Showcase;
 
 /// <summary>Follows the target from behind and above, easing sideways after it.</summary>
 public sealed class ShowcaseCamera : Behaviour
 {
     private float _x;
 
-    public Kestrov.Engine.Transform? Target { get; set; }
+    public Kestrov.Engine.Core.Transform? Target { get; set; }
 
     public Vector3 Offset { get; set; } = new(0, 9, -9);
 

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
 
-namespace Kestrov.Desktop;
+namespace Kestrov.Desktop.Showcase;
 
 /// <summary>
 /// The showcase's car: steered by the "Horizontal" axis or by holding the pointer on the left or right

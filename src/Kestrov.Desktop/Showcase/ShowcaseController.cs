@@ -1,7 +1,10 @@
 using System.Globalization;
-using Kestrov.Engine;
+using Kestrov.Engine.Audio;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Input;
+using Kestrov.Engine.UI;
 
-namespace Kestrov.Desktop;
+namespace Kestrov.Desktop.Showcase;
 
 /// <summary>
 /// Ties the showcase together: the info line, the beep button and Space (a sound through the shared

@@ -1,8 +1,13 @@
 using System.Globalization;
 using System.Numerics;
-using Kestrov.Engine;
+using Kestrov.Engine.Audio;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Physics;
+using Kestrov.Engine.Rendering;
+using Kestrov.Engine.Scenes;
+using Kestrov.Engine.UI;
 
-namespace Kestrov.Desktop;
+namespace Kestrov.Desktop.Showcase;
 
 /// <summary>
 /// The engine showcase (<c>--showcase</c>): a car weaving down a road under a following camera,
@@ -89,14 +94,14 @@ public static class ShowcaseScene
         source.Volume = 0.8f;
         b.Add(speaker);
 
-        var ui = Kestrov.Game.UIKit.Canvas("Showcase UI");
+        var ui = Kestrov.Game.Ui.UIKit.Canvas("Showcase UI");
         Label(ui, "Title", "KESTROV", new Vector2(0.5f, 0.06f), 48, "#FFFFFF");
         var info = Label(ui, "Info", "", new Vector2(0.5f, 0.12f), 18, "#FFFFFF");
         var status = Label(ui, "Status", "", new Vector2(0.5f, 0.155f), 18, "#FFE08A");
         Label(ui, "Hint", "arrows / A-D / hold a screen half to steer", new Vector2(0.5f, 0.80f), 15, "#FFFFFF");
         Label(ui, "Hint 2", "Space or the button: beep   Esc: pause   F11: fullscreen", new Vector2(0.5f, 0.83f), 15, "#FFFFFF");
-        var button = Kestrov.Game.UIKit.Button(ui, "BeepButton", "BEEP", new Vector2(0.5f, 0.09f), Vector2.Zero, new Vector2(520, 150),
-            Kestrov.Game.UIKit.GreenTop, Kestrov.Game.UIKit.GreenBottom, icon: "speaker");
+        var button = Kestrov.Game.Ui.UIKit.Button(ui, "BeepButton", "BEEP", new Vector2(0.5f, 0.09f), Vector2.Zero, new Vector2(520, 150),
+            Kestrov.Game.Ui.UIKit.GreenTop, Kestrov.Game.Ui.UIKit.GreenBottom, icon: "speaker");
 
         var controller = ui.AddComponent<ShowcaseController>();
         controller.Info = info;
@@ -133,7 +138,7 @@ public static class ShowcaseScene
 
     // Anchors are fractions of the window from the top-left, as the showcase was laid out.
     private static UIText Label(SceneObject parent, string name, string text, Vector2 anchor, float size, string hex) =>
-        Kestrov.Game.UIKit.Text(parent, name, text, size * 2f, Color.FromHex(hex), new Vector2(anchor.X, 1 - anchor.Y), Vector2.Zero, new Vector2(1000, size * 2.6f));
+        Kestrov.Game.Ui.UIKit.Text(parent, name, text, size * 2f, Color.FromHex(hex), new Vector2(anchor.X, 1 - anchor.Y), Vector2.Zero, new Vector2(1000, size * 2.6f));
 
     /// <summary>A short sine tone with a quick attack and a soft tail, made in code.</summary>
     private static AudioClip Tone(string name, float frequency, float seconds, float harmonic = 0f)

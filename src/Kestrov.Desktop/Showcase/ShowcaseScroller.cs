@@ -1,7 +1,7 @@
 using System.Numerics;
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
 
-namespace Kestrov.Desktop;
+namespace Kestrov.Desktop.Showcase;
 
 /// <summary>Slides its object towards the camera and puts it back far ahead: a road going by.</summary>
 public sealed class ShowcaseScroller : Behaviour

@@ -1,7 +1,9 @@
-using System.Numerics;
-using Kestrov.Engine;
+using Kestrov.Engine.Audio;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Physics;
+using Kestrov.Engine.Rendering;
 
-namespace Kestrov.Desktop;
+namespace Kestrov.Desktop.Showcase;
 
 /// <summary>
 /// A trigger volume on the road that turns green while the player's car is inside it and chimes

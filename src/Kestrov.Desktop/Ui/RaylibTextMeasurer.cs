@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kestrov.Engine;
+using Kestrov.Engine.UI;
 
 namespace Kestrov.Desktop.Ui;
 

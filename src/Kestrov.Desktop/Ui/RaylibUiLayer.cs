@@ -1,8 +1,10 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Input;
+using Kestrov.Engine.UI;
 using Raylib_cs;
-using EColor = Kestrov.Engine.Color;
+using EColor = Kestrov.Engine.Rendering.Color;
 using RlColor = Raylib_cs.Color;
 
 namespace Kestrov.Desktop.Ui;

@@ -1,4 +1,4 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
 using Raylib_cs;
 
 namespace Kestrov.Desktop.Ui;

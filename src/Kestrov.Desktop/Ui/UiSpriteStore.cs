@@ -1,4 +1,5 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Rendering;
 using Raylib_cs;
 
 namespace Kestrov.Desktop.Ui;

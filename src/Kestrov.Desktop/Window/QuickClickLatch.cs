@@ -1,4 +1,4 @@
-namespace Kestrov.Desktop;
+namespace Kestrov.Desktop.Window;
 
 /// <summary>
 /// Turns the left button as the window library reports it into what the game sees, so that a quick

@@ -1,4 +1,4 @@
-namespace Kestrov.Desktop;
+namespace Kestrov.Desktop.Window;
 
 /// <summary>
 /// Tells from the frame times whether vertical sync holds the frames to the monitor, so that a

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
-namespace Kestrov.Desktop;
+namespace Kestrov.Desktop.Window;
 
 /// <summary>
 /// Counts the left button's presses and releases on Windows, from the window's own messages: the

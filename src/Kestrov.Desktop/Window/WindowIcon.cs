@@ -1,7 +1,7 @@
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
-namespace Kestrov.Desktop;
+namespace Kestrov.Desktop.Window;
 
 /// <summary>The window's icon, drawn here rather than shipped: the menu's red car on its blue stage, on the menu's night purple.</summary>
 internal static class WindowIcon

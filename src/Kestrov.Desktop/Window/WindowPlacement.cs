@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Kestrov.Desktop;
+namespace Kestrov.Desktop.Window;
 
 /// <summary>
 /// The window's place on the desktop: opened where and as big as it was last time (unless the

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Kestrov.Desktop;
+namespace Kestrov.Desktop.Window;
 
 /// <summary>
 /// Where the window was and how big, and whether it was fullscreen, kept between starts in

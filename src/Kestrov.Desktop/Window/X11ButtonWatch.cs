@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Kestrov.Desktop;
+namespace Kestrov.Desktop.Window;
 
 /// <summary>
 /// Counts presses and releases of the left mouse button as the X server sees them, on a connection

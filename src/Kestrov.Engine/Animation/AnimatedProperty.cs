@@ -1,4 +1,4 @@
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Animation;
 
 /// <summary>A transform value an animation curve drives.</summary>
 public enum AnimatedProperty

@@ -1,4 +1,6 @@
-namespace Kestrov.Engine;
+using Kestrov.Engine.Core;
+
+namespace Kestrov.Engine.Animation;
 
 /// <summary>
 /// Plays named clips on its object's hierarchy. <see cref="Play(string)"/> starts a clip from its

@@ -1,4 +1,6 @@
-namespace Kestrov.Engine;
+using Kestrov.Engine.Core;
+
+namespace Kestrov.Engine.Animation;
 
 /// <summary>
 /// Keyframed curves over an object's hierarchy: each curve drives one transform value of the object

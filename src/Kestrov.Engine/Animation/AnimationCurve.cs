@@ -1,4 +1,4 @@
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Animation;
 
 /// <summary>
 /// A float over time through keyframes (cubic Hermite between keys, using their tangents); before the

@@ -1,4 +1,4 @@
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Animation;
 
 /// <summary>
 /// A call made when a clip's time passes <see cref="Time"/>: the operation <see cref="FunctionName"/>

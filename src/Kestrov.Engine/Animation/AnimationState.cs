@@ -1,4 +1,4 @@
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Animation;
 
 /// <summary>
 /// One clip inside an <see cref="Animation"/> player: its play time (seconds since it started, not

@@ -1,4 +1,4 @@
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Animation;
 
 /// <summary>One test of a parameter that a transition needs.</summary>
 public sealed record AnimatorCondition(AnimatorConditionMode Mode, string Parameter, float Threshold = 0f)

@@ -1,4 +1,4 @@
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Animation;
 
 /// <summary>
 /// The design of a small state machine, shared by every <see cref="Animator"/> that uses it:

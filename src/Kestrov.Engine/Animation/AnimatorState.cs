@@ -1,4 +1,4 @@
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Animation;
 
 /// <summary>A state of a state machine: a name (addressed by its hash), the clip it plays and its ways out.</summary>
 public sealed class AnimatorState

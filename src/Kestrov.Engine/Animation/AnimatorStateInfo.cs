@@ -1,4 +1,4 @@
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Animation;
 
 /// <summary>What a state machine is playing: the state, how far through it is, and its length.</summary>
 public readonly struct AnimatorStateInfo

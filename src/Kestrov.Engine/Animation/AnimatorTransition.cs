@@ -1,4 +1,4 @@
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Animation;
 
 /// <summary>
 /// A way from one state (or from any state) to <see cref="Destination"/>: taken when all its

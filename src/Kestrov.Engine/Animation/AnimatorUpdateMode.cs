@@ -1,4 +1,4 @@
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Animation;
 
 /// <summary>Which clock an animation player follows.</summary>
 public enum AnimatorUpdateMode

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kestrov.Engine.Core;
 
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Animation;
 
 /// <summary>
 /// A clip tied to one animated hierarchy: the targets of its curves, found once, so that sampling

@@ -1,4 +1,4 @@
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Animation;
 
 /// <summary>What a clip does when its time passes its end.</summary>
 public enum WrapMode

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kestrov.Engine.Core;
 
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Assets;
 
 /// <summary>
 /// Assets by key and label. An asset is made by its factory when first loaded and kept while

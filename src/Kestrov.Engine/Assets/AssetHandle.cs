@@ -1,4 +1,6 @@
-namespace Kestrov.Engine;
+using Kestrov.Engine.Core;
+
+namespace Kestrov.Engine.Assets;
 
 /// <summary>An asset load or instantiation that completes on a later frame.</summary>
 public sealed class AssetHandle<T> : IAsyncHandle where T : class

@@ -1,4 +1,4 @@
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Assets;
 
 /// <summary>
 /// A key to an asset in the catalogue, loaded or instantiated on demand. A reference without a key is

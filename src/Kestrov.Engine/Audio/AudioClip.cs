@@ -1,4 +1,4 @@
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Audio;
 
 /// <summary>
 /// A sound the audio sources can play: either samples held in memory (effects, sounds made by code)

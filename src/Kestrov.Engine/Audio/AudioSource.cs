@@ -1,4 +1,6 @@
-namespace Kestrov.Engine;
+using Kestrov.Engine.Core;
+
+namespace Kestrov.Engine.Audio;
 
 /// <summary>
 /// Plays audio clips from a scene object: one clip of its own (<see cref="Play"/>, optionally looping)

@@ -1,4 +1,6 @@
-namespace Kestrov.Engine;
+using Kestrov.Engine.Core;
+
+namespace Kestrov.Engine.Audio;
 
 /// <summary>
 /// The runtime's audio: keeps the time of every playing source and, at the end of each frame, tells

@@ -1,4 +1,4 @@
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Audio;
 
 /// <summary>One sound playing on a source: the clip started by Play, or one of its one-shots.</summary>
 internal sealed class AudioVoice

@@ -1,4 +1,4 @@
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Audio;
 
 /// <summary>
 /// One sound playing on a source, as the audio system hands it to the backend: what to play and how

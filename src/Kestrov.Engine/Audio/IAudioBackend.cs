@@ -1,4 +1,4 @@
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Audio;
 
 /// <summary>
 /// Where sound actually comes out. The audio system calls it at the end of every frame with the

@@ -1,4 +1,4 @@
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Audio;
 
 /// <summary>
 /// The silent backend for tests and machines without an audio device. It remembers the voices it

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Audio;
 
 /// <summary>
 /// Reads and writes RIFF WAV data: 16-bit PCM out (what every audio library accepts), 8/16/24/32-bit

@@ -1,4 +1,4 @@
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Audio;
 
 /// <summary>What a WAV file's header says: its sample format and where its samples are.</summary>
 public readonly record struct WavInfo(int Channels, int SampleRate, int BitsPerSample, bool IsFloat, long DataOffset, long DataBytes)

@@ -1,6 +1,7 @@
 using System.Collections;
+using Kestrov.Engine.Physics;
 
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Core;
 
 /// <summary>
 /// A component with the moments of the frame. In order: <see cref="Awake"/> when its object first

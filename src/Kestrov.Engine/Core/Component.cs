@@ -1,4 +1,4 @@
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Core;
 
 /// <summary>
 /// Something attached to a scene object. Plain components hold data; <see cref="Behaviour"/> adds

@@ -1,8 +1,12 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
+using Kestrov.Engine.Assets;
+using Kestrov.Engine.Input;
+using Kestrov.Engine.Physics;
+using Kestrov.Engine.Scenes;
 
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Core;
 
 /// <summary>
 /// One running game world: objects, time, routines, physics, scenes and assets. One per process in

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Core;
 
 /// <summary>
 /// The one seedable random source. Whole numbers come from a half-open range [min, max), real

@@ -1,4 +1,4 @@
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Core;
 
 /// <summary>Scaled and real frame time, the global time scale and the fixed physics step.</summary>
 public sealed class GameTime

@@ -1,4 +1,4 @@
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Core;
 
 /// <summary>
 /// An engine facility with its own per-frame work (the interface's event system, audio, ...).

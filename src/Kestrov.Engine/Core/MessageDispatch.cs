@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Core;
 
 /// <summary>Finds and calls operations by name: no argument or one numeric argument.</summary>
 internal static class MessageDispatch

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Core;
 
 /// <summary>A running routine: steps with waits between them, owned by a behaviour.</summary>
 public sealed class Routine : IAsyncHandle

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Reflection;
 
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Core;
 
 /// <summary>Runs routines and the calls scheduled by name.</summary>
 public sealed class RoutineScheduler

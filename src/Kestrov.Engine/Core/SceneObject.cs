@@ -1,4 +1,6 @@
-namespace Kestrov.Engine;
+using Kestrov.Engine.Scenes;
+
+namespace Kestrov.Engine.Core;
 
 /// <summary>
 /// A thing in a scene: a name, a tag, a layer, an active flag, a transform and components.

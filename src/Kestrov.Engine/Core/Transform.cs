@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Core;
 
 /// <summary>
 /// Position, rotation and scale of a scene object, relative to its parent. Y is up and +Z is forward;

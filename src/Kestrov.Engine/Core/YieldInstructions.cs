@@ -1,4 +1,4 @@
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Core;
 
 /// <summary>Something a routine can wait for. <c>yield return null</c> waits one frame.</summary>
 public abstract class YieldInstruction

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Input;
 
 /// <summary>
 /// What the player is pressing this frame. A backend (the window, a test, a script) writes the raw

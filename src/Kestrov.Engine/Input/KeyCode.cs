@@ -1,4 +1,4 @@
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Input;
 
 /// <summary>Keys and buttons the game can ask for.</summary>
 public enum KeyCode

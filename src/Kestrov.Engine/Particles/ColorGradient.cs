@@ -1,4 +1,6 @@
-namespace Kestrov.Engine;
+using Kestrov.Engine.Rendering;
+
+namespace Kestrov.Engine.Particles;
 
 /// <summary>A colour that goes from <see cref="Start"/> to <see cref="Middle"/> (at half way) to <see cref="End"/>.</summary>
 public readonly record struct ColorGradient(Color Start, Color Middle, Color End)

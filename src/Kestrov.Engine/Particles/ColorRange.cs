@@ -1,4 +1,6 @@
-namespace Kestrov.Engine;
+using Kestrov.Engine.Rendering;
+
+namespace Kestrov.Engine.Particles;
 
 /// <summary>A colour picked at random between two colours (equal = a constant).</summary>
 public readonly record struct ColorRange(Color A, Color B)

@@ -1,4 +1,4 @@
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Particles;
 
 /// <summary>A value picked at random between <see cref="Min"/> and <see cref="Max"/> (equal = a constant).</summary>
 public readonly record struct FloatRange(float Min, float Max)

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kestrov.Engine.Rendering;
 
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Particles;
 
 /// <summary>One live particle: where it is (world or local space, by the system's simulation space), how it moves, its age.</summary>
 public struct Particle

@@ -1,4 +1,4 @@
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Particles;
 
 /// <summary>
 /// A number of particles emitted at once at <see cref="Time"/> seconds into each play of the system,

@@ -1,4 +1,4 @@
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Particles;
 
 /// <summary>A small seeded random sequence (xorshift32) owned by one particle system.</summary>
 internal struct ParticleRandom

@@ -1,4 +1,4 @@
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Particles;
 
 /// <summary>Where new particles appear and which way they fly (in the system's local space).</summary>
 public enum ParticleShapeType

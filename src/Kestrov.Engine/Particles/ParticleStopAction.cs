@@ -1,4 +1,4 @@
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Particles;
 
 /// <summary>What a system does when it has stopped and its last particle has died.</summary>
 public enum ParticleStopAction

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Kestrov.Engine.Animation;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Rendering;
 
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Particles;
 
 /// <summary>
 /// Particles simulated on the CPU in an array allocated once (<see cref="MaxParticles"/>). While

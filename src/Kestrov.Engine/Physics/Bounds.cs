@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Physics;
 
 /// <summary>
 /// An axis-aligned box: a centre and half-sizes (extents). The growing operations change the box

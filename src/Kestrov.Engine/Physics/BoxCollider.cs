@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Physics;
 
 /// <summary>A box volume: <see cref="Collider.Center"/> and <see cref="Size"/> in the object's space, turned and scaled with it.</summary>
 public sealed class BoxCollider : Collider

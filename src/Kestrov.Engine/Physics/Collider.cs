@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kestrov.Engine.Core;
 
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Physics;
 
 /// <summary>
 /// A volume of the trigger physics: a <see cref="BoxCollider"/> or a <see cref="SphereCollider"/>.

@@ -1,4 +1,4 @@
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Physics;
 
 /// <summary>
 /// A set of the 32 layers as bits (bit n = layer n), and the project's table of layer names. The

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kestrov.Engine.Core;
 
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Physics;
 
 /// <summary>
 /// The trigger physics of one runtime: the enabled colliders, the layer collision matrix, the

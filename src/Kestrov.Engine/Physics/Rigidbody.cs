@@ -1,4 +1,6 @@
-namespace Kestrov.Engine;
+using Kestrov.Engine.Core;
+
+namespace Kestrov.Engine.Physics;
 
 /// <summary>
 /// Marks an object as moving: its colliders and those of its children are tested against the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Physics;
 
 /// <summary>A ball volume: <see cref="Collider.Center"/> in the object's space and a radius scaled by the object's largest scale axis.</summary>
 public sealed class SphereCollider : Collider

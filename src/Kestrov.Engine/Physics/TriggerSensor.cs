@@ -1,4 +1,6 @@
-namespace Kestrov.Engine;
+using Kestrov.Engine.Core;
+
+namespace Kestrov.Engine.Physics;
 
 /// <summary>
 /// Keeps the list of colliders inside the trigger volume(s) of its object and reports each one

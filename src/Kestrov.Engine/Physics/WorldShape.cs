@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Physics;
 
 /// <summary>
 /// A collider's volume in world space: a sphere (centre, radius) or an oriented box (centre, three

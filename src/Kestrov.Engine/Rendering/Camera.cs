@@ -1,6 +1,8 @@
 using System.Numerics;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Physics;
 
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Rendering;
 
 /// <summary>
 /// Looks along its object's forward (+Z) with its up (+Y) and draws the renderers whose layer is in

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kestrov.Engine.Core;
 
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Rendering;
 
 /// <summary>A sun-like light shining along its object's forward (+Z). Ambient light is in <see cref="RenderSettings"/>.</summary>
 public sealed class Light : Behaviour

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Physics;
 
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Rendering;
 
 /// <summary>
 /// A ribbon through a list of points, facing the camera, with a width and a colour that go from the

@@ -1,4 +1,4 @@
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Rendering;
 
 /// <summary>How a surface is drawn: a colour, optionally see-through or glowing.</summary>
 public sealed class Material

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kestrov.Engine.Physics;
 
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Rendering;
 
 /// <summary>
 /// Triangles with positions, normals and optional per-vertex colours, in the object's local space.

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kestrov.Engine.Core;
 
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Rendering;
 
 /// <summary>
 /// Builds flat-shaded, vertex-coloured meshes from parts: every primitive is appended with its own

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Rendering;
 
 /// <summary>Ready-made low-poly meshes, white (tint them with a material or use <see cref="MeshBuilder"/> for colours).</summary>
 public static class MeshFactory

@@ -1,4 +1,7 @@
-namespace Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Physics;
+
+namespace Kestrov.Engine.Rendering;
 
 /// <summary>Draws a mesh at its object's transform with a material (per-vertex colours × material colour).</summary>
 public sealed class MeshRenderer : Renderer

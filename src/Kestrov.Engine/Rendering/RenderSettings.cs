@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kestrov.Engine.Core;
 
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Rendering;
 
 /// <summary>The look of a world's lighting: ambient light, fog and the cheap ground shadows. One per runtime.</summary>
 public sealed class RenderSettings

@@ -1,4 +1,4 @@
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Rendering;
 
 /// <summary>
 /// A named off-screen picture a camera can draw into (see <see cref="Camera.TargetTexture"/>); the

@@ -1,4 +1,8 @@
-namespace Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Particles;
+using Kestrov.Engine.Physics;
+
+namespace Kestrov.Engine.Rendering;
 
 /// <summary>
 /// Everything a runtime has to draw: the enabled cameras, lights and renderers (kept as they are

@@ -1,4 +1,7 @@
-namespace Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Physics;
+
+namespace Kestrov.Engine.Rendering;
 
 /// <summary>
 /// Something the backend draws with a material. <see cref="SharedMaterial"/> may be shared by many

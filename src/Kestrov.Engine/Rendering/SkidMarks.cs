@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kestrov.Engine.Core;
 
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Rendering;
 
 /// <summary>
 /// The scene's tyre marks: one shared component that every car adds marks to. Marks are sections in

@@ -1,4 +1,4 @@
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Rendering;
 
 /// <summary>
 /// A picture for the user interface. Sprites are named; the backend resolves the name to a texture

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Physics;
 
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Rendering;
 
 /// <summary>
 /// A ribbon that follows its object: the positions the object passed through in the last

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kestrov.Engine.Physics;
 
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Rendering;
 
 /// <summary>
 /// What a camera sees, fixed at the moment it was taken (<see cref="Camera.GetViewVolume"/>): a

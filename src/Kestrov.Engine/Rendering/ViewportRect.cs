@@ -1,4 +1,4 @@
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Rendering;
 
 /// <summary>
 /// The part of its target a camera draws into, as fractions of the target (0..1), measured from the

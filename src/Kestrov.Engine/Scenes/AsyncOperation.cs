@@ -1,4 +1,6 @@
-namespace Kestrov.Engine;
+using Kestrov.Engine.Core;
+
+namespace Kestrov.Engine.Scenes;
 
 /// <summary>A scene load, unload or asset clean-up that finishes on a later frame.</summary>
 public sealed class AsyncOperation : IAsyncHandle

@@ -1,4 +1,4 @@
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Scenes;
 
 public enum LoadSceneMode
 {

@@ -1,4 +1,4 @@
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Scenes;
 
 /// <summary>A loaded scene. The runtime also has one scene for objects that survive loads.</summary>
 public sealed class Scene

@@ -1,4 +1,6 @@
-namespace Kestrov.Engine;
+using Kestrov.Engine.Core;
+
+namespace Kestrov.Engine.Scenes;
 
 /// <summary>Given to a scene's build function: the root objects it adds make up the scene.</summary>
 public sealed class SceneBuilder

@@ -1,4 +1,6 @@
-namespace Kestrov.Engine;
+using Kestrov.Engine.Core;
+
+namespace Kestrov.Engine.Scenes;
 
 /// <summary>Scenes by name, loaded asynchronously in single mode, with notifications.</summary>
 public sealed class SceneManager

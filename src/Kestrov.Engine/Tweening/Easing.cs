@@ -1,4 +1,4 @@
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Tweening;
 
 /// <summary>Easing curves: progress 0 … 1 in, eased progress out (0 at 0 and 1 at 1; back and elastic overshoot between).</summary>
 public static class Easing

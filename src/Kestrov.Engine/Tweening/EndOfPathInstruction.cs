@@ -1,4 +1,4 @@
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Tweening;
 
 /// <summary>What a path follower does when it reaches the end of its path.</summary>
 public enum EndOfPathInstruction

@@ -1,4 +1,6 @@
-namespace Kestrov.Engine;
+using Kestrov.Engine.Core;
+
+namespace Kestrov.Engine.Tweening;
 
 /// <summary>
 /// Moves its object along a <see cref="WaypointPath"/> at <see cref="Speed"/> world units per second,

@@ -1,4 +1,6 @@
-namespace Kestrov.Engine;
+using Kestrov.Engine.Core;
+
+namespace Kestrov.Engine.Tweening;
 
 /// <summary>
 /// A running change of a value over time, driven by the runtime's <see cref="TweenRunner"/>. Tweens

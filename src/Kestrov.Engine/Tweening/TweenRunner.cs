@@ -1,4 +1,6 @@
-namespace Kestrov.Engine;
+using Kestrov.Engine.Core;
+
+namespace Kestrov.Engine.Tweening;
 
 /// <summary>Advances the runtime's tweens once per frame, just before drawing. Use <see cref="Tweens"/> to start them.</summary>
 public sealed class TweenRunner : IRuntimeModule

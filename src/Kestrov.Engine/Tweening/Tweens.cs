@@ -1,6 +1,8 @@
 using System.Numerics;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.UI;
 
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Tweening;
 
 /// <summary>
 /// Starting and stopping tweens: punches, scales, moves and fades of live objects. Each returns the

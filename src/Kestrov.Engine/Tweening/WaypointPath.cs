@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kestrov.Engine.Core;
 
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.Tweening;
 
 /// <summary>
 /// A route through points, in its object's local space (so moving the object moves the route):

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kestrov.Engine.Core;
 
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.UI;
 
 /// <summary>
 /// The root of an interface: put it on a root object; the object's children with a <see cref="UIRect"/>

@@ -1,4 +1,6 @@
-namespace Kestrov.Engine;
+using Kestrov.Engine.Core;
+
+namespace Kestrov.Engine.UI;
 
 /// <summary>
 /// Fades and locks a whole branch of the interface: its alpha multiplies the alpha of every graphic

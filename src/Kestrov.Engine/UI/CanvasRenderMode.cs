@@ -1,4 +1,4 @@
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.UI;
 
 /// <summary>How a canvas is shown.</summary>
 public enum CanvasRenderMode

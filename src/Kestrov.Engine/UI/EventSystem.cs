@@ -1,6 +1,8 @@
 using System.Numerics;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Input;
 
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.UI;
 
 /// <summary>
 /// The interface's input: each frame (early, after input) it lays out the canvases, finds the graphic

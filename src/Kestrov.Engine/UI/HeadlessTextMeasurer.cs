@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.UI;
 
 /// <summary>
 /// Rough metrics without a font: every character is a fixed fraction of the font size wide (spaces

@@ -1,4 +1,4 @@
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.UI;
 
 /// <summary>Called when a press over the object moved past the drag threshold.</summary>
 public interface IBeginDragHandler : IEventSystemHandler

@@ -1,4 +1,4 @@
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.UI;
 
 /// <summary>Called when Esc or the gamepad's back button was pressed while the object is selected.</summary>
 public interface ICancelHandler : IEventSystemHandler

@@ -1,4 +1,4 @@
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.UI;
 
 /// <summary>Called when the object stopped being the selected object.</summary>
 public interface IDeselectHandler : IEventSystemHandler

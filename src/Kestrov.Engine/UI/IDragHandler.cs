@@ -1,4 +1,4 @@
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.UI;
 
 /// <summary>Called when the pointer moved during a drag that started over the object.</summary>
 public interface IDragHandler : IEventSystemHandler

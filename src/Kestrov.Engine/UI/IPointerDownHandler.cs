@@ -1,4 +1,4 @@
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.UI;
 
 /// <summary>Called when the pointer was pressed over the object.</summary>
 public interface IPointerDownHandler : IEventSystemHandler

@@ -1,4 +1,4 @@
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.UI;
 
 /// <summary>Called when the pointer came over the object or one of its children.</summary>
 public interface IPointerEnterHandler : IEventSystemHandler

@@ -1,4 +1,4 @@
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.UI;
 
 /// <summary>Called when the pointer left the object and its children.</summary>
 public interface IPointerExitHandler : IEventSystemHandler

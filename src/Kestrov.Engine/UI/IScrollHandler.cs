@@ -1,4 +1,4 @@
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.UI;
 
 /// <summary>Called when the mouse wheel turned over the object (ScrollDelta).</summary>
 public interface IScrollHandler : IEventSystemHandler

@@ -1,4 +1,4 @@
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.UI;
 
 /// <summary>Called when the object became the event system's selected object.</summary>
 public interface ISelectHandler : IEventSystemHandler

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.UI;
 
 /// <summary>
 /// An axis-aligned rectangle: a corner (<see cref="X"/>, <see cref="Y"/>) and a size. In canvas

@@ -1,4 +1,4 @@
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.UI;
 
 /// <summary>A step of keyboard or gamepad navigation between buttons.</summary>
 public enum MoveDirection

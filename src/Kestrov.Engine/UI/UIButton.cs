@@ -1,4 +1,4 @@
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.UI;
 
 /// <summary>A button: <see cref="OnClick"/> runs on a click, on Enter / gamepad A while selected, or on <see cref="Press"/>.</summary>
 public sealed class UIButton : UISelectable, IPointerClickHandler, ISubmitHandler

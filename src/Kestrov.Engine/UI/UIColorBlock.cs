@@ -1,4 +1,6 @@
-namespace Kestrov.Engine;
+using Kestrov.Engine.Rendering;
+
+namespace Kestrov.Engine.UI;
 
 /// <summary>The tints a button lays over its graphic in each state, and how fast it changes between them.</summary>
 public readonly record struct UIColorBlock(Color Normal, Color Highlighted, Color Pressed, Color Selected, Color Disabled, float FadeDuration)

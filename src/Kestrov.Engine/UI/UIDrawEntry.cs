@@ -1,4 +1,4 @@
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.UI;
 
 /// <summary>
 /// One graphic to draw, in draw order, with what its branch adds: the combined canvas-group alpha,

@@ -1,4 +1,6 @@
-namespace Kestrov.Engine;
+using Kestrov.Engine.Core;
+
+namespace Kestrov.Engine.UI;
 
 /// <summary>
 /// A list of argument-less listeners (a button's click). Listeners run in the order they were added;

@@ -1,4 +1,4 @@
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.UI;
 
 /// <summary>
 /// How a filled image grows. Fill origins: horizontal 0 = left, 1 = right; vertical 0 = bottom,

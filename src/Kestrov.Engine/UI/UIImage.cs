@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kestrov.Engine.Rendering;
 
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.UI;
 
 /// <summary>
 /// A picture (a named <see cref="Sprite"/>) tinted by <see cref="UIGraphic.Color"/>, or, without a

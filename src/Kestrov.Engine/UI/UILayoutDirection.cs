@@ -1,4 +1,4 @@
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.UI;
 
 public enum UILayoutDirection
 {

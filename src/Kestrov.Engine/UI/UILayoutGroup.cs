@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kestrov.Engine.Core;
 
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.UI;
 
 /// <summary>
 /// Lines up the active child rectangles of its object in a row or a column with

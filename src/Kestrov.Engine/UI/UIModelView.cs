@@ -1,4 +1,6 @@
-namespace Kestrov.Engine;
+using Kestrov.Engine.Core;
+
+namespace Kestrov.Engine.UI;
 
 /// <summary>
 /// Shows a 3D object inside the interface: a camera draws the object into an off-screen render

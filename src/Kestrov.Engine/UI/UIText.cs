@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Text;
+using Kestrov.Engine.Rendering;
 
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.UI;
 
 /// <summary>
 /// A label. The font size is in canvas units; lines are aligned inside the object's rectangle, wrapped

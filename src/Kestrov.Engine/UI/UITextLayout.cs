@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.UI;
 
 /// <summary>A text broken into lines at a font size (after auto-shrink), in canvas units.</summary>
 public sealed class UITextLayout

@@ -1,4 +1,4 @@
-namespace Kestrov.Engine;
+namespace Kestrov.Engine.UI;
 
 /// <summary>An on/off switch: a click flips <see cref="IsOn"/>, shows <see cref="Checkmark"/> while on and raises <see cref="OnValueChanged"/>.</summary>
 public sealed class UIToggle : UISelectable, IPointerClickHandler, ISubmitHandler

@@ -1,4 +1,6 @@
-namespace Kestrov.Engine;
+using Kestrov.Engine.Core;
+
+namespace Kestrov.Engine.UI;
 
 /// <summary>A list of listeners that receive a value (a toggle's new state).</summary>
 public sealed class UIValueEvent<T>

@@ -1,8 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Kestrov.Engine;
+using Kestrov.Engine.Assets;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Content;
 
 /// <summary>An asset reference is written as its catalogue key; null or "" is the invalid reference.</summary>
 internal sealed class AssetReferenceJsonConverter : JsonConverter<AssetReference>

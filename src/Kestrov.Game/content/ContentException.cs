@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Content;
 
 /// <summary>
 /// A content file could not be read or parsed. The game cannot start without its content, so this is

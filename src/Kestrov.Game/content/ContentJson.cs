@@ -2,8 +2,9 @@ using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
+using Kestrov.Game.World;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Content;
 
 /// <summary>How the content files are read: the records' public design fields, exactly as named, nothing else.</summary>
 internal static class ContentJson

@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Content;
 
 /// <summary>
 /// The key scheme of the asset catalogue that content refers to: lower-case paths whose first segment

@@ -1,7 +1,10 @@
 using System.Text.Json;
-using Kestrov.Engine;
+using Kestrov.Engine.Assets;
+using Kestrov.Engine.Rendering;
+using Kestrov.Game.Core;
+using Kestrov.Game.World;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Content;
 
 /// <summary>
 /// Reads the design data from the content directory into the game's records. A file that cannot be

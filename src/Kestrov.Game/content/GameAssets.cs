@@ -1,6 +1,8 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Assets;
+using Kestrov.Game.Content.Audio;
+using Kestrov.Game.Content.Templates;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Content;
 
 /// <summary>Registers every template and picture of the game in the asset catalogue.</summary>
 public static class GameAssets

@@ -1,4 +1,6 @@
-namespace Kestrov.Game;
+using Kestrov.Game.Core;
+
+namespace Kestrov.Game.Content;
 
 /// <summary>
 /// Everything read from the content files, linked and checked. The game manager takes these arrays

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Content;
 
 /// <summary>
 /// Reads a reference to another content record written as that record's ID (a car's defaultTrail, a

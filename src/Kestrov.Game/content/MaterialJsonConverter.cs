@@ -1,8 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Kestrov.Engine;
+using Kestrov.Engine.Rendering;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Content;
 
 /// <summary>
 /// A material is written as { "name": "camp_grass", "color": "#4E8F3A", "transparent": false, "emission": 0 };

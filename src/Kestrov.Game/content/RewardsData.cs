@@ -1,4 +1,6 @@
-namespace Kestrov.Game;
+using Kestrov.Game.Core;
+
+namespace Kestrov.Game.Content;
 
 /// <summary>The root of rewards.json: the daily reward offer and the return-reward ladder.</summary>
 internal sealed class RewardsData

@@ -1,4 +1,4 @@
-namespace Kestrov.Game;
+namespace Kestrov.Game.Content;
 
 /// <summary>The root of settings.json.</summary>
 internal sealed class SettingsData

@@ -1,8 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Kestrov.Engine;
+using Kestrov.Engine.Rendering;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Content;
 
 /// <summary>A sprite is written as its name, e.g. "sprite/trail/neon".</summary>
 internal sealed class SpriteJsonConverter : JsonConverter<Sprite>

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Content;
 
 /// <summary>A 2-vector is written as [x, y].</summary>
 internal sealed class Vector2JsonConverter : JsonConverter<Vector2>

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Content;
 
 /// <summary>A 3-vector is written as [x, y, z].</summary>
 internal sealed class Vector3JsonConverter : JsonConverter<Vector3>

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Content;
 
 /// <summary>Reads the numbers of a vector written as a JSON array of exactly the right length.</summary>
 internal static class VectorJson

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Physics;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Core;
 
 /// <summary>
 /// The sensor ahead of an enemy car: tells the car which way to turn to avoid the nearest object

@@ -1,6 +1,8 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Physics;
+using Kestrov.Game.World;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Core;
 
 /// <summary>
 /// Slows the game and blows up every enemy car that enters its volume (without counting them).

@@ -1,6 +1,12 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Assets;
+using Kestrov.Engine.Core;
+using Kestrov.Game.Content;
+using Kestrov.Game.Content.Templates;
+using Kestrov.Game.Profile;
+using Kestrov.Game.Ui;
+using Kestrov.Game.World;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Core;
 
 /// <summary>
 /// A busy run, for measuring (a development aid shared by the benchmark and the window's --busy-run):

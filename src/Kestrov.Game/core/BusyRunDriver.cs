@@ -1,7 +1,8 @@
 using System.Globalization;
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Game.World;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Core;
 
 /// <summary>
 /// Plays a <see cref="BusyRun"/> frame by frame, for the window's --busy-run (a development aid):

@@ -1,4 +1,4 @@
-namespace Kestrov.Game;
+namespace Kestrov.Game.Core;
 
 /// <summary>Where a <see cref="BusyRunDriver"/> is: menu frames, the switch, waiting for the run's world, the run.</summary>
 public enum BusyRunPhase

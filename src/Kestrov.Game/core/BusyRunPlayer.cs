@@ -1,7 +1,9 @@
 using System.Numerics;
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Game.Content.Templates;
+using Kestrov.Game.World;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Core;
 
 /// <summary>
 /// The player's car in a busy run (a development aid): it never dies and drives itself, back and

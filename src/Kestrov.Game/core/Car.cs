@@ -1,6 +1,7 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Assets;
+using Kestrov.Game.Profile;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Core;
 
 /// <summary>One drivable car, the player's and the enemies' alike. Shared and changed in place.</summary>
 public sealed class Car

@@ -1,4 +1,4 @@
-namespace Kestrov.Game;
+namespace Kestrov.Game.Core;
 
 /// <summary>Angle helpers for the cars' swinging parts (degrees).</summary>
 internal static class CarMath

@@ -1,4 +1,4 @@
-namespace Kestrov.Game;
+namespace Kestrov.Game.Core;
 
 /// <summary>
 /// Changes one property of the car (its power-up's targetProperty becomes targetValue) while it runs,

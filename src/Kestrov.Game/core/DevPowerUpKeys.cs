@@ -1,6 +1,7 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Input;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Core;
 
 /// <summary>
 /// DEVELOPMENT KEYS ONLY (a development build, <c>--dev</c> on the desktop): the digit keys 1 to 8

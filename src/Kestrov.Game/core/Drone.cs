@@ -1,7 +1,7 @@
 using System.Numerics;
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Core;
 
 /// <summary>The drone's flying model: when it follows the player it turns to the car and flies after it.</summary>
 public sealed class Drone : Behaviour

@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Numerics;
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Physics;
+using Kestrov.Engine.Rendering;
+using Kestrov.Game.World;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Core;
 
 /// <summary>
 /// The drone's attack: it locks on to an enemy car inside its sphere, draws an aiming line to it and,

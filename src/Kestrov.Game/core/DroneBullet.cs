@@ -1,6 +1,7 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Physics;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Core;
 
 /// <summary>The drone's homing bullet: it chases its target and blows it up on contact.</summary>
 public sealed class DroneBullet : Behaviour

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Core;
 
 /// <summary>
 /// Puts an attack drone over the car. The drone rides with the car; when the power-up ends it is

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Rendering;
+using Kestrov.Game.Content.Templates;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Core;
 
 /// <summary>
 /// Looks only: keeps a flat sign (a bonus letter, the score multiplier's "X2") turned to the main

@@ -1,6 +1,9 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Game.Platform;
+using Kestrov.Game.Profile;
+using Kestrov.Game.World;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Core;
 
 /// <summary>
 /// The game's process-wide state for one runtime: the platform services, the profile store, remote

@@ -1,7 +1,10 @@
 using System.Collections;
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Rendering;
+using Kestrov.Game.Profile;
+using Kestrov.Game.World;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Core;
 
 /// <summary>
 /// Sets up the gameplay scene for the current scenario and the current car: hands the scenario's

@@ -1,6 +1,7 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Rendering;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Core;
 
 /// <summary>The ghost's material swap on the renderers of its own object, for designer wiring.</summary>
 public sealed class GhostEffect : Behaviour

@@ -1,6 +1,6 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Rendering;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Core;
 
 /// <summary>
 /// Makes the player's car a ghost: every mesh renderer of the car shows the ghost material and the

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Physics;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Core;
 
 /// <summary>Pulls every pickup inside its volume towards the car, a little each physics step.</summary>
 public sealed class MagnetCarPowerUp : PowerUpBehaviour

@@ -1,6 +1,7 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Assets;
+using Kestrov.Engine.Rendering;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Core;
 
 /// <summary>A timed effect the player's car can carry.</summary>
 public sealed class PowerUp

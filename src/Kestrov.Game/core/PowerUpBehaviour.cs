@@ -1,6 +1,7 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Physics;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Core;
 
 /// <summary>
 /// What the behaviours of the power-ups share: they sit on the power-up object next to its

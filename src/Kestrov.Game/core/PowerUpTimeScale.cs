@@ -1,6 +1,4 @@
-using Kestrov.Engine;
-
-namespace Kestrov.Game;
+namespace Kestrov.Game.Core;
 
 /// <summary>
 /// Time-scale changes asked for by power-ups. Power-up timers run in real time, so one can end while

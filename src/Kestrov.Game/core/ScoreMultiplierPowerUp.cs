@@ -1,4 +1,4 @@
-namespace Kestrov.Game;
+namespace Kestrov.Game.Core;
 
 /// <summary>Multiplies the score per second, gold and gems while it runs.</summary>
 public sealed class ScoreMultiplierPowerUp : PowerUpBehaviour

@@ -1,6 +1,6 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Physics;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Core;
 
 /// <summary>Every enemy car that touches the shield explodes and counts as destroyed.</summary>
 public sealed class ShieldPowerUp : PowerUpBehaviour

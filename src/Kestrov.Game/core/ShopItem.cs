@@ -1,6 +1,6 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Assets;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Core;
 
 /// <summary>One entry of the garage's list, built at run time from a car or a decoration.</summary>
 public sealed class ShopItem

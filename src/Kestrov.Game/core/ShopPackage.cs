@@ -1,6 +1,6 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Rendering;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Core;
 
 /// <summary>A package of currency sold in the shop or granted as a reward.</summary>
 public sealed class ShopPackage

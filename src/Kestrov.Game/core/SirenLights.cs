@@ -1,6 +1,7 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Rendering;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Core;
 
 /// <summary>A police light bar: the red and the blue lamp flash in turn.</summary>
 public sealed class SirenLights : Behaviour

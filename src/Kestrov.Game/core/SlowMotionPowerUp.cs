@@ -1,4 +1,4 @@
-namespace Kestrov.Game;
+namespace Kestrov.Game.Core;
 
 /// <summary>Slows the game down while it runs (not once the run is ending).</summary>
 public sealed class SlowMotionPowerUp : PowerUpBehaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Core;
 
 /// <summary>Looks only: turns its object about the vertical axis and lets it float up and down (game time).</summary>
 public sealed class SpinAndBob : Behaviour

@@ -1,6 +1,8 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Assets;
+using Kestrov.Engine.Rendering;
+using Kestrov.Game.Profile;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Core;
 
 /// <summary>A trail decoration drawn behind a car.</summary>
 public sealed class Trails

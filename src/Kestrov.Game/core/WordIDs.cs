@@ -1,4 +1,4 @@
-namespace Kestrov.Game;
+namespace Kestrov.Game.Core;
 
 /// <summary>Localization keys. The texts live in content/localization/*.json.</summary>
 public enum WordIDs

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Kestrov.Engine;
+using Kestrov.Engine.Animation;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Physics;
+using Kestrov.Engine.Rendering;
+using Kestrov.Game.World;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Core;
 
 /// <summary>
 /// The behaviour of every car: the player's, the chasing enemies' and the menus' display cars.
@@ -314,13 +318,13 @@ public sealed class ZorCar : Behaviour
         {
             if (amount < 0)
             {
-                RaisePlayerEvent(Game.PlayerEvent.Damage, health, healthMax);
+                RaisePlayerEvent(Game.Core.PlayerEvent.Damage, health, healthMax);
                 damageCooldown = 1f;
                 GameManager.InstanceOrNull?.ShakeCamera();
             }
             else if (amount > 0)
             {
-                RaisePlayerEvent(Game.PlayerEvent.Heal, health, healthMax);
+                RaisePlayerEvent(Game.Core.PlayerEvent.Heal, health, healthMax);
                 if (health >= healthMax) FullyHealed();
             }
         }
@@ -337,7 +341,7 @@ public sealed class ZorCar : Behaviour
             GameManager.InstanceOrNull?.SetTimeScale(0.5f, true);
             deathOnScene = true;
             Die(true);
-            RaisePlayerEvent(Game.PlayerEvent.Kill, 0, healthMax);
+            RaisePlayerEvent(Game.Core.PlayerEvent.Kill, 0, healthMax);
             return;
         }
         DelayedDie();

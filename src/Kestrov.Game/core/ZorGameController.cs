@@ -1,8 +1,16 @@
 using System.Collections;
 using System.Numerics;
-using Kestrov.Engine;
+using Kestrov.Engine.Assets;
+using Kestrov.Engine.Audio;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Input;
+using Kestrov.Engine.Physics;
+using Kestrov.Game.Content.Templates;
+using Kestrov.Game.Platform;
+using Kestrov.Game.Profile;
+using Kestrov.Game.World;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Core;
 
 /// <summary>
 /// Runs one game in the gameplay scene: creates the player's car, starts the run, turns the input
@@ -306,8 +314,8 @@ public sealed class ZorGameController : Behaviour
     public void ChangeHealth(float amount)
     {
         if (playerObject is not { IsDestroyed: false } car) return;
-        if (amount == 0) RaisePlayerEvent(Game.PlayerEvent.Kill, 0, car.healthMax);
-        else RaisePlayerEvent(Game.PlayerEvent.Damage, amount, car.healthMax);
+        if (amount == 0) RaisePlayerEvent(Game.Core.PlayerEvent.Kill, 0, car.healthMax);
+        else RaisePlayerEvent(Game.Core.PlayerEvent.Damage, amount, car.healthMax);
         car.ChangeHealth(amount);
     }
 

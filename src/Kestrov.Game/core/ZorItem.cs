@@ -1,6 +1,8 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Physics;
+using Kestrov.Game.World;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Core;
 
 /// <summary>
 /// A pickup: when the player's car drives through it, it calls an operation by name on its receiver

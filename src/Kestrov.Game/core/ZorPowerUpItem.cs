@@ -1,6 +1,6 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Core;
 
 /// <summary>A power-up box: when its item is collected, the collector's car gets <see cref="type"/>.</summary>
 public sealed class ZorPowerUpItem : Behaviour

@@ -1,4 +1,4 @@
-namespace Kestrov.Game;
+namespace Kestrov.Game.Platform;
 
 /// <summary>
 /// One named parameter of an analytics event. The value is a text, a whole number (int or long)

@@ -1,4 +1,4 @@
-namespace Kestrov.Game;
+namespace Kestrov.Game.Platform;
 
 /// <summary>
 /// Whole-file access inside the game's data directory. Writes go to a temporary file first and

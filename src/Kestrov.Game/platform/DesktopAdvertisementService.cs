@@ -1,4 +1,4 @@
-namespace Kestrov.Game;
+namespace Kestrov.Game.Platform;
 
 /// <summary>
 /// Rewarded videos on the desktop. Availability follows <see cref="GameSettings.RewardedVideoAvailable"/>

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Platform;
 
 /// <summary>
 /// Store pages opened with the system's default handler for web addresses. The desktop is not

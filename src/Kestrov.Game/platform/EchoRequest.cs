@@ -1,4 +1,4 @@
-namespace Kestrov.Game;
+namespace Kestrov.Game.Platform;
 
 /// <summary>An echo request in flight. Poll <see cref="IsDone"/> from the main thread.</summary>
 public sealed class EchoRequest(Task<EchoReply> reply)

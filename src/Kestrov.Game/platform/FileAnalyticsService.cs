@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Platform;
 
 /// <summary>
 /// Analytics and crash reports written to the data directory as JSON lines, one object per line,

@@ -1,4 +1,4 @@
-namespace Kestrov.Game;
+namespace Kestrov.Game.Platform;
 
 /// <summary>The languages the game's texts come in.</summary>
 public enum GameLanguage

@@ -1,4 +1,4 @@
-namespace Kestrov.Game;
+namespace Kestrov.Game.Platform;
 
 /// <summary>
 /// The outside services the game talks to, chosen by the program before the first scene loads

@@ -1,4 +1,4 @@
-namespace Kestrov.Game;
+namespace Kestrov.Game.Platform;
 
 /// <summary>The answer of a game-services submission; its name goes into the error log.</summary>
 public enum GameServicesError

@@ -1,6 +1,7 @@
 using System.Text.Json;
+using Kestrov.Game.Core;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Platform;
 
 /// <summary>
 /// The build's settings: service addresses and identifiers that are not design data. Read once at

@@ -3,7 +3,7 @@ using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Platform;
 
 /// <summary>
 /// Remote configuration fetched over HTTP(S) from <see cref="GameSettings.RemoteConfigAddress"/>.

@@ -1,4 +1,4 @@
-namespace Kestrov.Game;
+namespace Kestrov.Game.Platform;
 
 /// <summary>The rewarded-video advertisement service.</summary>
 public interface IAdvertisementService

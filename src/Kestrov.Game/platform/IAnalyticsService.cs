@@ -1,4 +1,4 @@
-namespace Kestrov.Game;
+namespace Kestrov.Game.Platform;
 
 /// <summary>Analytics events and crash reports.</summary>
 public interface IAnalyticsService

@@ -1,4 +1,4 @@
-namespace Kestrov.Game;
+namespace Kestrov.Game.Platform;
 
 /// <summary>What the game asks of the device it runs on.</summary>
 public interface IDeviceService

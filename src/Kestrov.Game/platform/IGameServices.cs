@@ -1,4 +1,4 @@
-namespace Kestrov.Game;
+namespace Kestrov.Game.Platform;
 
 /// <summary>
 /// Leaderboards and achievements. Identifiers are the service's own (see

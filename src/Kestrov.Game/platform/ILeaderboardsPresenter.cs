@@ -1,4 +1,4 @@
-namespace Kestrov.Game;
+namespace Kestrov.Game.Platform;
 
 /// <summary>Shows the leaderboards screen with the player's boards and achievements.</summary>
 public interface ILeaderboardsPresenter

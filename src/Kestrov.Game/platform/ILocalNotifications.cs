@@ -1,4 +1,4 @@
-namespace Kestrov.Game;
+namespace Kestrov.Game.Platform;
 
 /// <summary>Notifications shown to the player later, even when the game is not running.</summary>
 public interface ILocalNotifications

@@ -1,4 +1,6 @@
-namespace Kestrov.Game;
+using Kestrov.Game.Core;
+
+namespace Kestrov.Game.Platform;
 
 /// <summary>The game's texts in the player's language.</summary>
 public interface ILocalization

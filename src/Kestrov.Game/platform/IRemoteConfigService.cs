@@ -1,4 +1,4 @@
-namespace Kestrov.Game;
+namespace Kestrov.Game.Platform;
 
 /// <summary>Settings fetched from the remote-configuration service.</summary>
 public interface IRemoteConfigService

@@ -1,4 +1,4 @@
-namespace Kestrov.Game;
+namespace Kestrov.Game.Platform;
 
 /// <summary>
 /// Puts a rewarded video in front of the player. <see cref="Show"/> must call

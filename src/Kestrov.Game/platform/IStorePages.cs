@@ -1,4 +1,4 @@
-namespace Kestrov.Game;
+namespace Kestrov.Game.Platform;
 
 /// <summary>Opens store pages and web addresses of the publisher's other games outside the game.</summary>
 public interface IStorePages

@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Platform;
 
 /// <summary>One line of a JSON-lines log: an object that starts with its UTC "time".</summary>
 internal static class JsonLine

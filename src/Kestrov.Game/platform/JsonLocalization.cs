@@ -1,7 +1,10 @@
 using System.Globalization;
 using System.Text.Json;
+using Kestrov.Game.Content;
+using Kestrov.Game.Core;
+using Kestrov.Game.Ui;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Platform;
 
 /// <summary>
 /// Texts read from content/localization/&lt;language&gt;.json: one object whose members are the

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Platform;
 
 /// <summary>
 /// Game services kept on this computer, in <see cref="FileName"/> in the data directory. Logging in

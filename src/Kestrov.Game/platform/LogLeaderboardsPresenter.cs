@@ -1,4 +1,4 @@
-namespace Kestrov.Game;
+namespace Kestrov.Game.Platform;
 
 /// <summary>The leaderboards "screen" used until the window supplies one: one log line per entry.</summary>
 public sealed class LogLeaderboardsPresenter(Action<string>? log = null) : ILeaderboardsPresenter

@@ -1,4 +1,4 @@
-namespace Kestrov.Game;
+namespace Kestrov.Game.Platform;
 
 public enum NetworkReachability
 {

@@ -1,4 +1,4 @@
-namespace Kestrov.Game;
+namespace Kestrov.Game.Platform;
 
 /// <summary>Where the remote configuration in force came from.</summary>
 public enum RemoteConfigOrigin

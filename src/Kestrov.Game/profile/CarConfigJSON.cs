@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Profile;
 
 /// <summary>
 /// The remote "objects" document: car and trail overrides. <see cref="TryParse"/> checks the whole

@@ -1,4 +1,7 @@
-namespace Kestrov.Game;
+using Kestrov.Game.Core;
+using Kestrov.Game.Platform;
+
+namespace Kestrov.Game.Profile;
 
 /// <summary>
 /// Applies the remote configuration to the content, as the game's code names it: each member

@@ -1,4 +1,4 @@
-namespace Kestrov.Game;
+namespace Kestrov.Game.Profile;
 
 /// <summary>
 /// The persisted profile. The field order is the order of the members in the save file; do not

@@ -1,6 +1,7 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Game.Core;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Profile;
 
 /// <summary>
 /// Checks once, at start-up, whether the device reaches the internet. Lives in the first scene and

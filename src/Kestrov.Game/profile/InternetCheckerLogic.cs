@@ -1,4 +1,6 @@
-namespace Kestrov.Game;
+using Kestrov.Game.Platform;
+
+namespace Kestrov.Game.Profile;
 
 /// <summary>
 /// The start-up network check behind <c>InternetChecker</c>: one echo request to the ping address

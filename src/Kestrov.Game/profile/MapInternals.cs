@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Profile;
 
 /// <summary>
 /// The hash map's own bookkeeping that its serialized form carries: the modification counter and

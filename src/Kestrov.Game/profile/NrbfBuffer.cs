@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Profile;
 
 /// <summary>
 /// A growable little-endian byte buffer with the primitive encodings of the remoting binary

@@ -1,4 +1,4 @@
-namespace Kestrov.Game;
+namespace Kestrov.Game.Profile;
 
 /// <summary>Record, member-type and primitive-type codes of the remoting binary format.</summary>
 internal static class NrbfConstants

@@ -1,4 +1,6 @@
-namespace Kestrov.Game;
+using Kestrov.Game.Core;
+
+namespace Kestrov.Game.Profile;
 
 /// <summary>
 /// How the profile code unlocks an achievement on the game services. Defaults to a log line; the

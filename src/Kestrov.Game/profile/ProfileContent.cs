@@ -1,4 +1,6 @@
-namespace Kestrov.Game;
+using Kestrov.Game.Core;
+
+namespace Kestrov.Game.Profile;
 
 /// <summary>
 /// The profile code's view of the content registry (the current game's <see cref="ProfileHooks"/>).

@@ -1,4 +1,4 @@
-namespace Kestrov.Game;
+namespace Kestrov.Game.Profile;
 
 /// <summary>The save file's bytes do not hold a profile this game can read.</summary>
 public sealed class ProfileDecodeException : Exception

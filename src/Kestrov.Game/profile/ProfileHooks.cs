@@ -1,4 +1,6 @@
-namespace Kestrov.Game;
+using Kestrov.Game.Core;
+
+namespace Kestrov.Game.Profile;
 
 /// <summary>
 /// Where the profile code reaches the rest of the game: its log lines, analytics events, achievements,

@@ -1,4 +1,6 @@
-namespace Kestrov.Game;
+using Kestrov.Game.Core;
+
+namespace Kestrov.Game.Profile;
 
 /// <summary>
 /// Where the profile code writes its log lines: the current game's <see cref="ProfileHooks"/>.

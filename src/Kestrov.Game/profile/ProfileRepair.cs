@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Profile;
 
 /// <summary>
 /// Mends a loaded profile where it names things the content no longer has or holds values no

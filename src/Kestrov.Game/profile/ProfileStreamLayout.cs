@@ -1,6 +1,6 @@
-using static Kestrov.Game.NrbfConstants;
+using static Kestrov.Game.Profile.NrbfConstants;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Profile;
 
 /// <summary>
 /// The class descriptions written into a profile stream, encoded once: each template is the part

@@ -1,6 +1,6 @@
 using System.Formats.Nrbf;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Profile;
 
 /// <summary>
 /// Reads a profile stream with the platform's safe record decoder: nothing named by the stream is

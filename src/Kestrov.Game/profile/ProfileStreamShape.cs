@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Profile;
 
 /// <summary>
 /// Walks a remoting-binary-format stream record by record before it is decoded, without building

@@ -1,6 +1,6 @@
-using static Kestrov.Game.NrbfConstants;
+using static Kestrov.Game.Profile.NrbfConstants;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Profile;
 
 /// <summary>
 /// Writes a <see cref="GameSavedValues"/> as a remoting-binary-format stream: the profile as the

@@ -1,4 +1,6 @@
-namespace Kestrov.Game;
+using Kestrov.Game.Core;
+
+namespace Kestrov.Game.Profile;
 
 /// <summary>
 /// How remote configuration reaches the content registry: the car array (read, and replaced after

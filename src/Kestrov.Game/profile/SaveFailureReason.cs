@@ -1,4 +1,4 @@
-namespace Kestrov.Game;
+namespace Kestrov.Game.Profile;
 
 /// <summary>Why the profile could not be written, in the words the player is told.</summary>
 public enum SaveFailureReason

@@ -1,4 +1,4 @@
-namespace Kestrov.Game;
+namespace Kestrov.Game.Profile;
 
 /// <summary>
 /// Whole-file access to the save file. A write never destroys the previous file: the bytes go to a

@@ -1,4 +1,4 @@
-namespace Kestrov.Game;
+namespace Kestrov.Game.Profile;
 
 /// <summary>
 /// The save file's byte scrambling: byte i of an n-byte payload is stored as

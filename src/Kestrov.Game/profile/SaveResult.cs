@@ -1,4 +1,4 @@
-namespace Kestrov.Game;
+namespace Kestrov.Game.Profile;
 
 /// <summary>Result codes of the save file's load and save callbacks.</summary>
 public enum SaveResult

@@ -1,4 +1,4 @@
-namespace Kestrov.Game;
+namespace Kestrov.Game.Profile;
 
 /// <summary>Per-scenario scores. Field order is the order of the members in the save file.</summary>
 public sealed class ScenarioStats

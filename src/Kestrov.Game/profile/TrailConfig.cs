@@ -1,4 +1,4 @@
-namespace Kestrov.Game;
+namespace Kestrov.Game.Profile;
 
 /// <summary>One trail entry of the remote "objects" document. Missing members keep these defaults.</summary>
 public sealed class TrailConfig

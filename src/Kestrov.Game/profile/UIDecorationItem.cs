@@ -1,6 +1,10 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Rendering;
+using Kestrov.Engine.UI;
+using Kestrov.Game.Core;
+using Kestrov.Game.Ui;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Profile;
 
 /// <summary>A trail tile (garage list and reward popup): the trail's icon and its owned / active / selected marks.</summary>
 public sealed class UIDecorationItem : Behaviour

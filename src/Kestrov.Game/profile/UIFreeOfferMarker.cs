@@ -1,6 +1,6 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Profile;
 
 /// <summary>One of the free offer's five video markers: claimed, the one to watch next, or still to come.</summary>
 public sealed class UIFreeOfferMarker : Behaviour

@@ -1,7 +1,8 @@
 using System.Collections;
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.UI;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Profile;
 
 /// <summary>
 /// One panel of the free offer (the car or the trail): five video markers made from

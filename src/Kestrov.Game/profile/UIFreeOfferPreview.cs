@@ -1,7 +1,12 @@
 using System.Numerics;
-using Kestrov.Engine;
+using Kestrov.Engine.Assets;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Rendering;
+using Kestrov.Engine.UI;
+using Kestrov.Game.Core;
+using Kestrov.Game.Ui;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Profile;
 
 /// <summary>
 /// The free car in 3D inside the free-offer popup: the car's model stands on the offer stage's podium

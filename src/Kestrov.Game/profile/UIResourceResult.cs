@@ -1,6 +1,9 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Rendering;
+using Kestrov.Engine.UI;
+using Kestrov.Game.Core;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Profile;
 
 /// <summary>One line of a run's rewards: the gold or gems icon and "x{0}" with the amount.</summary>
 public sealed class UIResourceResult : Behaviour

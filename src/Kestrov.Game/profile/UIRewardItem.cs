@@ -1,6 +1,10 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Rendering;
+using Kestrov.Engine.UI;
+using Kestrov.Game.Core;
+using Kestrov.Game.Ui;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Profile;
 
 /// <summary>One reward of a free pack: the package's picture and its amount.</summary>
 public sealed class UIRewardItem : Behaviour

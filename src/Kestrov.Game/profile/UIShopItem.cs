@@ -1,7 +1,9 @@
 using System.Collections;
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.UI;
+using Kestrov.Game.Core;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Profile;
 
 /// <summary>One package tile of the shop and of the not-enough-resources popup: amount, price with its currency icon, pictures.</summary>
 public sealed class UIShopItem : Behaviour

@@ -1,6 +1,7 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.UI;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Profile;
 
 /// <summary>A countdown shown as hours (0-23), minutes and seconds, running on real time.</summary>
 public sealed class UITimer : Behaviour

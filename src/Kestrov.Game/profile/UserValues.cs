@@ -1,4 +1,6 @@
-namespace Kestrov.Game;
+using Kestrov.Game.Core;
+
+namespace Kestrov.Game.Profile;
 
 /// <summary>
 /// The one access point to the player's profile, as the game's code names it: each member forwards

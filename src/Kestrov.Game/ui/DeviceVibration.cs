@@ -1,4 +1,7 @@
-namespace Kestrov.Game;
+using Kestrov.Game.Core;
+using Kestrov.Game.Platform;
+
+namespace Kestrov.Game.Ui;
 
 /// <summary>The switches' short buzz: the device of the game manager, when there is one.</summary>
 internal static class DeviceVibration

@@ -1,4 +1,6 @@
-namespace Kestrov.Game;
+using Kestrov.Game.Core;
+
+namespace Kestrov.Game.Ui;
 
 /// <summary>
 /// The names the screens show for cars, trails, hats and arenas. The content and the save know them

@@ -1,4 +1,4 @@
-namespace Kestrov.Game;
+namespace Kestrov.Game.Ui;
 
 /// <summary>A panel of the main menu that the composer switches on and off as a whole.</summary>
 public interface IUIPanel

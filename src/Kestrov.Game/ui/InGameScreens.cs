@@ -1,7 +1,15 @@
 using System.Numerics;
-using Kestrov.Engine;
+using Kestrov.Engine.Assets;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Rendering;
+using Kestrov.Engine.UI;
+using Kestrov.Game.Content.Audio;
+using Kestrov.Game.Core;
+using Kestrov.Game.Core.Hud;
+using Kestrov.Game.Profile;
+using Kestrov.Game.World;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Ui;
 
 /// <summary>
 /// Builds the interface of the gameplay scene in the kit's style: the start menu, the HUD, the pause

@@ -1,4 +1,6 @@
-namespace Kestrov.Game;
+using Kestrov.Game.Core;
+
+namespace Kestrov.Game.Ui;
 
 /// <summary>
 /// The screens' way to the localized texts: the game manager's localization service when there is

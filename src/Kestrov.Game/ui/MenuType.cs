@@ -1,4 +1,4 @@
-namespace Kestrov.Game;
+namespace Kestrov.Game.Ui;
 
 /// <summary>The full-screen menus of the main menu, by their place on the strip.</summary>
 public enum MenuType

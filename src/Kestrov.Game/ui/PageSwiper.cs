@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.UI;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Ui;
 
 /// <summary>
 /// The strip of main-menu panels. Dragging moves the strip with the pointer; letting go past

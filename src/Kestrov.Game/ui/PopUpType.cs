@@ -1,4 +1,4 @@
-namespace Kestrov.Game;
+namespace Kestrov.Game.Ui;
 
 /// <summary>The popups the composers can open.</summary>
 public enum PopUpType

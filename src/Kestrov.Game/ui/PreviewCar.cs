@@ -1,6 +1,11 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Animation;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Physics;
+using Kestrov.Engine.Rendering;
+using Kestrov.Game.Core;
+using Kestrov.Game.World;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Ui;
 
 /// <summary>What the menus do to a car shown in a 3D preview: shop mode, layer, no physics, decorations.</summary>
 public static class PreviewCar

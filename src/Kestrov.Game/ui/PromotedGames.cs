@@ -1,7 +1,9 @@
 using System.Text.Json;
-using Kestrov.Engine;
+using Kestrov.Engine.Rendering;
+using Kestrov.Game.Content;
+using Kestrov.Game.Platform;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Ui;
 
 /// <summary>
 /// The publisher's other games offered in the more-games list (design data, see

@@ -1,6 +1,7 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Rendering;
+using Kestrov.Game.Core;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Ui;
 
 /// <summary>The pictures the reward screens show for a package: the coin for gold, the gem for gems.</summary>
 internal static class RewardPictures

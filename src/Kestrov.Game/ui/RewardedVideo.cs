@@ -1,4 +1,8 @@
-namespace Kestrov.Game;
+using Kestrov.Game.Core;
+using Kestrov.Game.Platform;
+using Kestrov.Game.Profile;
+
+namespace Kestrov.Game.Ui;
 
 /// <summary>
 /// How the screens ask for a rewarded video: the music setting is remembered and set to 0 while the

@@ -1,7 +1,13 @@
 using System.Numerics;
-using Kestrov.Engine;
+using Kestrov.Engine.Assets;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Rendering;
+using Kestrov.Engine.UI;
+using Kestrov.Game.Content.Audio;
+using Kestrov.Game.Core;
+using Kestrov.Game.Profile;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Ui;
 
 /// <summary>
 /// Builders, in the screens' kit style, of the settings and social parts and of the reward and

@@ -1,4 +1,7 @@
-namespace Kestrov.Game;
+using Kestrov.Game.Core;
+using Kestrov.Game.Profile;
+
+namespace Kestrov.Game.Ui;
 
 /// <summary>The error popup's text for progress that cannot be saved: "Your progress can't be saved: " and the reason.</summary>
 internal static class SaveFailureMessage

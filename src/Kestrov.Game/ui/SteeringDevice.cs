@@ -1,6 +1,8 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Input;
+using Kestrov.Game.Core;
+using Kestrov.Game.Platform;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Ui;
 
 /// <summary>The kind of controls a player steers with, for the steering hint's wording.</summary>
 public enum SteeringDevice

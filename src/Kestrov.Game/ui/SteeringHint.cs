@@ -1,4 +1,6 @@
-namespace Kestrov.Game;
+using Kestrov.Game.Profile;
+
+namespace Kestrov.Game.Ui;
 
 /// <summary>
 /// Whether a player still needs to be told how to steer: until the car has been steered both ways

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.UI;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Ui;
 
 /// <summary>Two horizontal curtains that cover the screen and open from its middle.</summary>
 public sealed class TransitionCurtains : Behaviour

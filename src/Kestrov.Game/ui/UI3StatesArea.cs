@@ -1,6 +1,6 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Ui;
 
 /// <summary>The garage's action area: one of three groups shown at a time (unlock, maintenance, activate).</summary>
 public sealed class UI3StatesArea : Behaviour

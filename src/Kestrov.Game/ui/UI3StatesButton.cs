@@ -1,6 +1,7 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.UI;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Ui;
 
 /// <summary>One of three buttons shown at a time (pay with gold, pay with gems, activate); a press reports the state it was pressed in.</summary>
 public sealed class UI3StatesButton : Behaviour

@@ -1,7 +1,9 @@
 using System.Collections;
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.UI;
+using Kestrov.Game.Core;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Ui;
 
 /// <summary>The localized loading text followed by one, two, three and no dots in turn, every half second.</summary>
 public sealed class UIAnimatedLoading : Behaviour

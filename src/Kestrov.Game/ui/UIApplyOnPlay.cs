@@ -1,7 +1,7 @@
 using System.Numerics;
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Ui;
 
 /// <summary>Puts its object into a fixed pose when the scene starts.</summary>
 public sealed class UIApplyOnPlay : Behaviour

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Tweening;
+using Kestrov.Engine.UI;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Ui;
 
 /// <summary>A springy punch of the scale when the pointer is released over the object (or Enter presses it).</summary>
 public sealed class UIButtonBounce : Behaviour, IPointerUpHandler, ISubmitHandler

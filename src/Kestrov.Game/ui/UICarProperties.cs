@@ -1,6 +1,7 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Game.Core;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Ui;
 
 /// <summary>The garage's property bars of a car: damage, speed, health and handling against their maxima.</summary>
 public sealed class UICarProperties : Behaviour

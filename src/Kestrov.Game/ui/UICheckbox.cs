@@ -1,6 +1,6 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Ui;
 
 /// <summary>An on/off mark: shows <see cref="checkedImage"/> or <see cref="uncheckedImage"/>.</summary>
 public sealed class UICheckbox : Behaviour

@@ -1,6 +1,6 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Ui;
 
 /// <summary>A car's condition as a row of slots (five in the game: condition 0 to 5).</summary>
 public sealed class UIDamageBar : Behaviour

@@ -1,6 +1,7 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.UI;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Ui;
 
 /// <summary>The error popup of both composers: a title, a message and two buttons that close it.</summary>
 public sealed class UIErrorMessage : Behaviour

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.UI;
+using Kestrov.Game.Core;
+using Kestrov.Game.Profile;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Ui;
 
 /// <summary>The start menu of a run: the scenario's goal, Go, and the start-with-a-power-up offer for a video.</summary>
 public sealed class UIGameMenu : Behaviour

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.UI;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Ui;
 
 /// <summary>A shutter that rolls up over a screen (and down again), with an optional loading indicator.</summary>
 public sealed class UIGarageDoor : Behaviour

@@ -1,8 +1,13 @@
 using System.Collections;
 using System.Numerics;
-using Kestrov.Engine;
+using Kestrov.Engine.Assets;
+using Kestrov.Engine.Audio;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.UI;
+using Kestrov.Game.Core;
+using Kestrov.Game.Profile;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Ui;
 
 /// <summary>
 /// The currency bar at the top of the main menu: gold and gems with an add button each (both lead to

@@ -1,6 +1,9 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.UI;
+using Kestrov.Game.Core;
+using Kestrov.Game.Platform;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Ui;
 
 /// <summary>
 /// The more-games list: one entry per promoted game offered on the running platform, copied from

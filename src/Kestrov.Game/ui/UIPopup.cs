@@ -1,8 +1,13 @@
 using System.Collections;
 using System.Numerics;
-using Kestrov.Engine;
+using Kestrov.Engine.Assets;
+using Kestrov.Engine.Audio;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Tweening;
+using Kestrov.Engine.UI;
+using Kestrov.Game.Profile;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Ui;
 
 /// <summary>
 /// A popup: moves on and off the screen (between <see cref="hidePosition"/> and

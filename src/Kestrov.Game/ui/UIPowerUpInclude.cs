@@ -1,6 +1,9 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Rendering;
+using Kestrov.Engine.UI;
+using Kestrov.Game.Core;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Ui;
 
 /// <summary>The garage's "includes" box: the trail that comes with a car that is not owned yet.</summary>
 public sealed class UIPowerUpInclude : Behaviour

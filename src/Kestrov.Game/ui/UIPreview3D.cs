@@ -1,6 +1,8 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Rendering;
+using Kestrov.Engine.UI;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Ui;
 
 /// <summary>
 /// The 3D-preview widget of a menu: a <see cref="UIModelView"/> that shows what the preview camera of

@@ -1,6 +1,8 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Rendering;
+using Kestrov.Engine.UI;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Ui;
 
 /// <summary>One entry of the more-games list: the game's icon (and name), a button that opens its page.</summary>
 public sealed class UIPromotedGame : Behaviour

@@ -1,7 +1,9 @@
 using System.Collections;
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Rendering;
+using Kestrov.Engine.UI;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Ui;
 
 /// <summary>One property of a car as a bar: title, a fill that grows to value / maximum, and the value as text.</summary>
 public sealed class UIPropertyBar : Behaviour

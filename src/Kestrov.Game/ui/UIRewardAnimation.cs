@@ -1,6 +1,6 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Animation;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Ui;
 
 /// <summary>
 /// The opening and closing clips shared by the reward popups: "Anim_ui_reward_idle",

@@ -1,7 +1,10 @@
 using System.Collections;
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.UI;
+using Kestrov.Game.Core;
+using Kestrov.Game.Profile;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Ui;
 
 /// <summary>
 /// The scenario popup's list: one <see cref="UIScenario"/> per scenario, in the game's order. Choosing

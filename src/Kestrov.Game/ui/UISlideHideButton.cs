@@ -1,7 +1,8 @@
 using System.Numerics;
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.UI;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Ui;
 
 /// <summary>A control that slides up from the bottom of the safe area when shown and back down when hidden.</summary>
 public sealed class UISlideHideButton : Behaviour

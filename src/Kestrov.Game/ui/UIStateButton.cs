@@ -1,6 +1,6 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Ui;
 
 /// <summary>A button that shows an idle or a pressed look (the navigation bar's buttons).</summary>
 public sealed class UIStateButton : Behaviour

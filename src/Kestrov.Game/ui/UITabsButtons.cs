@@ -1,6 +1,6 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Ui;
 
 /// <summary>The look of a tab button: selected or not.</summary>
 public sealed class UITabsButtons : Behaviour

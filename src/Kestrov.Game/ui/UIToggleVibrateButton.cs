@@ -1,6 +1,8 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.UI;
+using Kestrov.Game.Profile;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Ui;
 
 /// <summary>The vibration switch: flips the setting and buzzes once when it has just been turned on.</summary>
 public sealed class UIToggleVibrateButton : Behaviour

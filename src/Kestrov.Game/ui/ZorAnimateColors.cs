@@ -1,6 +1,8 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Rendering;
+using Kestrov.Engine.UI;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Ui;
 
 /// <summary>Cycles the colour of a decoration (renderer material or interface graphic) through a list.</summary>
 public sealed class ZorAnimateColors : Behaviour

@@ -1,6 +1,7 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Animation;
+using Kestrov.Engine.Core;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Ui;
 
 /// <summary>Plays an intro clip in real time, so it also runs while the game is paused.</summary>
 public sealed class ZorAnimateUI : Behaviour
@@ -9,7 +10,7 @@ public sealed class ZorAnimateUI : Behaviour
     public float previousTime;
     public float deltaTime;
     public AnimationClip? introAnimation;
-    public Engine.Animation? animationObject;
+    public Engine.Animation.Animation? animationObject;
     public float animationTime;
     public bool isAnimating;
     public bool playOnEnable = true;
@@ -19,7 +20,7 @@ public sealed class ZorAnimateUI : Behaviour
     protected override void Awake()
     {
         currentTime = previousTime = Now;
-        animationObject ??= GetComponent<Engine.Animation>();
+        animationObject ??= GetComponent<Engine.Animation.Animation>();
     }
 
     protected override void OnEnable()

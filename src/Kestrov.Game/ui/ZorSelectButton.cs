@@ -1,6 +1,7 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.UI;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Ui;
 
 /// <summary>Selects a button for keyboard and controller navigation when its object becomes active.</summary>
 public sealed class ZorSelectButton : Behaviour

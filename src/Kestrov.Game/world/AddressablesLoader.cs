@@ -1,7 +1,9 @@
 using System.Collections;
-using Kestrov.Engine;
+using Kestrov.Engine.Assets;
+using Kestrov.Engine.Core;
+using Kestrov.Game.Core;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.World;
 
 /// <summary>
 /// The game's preloader in front of the asset catalogue, as the game's code names it: each member

@@ -1,6 +1,10 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Rendering;
+using Kestrov.Game.Content.Templates;
+using Kestrov.Game.Core;
+using Kestrov.Game.Profile;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.World;
 
 /// <summary>Gives the gameplay scene the sky, fog and ambient light of the current scenario's arena.</summary>
 public sealed class ArenaAtmosphere : Behaviour

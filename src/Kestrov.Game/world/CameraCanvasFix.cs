@@ -1,7 +1,8 @@
 using System.Numerics;
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Rendering;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.World;
 
 /// <summary>Moves its cameras the opposite way whenever its object moves sideways, so they keep their view.</summary>
 public sealed class CameraCanvasFix : Behaviour

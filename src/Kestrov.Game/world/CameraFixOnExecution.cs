@@ -1,6 +1,8 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.UI;
+using Kestrov.Game.Core;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.World;
 
 /// <summary>Brings the canvas on its object to a plane distance of 1 when it first becomes active.</summary>
 public sealed class CameraFixOnExecution : Behaviour

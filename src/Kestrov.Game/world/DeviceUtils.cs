@@ -1,4 +1,4 @@
-namespace Kestrov.Game;
+namespace Kestrov.Game.World;
 
 /// <summary>What the game asks about the device's class.</summary>
 public static class DeviceUtils

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Physics;
+using Kestrov.Game.Core;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.World;
 
 /// <summary>
 /// A gap in the floor: a trigger volume over a missing tile. A car whose centre comes over it after

@@ -1,6 +1,7 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Physics;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.World;
 
 /// <summary>A small trigger sensor that reports whether it is inside the arena.</summary>
 public sealed class LevelLimitChecker : Behaviour

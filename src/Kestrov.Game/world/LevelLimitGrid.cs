@@ -1,7 +1,8 @@
 using System.Numerics;
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Rendering;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.World;
 
 /// <summary>One tile of a floor model: its size and the points where its four neighbours would stand.</summary>
 public sealed class LevelLimitGrid : Behaviour

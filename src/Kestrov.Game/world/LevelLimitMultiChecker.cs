@@ -1,6 +1,6 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.World;
 
 /// <summary>Three sensors ahead of an enemy car: is the way ahead inside the arena, and which way to turn.</summary>
 public sealed class LevelLimitMultiChecker : Behaviour

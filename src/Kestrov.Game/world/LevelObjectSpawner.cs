@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Numerics;
-using Kestrov.Engine;
+using Kestrov.Engine.Assets;
+using Kestrov.Engine.Core;
+using Kestrov.Game.Core;
+using Kestrov.Game.Profile;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.World;
 
 /// <summary>Runs the scenario's enemy waves: cars on free tiles, away from the player, aimed at it.</summary>
 public sealed class LevelObjectSpawner : Behaviour

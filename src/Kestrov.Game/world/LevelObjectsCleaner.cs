@@ -1,6 +1,8 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Rendering;
+using Kestrov.Game.Core;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.World;
 
 /// <summary>At game over, removes the spawned objects (or cars) below it that no camera is showing.</summary>
 public sealed class LevelObjectsCleaner : Behaviour

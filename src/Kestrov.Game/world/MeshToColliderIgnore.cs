@@ -1,6 +1,6 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.World;
 
 /// <summary>Keeps this object's renderer out of a <see cref="MeshToCollider"/> measurement.</summary>
 public sealed class MeshToColliderIgnore : Component

@@ -1,6 +1,7 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Particles;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.World;
 
 /// <summary>The root of an effect template: plays, stops and checks all the particle systems under it.</summary>
 public sealed class ParticleContainer : Behaviour

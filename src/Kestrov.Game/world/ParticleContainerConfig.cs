@@ -1,4 +1,4 @@
-namespace Kestrov.Game;
+namespace Kestrov.Game.World;
 
 /// <summary>One pooled effect of the scene's particle holder.</summary>
 public sealed class ParticleContainerConfig

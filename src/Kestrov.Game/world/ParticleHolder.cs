@@ -1,7 +1,8 @@
 using System.Numerics;
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Game.Core;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.World;
 
 /// <summary>
 /// The gameplay scene's effects: a fixed pool of ready copies per effect, played by name. A copy

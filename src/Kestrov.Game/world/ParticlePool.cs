@@ -1,7 +1,8 @@
 using System.Numerics;
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Game.Core;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.World;
 
 /// <summary>
 /// The ready copies of one effect. The pool is filled once and never grows: when every copy is busy

@@ -1,6 +1,7 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Rendering;
+using Kestrov.Game.Core;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.World;
 
 /// <summary>The camera one scenario is seen through.</summary>
 public sealed class ScenarioCamera

@@ -1,6 +1,8 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Rendering;
+using Kestrov.Game.Profile;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.World;
 
 /// <summary>Shows the camera of the current scenario, or the default camera when it has none of its own.</summary>
 public sealed class ScenarioCameras : Behaviour

@@ -1,7 +1,14 @@
 using System.Numerics;
-using Kestrov.Engine;
+using Kestrov.Engine.Assets;
+using Kestrov.Engine.Audio;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Scenes;
+using Kestrov.Engine.UI;
+using Kestrov.Game.Content.Audio;
+using Kestrov.Game.Content.Templates;
+using Kestrov.Game.Ui;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.World;
 
 /// <summary>
 /// Builds the sound objects of a scene: its music (tagged "Music"), the shared effects source

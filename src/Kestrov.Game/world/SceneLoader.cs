@@ -1,8 +1,7 @@
 using System.Collections;
-using System.Diagnostics;
-using Kestrov.Engine;
+using Kestrov.Game.Core;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.World;
 
 /// <summary>
 /// Switches between the menu and the gameplay scene behind the loading screen, as the game's code

@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Diagnostics;
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Game.Core;
+using Kestrov.Game.Profile;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.World;
 
 /// <summary>
 /// Switches between the menu and the gameplay scene behind the loading screen. One per game

@@ -1,6 +1,6 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.World;
 
 /// <summary>Sets up the layer matrix of the scene: the sensors' layer 2 ignores itself.</summary>
 public sealed class SetPhysicsLayersMatrix : Behaviour

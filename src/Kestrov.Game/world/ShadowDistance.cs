@@ -1,6 +1,7 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Rendering;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.World;
 
 /// <summary>Sets how far from the camera shadows are drawn.</summary>
 public sealed class ShadowDistance : Behaviour

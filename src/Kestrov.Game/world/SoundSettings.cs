@@ -1,6 +1,9 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Audio;
+using Kestrov.Engine.Core;
+using Kestrov.Game.Core;
+using Kestrov.Game.Profile;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.World;
 
 /// <summary>
 /// What the sound components read: the two switches in the profile ("Music", "Sound"; 0 is off, any

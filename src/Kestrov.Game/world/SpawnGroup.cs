@@ -1,7 +1,7 @@
 using System.Numerics;
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.World;
 
 /// <summary>One of a scenario's four spawn groups.</summary>
 public sealed class SpawnGroup

@@ -1,6 +1,8 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Assets;
+using Kestrov.Engine.Core;
+using Kestrov.Game.Core;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.World;
 
 /// <summary>One thing a spawn group can create. Run-time fields start at their defaults in every copy.</summary>
 public sealed class SpawnItem

@@ -1,4 +1,4 @@
-namespace Kestrov.Game;
+namespace Kestrov.Game.World;
 
 public enum SpawnItemType
 {

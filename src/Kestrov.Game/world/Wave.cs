@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.World;
 
 /// <summary>An enemy wave: open between its entry and exit time, sending cars at its rate.</summary>
 public sealed class Wave

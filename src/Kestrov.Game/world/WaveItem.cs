@@ -1,4 +1,6 @@
-namespace Kestrov.Game;
+using Kestrov.Game.Core;
+
+namespace Kestrov.Game.World;
 
 /// <summary>One car model a wave can send.</summary>
 public sealed class WaveItem

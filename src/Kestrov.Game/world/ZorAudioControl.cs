@@ -1,6 +1,8 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Audio;
+using Kestrov.Engine.Core;
+using Kestrov.Game.Profile;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.World;
 
 /// <summary>The switch behind the music and sound toggle buttons of the settings.</summary>
 public sealed class ZorAudioControl : Behaviour

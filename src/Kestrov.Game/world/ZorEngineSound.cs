@@ -1,6 +1,8 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Audio;
+using Kestrov.Engine.Core;
+using Kestrov.Game.Core;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.World;
 
 /// <summary>
 /// The player's engine hum: its object (a looping source with an <see cref="AudioSourceController"/>)

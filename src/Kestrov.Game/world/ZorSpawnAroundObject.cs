@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
-using Kestrov.Engine;
+using Kestrov.Engine.Assets;
+using Kestrov.Engine.Core;
+using Kestrov.Game.Core;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.World;
 
 /// <summary>Spawns obstacles, items and power-ups on free tiles around the player.</summary>
 public sealed class ZorSpawnAroundObject : Behaviour

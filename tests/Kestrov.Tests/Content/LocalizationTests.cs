@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Kestrov.Game;
+using Kestrov.Game.Content;
+using Kestrov.Game.Core;
+using Kestrov.Game.Platform;
+using Kestrov.Game.Ui;
 
 namespace Kestrov.Tests.Content;
 

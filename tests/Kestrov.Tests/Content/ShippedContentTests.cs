@@ -1,4 +1,7 @@
-using Kestrov.Game;
+using Kestrov.Game.Content;
+using Kestrov.Game.Core;
+using Kestrov.Game.Profile;
+using Kestrov.Game.World;
 
 namespace Kestrov.Tests.Content;
 

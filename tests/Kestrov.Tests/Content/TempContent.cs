@@ -1,6 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Kestrov.Game;
+using Kestrov.Game.Content;
 
 namespace Kestrov.Tests.Content;
 

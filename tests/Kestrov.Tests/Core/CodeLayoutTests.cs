@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using Kestrov.Game;
+using Kestrov.Game.Core;
 
 namespace Kestrov.Tests.Core;
 

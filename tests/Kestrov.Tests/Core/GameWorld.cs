@@ -1,6 +1,11 @@
-using Kestrov.Engine;
-using Kestrov.Game;
-using Kestrov.Tests.World;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Scenes;
+using Kestrov.Game.Content;
+using Kestrov.Game.Content.Scenes;
+using Kestrov.Game.Core;
+using Kestrov.Game.Platform;
+using Kestrov.Game.Profile;
+using Kestrov.Game.World;
 
 namespace Kestrov.Tests.Core;
 

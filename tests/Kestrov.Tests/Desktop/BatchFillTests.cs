@@ -1,6 +1,6 @@
 using System.Numerics;
-using Kestrov.Desktop;
-using Kestrov.Engine;
+using Kestrov.Desktop.Rendering;
+using Kestrov.Engine.Rendering;
 
 namespace Kestrov.Tests.Desktop;
 

@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 using Kestrov.Desktop;
-using Kestrov.Game;
+using Kestrov.Game.Content;
 
 namespace Kestrov.Tests.Desktop;
 

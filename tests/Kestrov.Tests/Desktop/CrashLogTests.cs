@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Kestrov.Desktop;
-using Kestrov.Game;
+using Kestrov.Game.Content;
+using Kestrov.Game.Platform;
 using Kestrov.Tests.Platform;
 
 namespace Kestrov.Tests.Desktop;

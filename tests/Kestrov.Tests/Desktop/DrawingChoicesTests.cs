@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrov.Desktop;
+using Kestrov.Desktop.Rendering;
 using Kestrov.Desktop.Ui;
 
 namespace Kestrov.Tests.Desktop;
@@ -51,7 +52,7 @@ public class DrawingChoicesTests
             vertices[i * 3 + 1] = c + new Vector3(0.5f, 0f, 0f);
             vertices[i * 3 + 2] = c + new Vector3(0f, 0f, 0.5f);
         }
-        var mesh = new Kestrov.Engine.Mesh("scenery", vertices, new Vector3[vertices.Length], null, Enumerable.Range(0, vertices.Length).ToArray());
+        var mesh = new Kestrov.Engine.Rendering.Mesh("scenery", vertices, new Vector3[vertices.Length], null, Enumerable.Range(0, vertices.Length).ToArray());
 
         var pieces = RaylibMeshCache.CutIntoPieces(mesh);
 

@@ -1,5 +1,5 @@
 using Kestrov.Desktop;
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
 using Kestrov.Game;
 
 namespace Kestrov.Tests.Desktop;

@@ -1,4 +1,4 @@
-using Kestrov.Desktop;
+using Kestrov.Desktop.Window;
 
 namespace Kestrov.Tests.Desktop;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Kestrov.Desktop;
-using Kestrov.Engine;
+using Kestrov.Desktop.Scripting;
+using Kestrov.Engine.Input;
 
 namespace Kestrov.Tests.Desktop;
 

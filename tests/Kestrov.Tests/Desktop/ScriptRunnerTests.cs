@@ -1,5 +1,6 @@
-using Kestrov.Desktop;
-using Kestrov.Engine;
+using Kestrov.Desktop.Scripting;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Input;
 
 namespace Kestrov.Tests.Desktop;
 

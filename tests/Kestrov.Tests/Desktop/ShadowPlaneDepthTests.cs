@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kestrov.Desktop;
+using Kestrov.Desktop.Rendering;
 
 namespace Kestrov.Tests.Desktop;
 

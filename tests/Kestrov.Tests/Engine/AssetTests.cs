@@ -1,4 +1,5 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Assets;
+using Kestrov.Engine.Core;
 
 namespace Kestrov.Tests.Engine;
 

@@ -1,4 +1,5 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Audio;
+using Kestrov.Engine.Core;
 
 namespace Kestrov.Tests.Engine;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Input;
+using Kestrov.Engine.UI;
 
 namespace Kestrov.Tests.Engine;
 

@@ -1,4 +1,5 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Rendering;
 
 namespace Kestrov.Tests.Engine;
 

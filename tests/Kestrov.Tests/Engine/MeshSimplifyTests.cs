@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kestrov.Engine;
+using Kestrov.Engine.Rendering;
 
 namespace Kestrov.Tests.Engine;
 

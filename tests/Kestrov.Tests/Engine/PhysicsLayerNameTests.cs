@@ -1,4 +1,4 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Physics;
 
 namespace Kestrov.Tests.Engine;
 

@@ -1,4 +1,5 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Physics;
 
 namespace Kestrov.Tests.Engine;
 

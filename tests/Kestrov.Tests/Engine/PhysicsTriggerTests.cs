@@ -1,5 +1,6 @@
 using System.Numerics;
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Physics;
 
 namespace Kestrov.Tests.Engine;
 

@@ -1,4 +1,4 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
 
 namespace Kestrov.Tests.Engine;
 

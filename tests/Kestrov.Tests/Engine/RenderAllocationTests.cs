@@ -1,5 +1,8 @@
 using System.Numerics;
-using Kestrov.Engine;
+using Kestrov.Engine.Animation;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Particles;
+using Kestrov.Engine.Rendering;
 
 namespace Kestrov.Tests.Engine;
 

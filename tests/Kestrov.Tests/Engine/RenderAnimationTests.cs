@@ -1,5 +1,7 @@
 using System.Numerics;
-using Kestrov.Engine;
+using Kestrov.Engine.Animation;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Particles;
 
 namespace Kestrov.Tests.Engine;
 

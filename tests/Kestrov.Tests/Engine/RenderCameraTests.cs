@@ -1,6 +1,8 @@
 using System.Numerics;
-using Kestrov.Desktop;
-using Kestrov.Engine;
+using Kestrov.Desktop.Rendering;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Physics;
+using Kestrov.Engine.Rendering;
 
 namespace Kestrov.Tests.Engine;
 

@@ -1,5 +1,5 @@
 using System.Collections;
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
 
 namespace Kestrov.Tests.Engine;
 

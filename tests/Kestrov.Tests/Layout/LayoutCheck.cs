@@ -1,5 +1,6 @@
-using Kestrov.Engine;
-using Kestrov.Game;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.UI;
+using Kestrov.Game.Ui;
 
 namespace Kestrov.Tests.Layout;
 

@@ -1,5 +1,8 @@
-using Kestrov.Engine;
-using Kestrov.Game;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.UI;
+using Kestrov.Game.Content.Scenes;
+using Kestrov.Game.Profile;
+using Kestrov.Game.Ui;
 using Kestrov.Tests.Menu;
 
 namespace Kestrov.Tests.Layout;

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Kestrov.Engine;
-using Kestrov.Game;
-using Xunit;
+using Kestrov.Engine.Physics;
+using Kestrov.Engine.Rendering;
+using Kestrov.Engine.Tweening;
+using Kestrov.Game.Ui;
 
 namespace Kestrov.Tests.Menu;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Kestrov.Engine;
-using Kestrov.Game;
-using Xunit;
+using Kestrov.Engine.UI;
+using Kestrov.Game.Ui;
 
 namespace Kestrov.Tests.Menu;
 

@@ -1,8 +1,10 @@
 using System.Text.Json;
-using Kestrov.Game;
-using Kestrov.Tests.Platform;
+using Kestrov.Game.Content;
+using Kestrov.Game.Profile;
+using Kestrov.Game.Ui;
+using Kestrov.Game.World;
 using Kestrov.Tests.Core;
-using Xunit;
+using Kestrov.Tests.Platform;
 
 namespace Kestrov.Tests.Menu;
 

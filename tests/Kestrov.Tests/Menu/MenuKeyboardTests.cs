@@ -1,6 +1,8 @@
-using Kestrov.Engine;
-using Kestrov.Game;
-using Xunit;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Input;
+using Kestrov.Engine.UI;
+using Kestrov.Game.Content.Scenes;
+using Kestrov.Game.Ui;
 
 namespace Kestrov.Tests.Menu;
 

@@ -1,5 +1,10 @@
-using Kestrov.Engine;
-using Kestrov.Game;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.UI;
+using Kestrov.Game.Content;
+using Kestrov.Game.Content.Scenes;
+using Kestrov.Game.Platform;
+using Kestrov.Game.Ui;
+using Kestrov.Game.World;
 using Kestrov.Tests.Core;
 
 namespace Kestrov.Tests.Menu;

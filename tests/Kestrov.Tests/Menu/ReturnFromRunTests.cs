@@ -1,8 +1,10 @@
-using Kestrov.Engine;
-using Kestrov.Game;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.UI;
+using Kestrov.Game.Core;
+using Kestrov.Game.Profile;
+using Kestrov.Game.Ui;
+using Kestrov.Game.World;
 using Kestrov.Tests.Core;
-using Kestrov.Tests.World;
-using Xunit;
 
 namespace Kestrov.Tests.Menu;
 

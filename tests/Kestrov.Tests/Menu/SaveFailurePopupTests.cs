@@ -1,4 +1,6 @@
-using Kestrov.Game;
+using Kestrov.Game.Core;
+using Kestrov.Game.Profile;
+using Kestrov.Game.Ui;
 
 namespace Kestrov.Tests.Menu;
 

@@ -1,6 +1,7 @@
-using Kestrov.Engine;
-using Kestrov.Game;
-using Xunit;
+using Kestrov.Engine.Input;
+using Kestrov.Engine.UI;
+using Kestrov.Game.Profile;
+using Kestrov.Game.Ui;
 
 namespace Kestrov.Tests.Menu;
 

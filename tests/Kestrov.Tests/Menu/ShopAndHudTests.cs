@@ -1,7 +1,8 @@
 using System.Numerics;
-using Kestrov.Engine;
-using Kestrov.Game;
-using Xunit;
+using Kestrov.Engine.UI;
+using Kestrov.Game.Core;
+using Kestrov.Game.Profile;
+using Kestrov.Game.Ui;
 
 namespace Kestrov.Tests.Menu;
 

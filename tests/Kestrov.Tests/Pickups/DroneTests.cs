@@ -1,6 +1,7 @@
 using System.Numerics;
-using Kestrov.Engine;
-using Kestrov.Game;
+using Kestrov.Engine.Rendering;
+using Kestrov.Game.Content.Templates;
+using Kestrov.Game.Core;
 
 namespace Kestrov.Tests.Pickups;
 

@@ -1,6 +1,11 @@
 using System.Numerics;
-using Kestrov.Engine;
-using Kestrov.Game;
+using Kestrov.Engine.Assets;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Physics;
+using Kestrov.Game.Content;
+using Kestrov.Game.Content.Templates;
+using Kestrov.Game.Core;
+using Kestrov.Game.World;
 using Kestrov.Tests.Run;
 
 namespace Kestrov.Tests.Pickups;

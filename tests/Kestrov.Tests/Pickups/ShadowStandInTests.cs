@@ -1,7 +1,8 @@
 using System.Numerics;
-using Kestrov.Desktop;
-using Kestrov.Engine;
-using Kestrov.Game;
+using Kestrov.Desktop.Rendering;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Rendering;
+using Kestrov.Game.Content.Templates;
 
 namespace Kestrov.Tests.Pickups;
 

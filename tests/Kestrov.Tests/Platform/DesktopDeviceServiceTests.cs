@@ -1,4 +1,4 @@
-using Kestrov.Game;
+using Kestrov.Game.Platform;
 
 namespace Kestrov.Tests.Platform;
 

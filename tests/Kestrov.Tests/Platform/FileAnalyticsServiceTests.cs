@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Kestrov.Game;
+using Kestrov.Game.Platform;
 
 namespace Kestrov.Tests.Platform;
 

@@ -1,6 +1,8 @@
 using System.Text.Json;
-using Kestrov.Engine;
-using Kestrov.Game;
+using Kestrov.Engine.Core;
+using Kestrov.Game.Core;
+using Kestrov.Game.Platform;
+using Kestrov.Game.Profile;
 
 namespace Kestrov.Tests.Platform;
 

@@ -1,4 +1,5 @@
-using Kestrov.Game;
+using Kestrov.Game.Platform;
+using Kestrov.Game.Profile;
 
 namespace Kestrov.Tests.Platform;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Kestrov.Game;
+using Kestrov.Game.Profile;
 
 namespace Kestrov.Tests.Profile;
 

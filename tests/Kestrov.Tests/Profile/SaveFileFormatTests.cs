@@ -1,5 +1,5 @@
 using System.Formats.Nrbf;
-using Kestrov.Game;
+using Kestrov.Game.Profile;
 
 namespace Kestrov.Tests.Profile;
 

@@ -1,4 +1,4 @@
-using Kestrov.Game;
+using Kestrov.Game.Profile;
 
 namespace Kestrov.Tests.Profile;
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Kestrov.Bench.Save;
-using Kestrov.Game;
+using Kestrov.Game.Profile;
 
 namespace Kestrov.Tests.Profile;
 

@@ -1,5 +1,7 @@
-using Kestrov.Engine;
-using Kestrov.Game;
+using Kestrov.Engine.Assets;
+using Kestrov.Game.Core;
+using Kestrov.Game.Profile;
+using Kestrov.Game.World;
 
 namespace Kestrov.Tests.Profile;
 

@@ -1,5 +1,6 @@
-using Kestrov.Engine;
-using Kestrov.Game;
+using Kestrov.Engine.Core;
+using Kestrov.Game.Core;
+using Kestrov.Game.Profile;
 
 namespace Kestrov.Tests.Profile;
 

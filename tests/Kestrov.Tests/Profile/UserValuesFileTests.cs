@@ -1,4 +1,5 @@
-using Kestrov.Game;
+using Kestrov.Game.Core;
+using Kestrov.Game.Profile;
 
 namespace Kestrov.Tests.Profile;
 

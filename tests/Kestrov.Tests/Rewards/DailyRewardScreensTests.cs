@@ -1,5 +1,6 @@
-using Kestrov.Engine;
-using Kestrov.Game;
+using Kestrov.Game.Core;
+using Kestrov.Game.Profile;
+using Kestrov.Game.Ui;
 
 namespace Kestrov.Tests.Rewards;
 

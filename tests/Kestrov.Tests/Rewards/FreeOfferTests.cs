@@ -1,5 +1,5 @@
-using Kestrov.Engine;
-using Kestrov.Game;
+using Kestrov.Game.Profile;
+using Kestrov.Game.Ui;
 
 namespace Kestrov.Tests.Rewards;
 

@@ -1,5 +1,9 @@
 using System.Text.Json;
-using Kestrov.Game;
+using Kestrov.Game.Content;
+using Kestrov.Game.Content.Scenes;
+using Kestrov.Game.Profile;
+using Kestrov.Game.Ui;
+using Kestrov.Game.World;
 using Kestrov.Tests.Platform;
 
 namespace Kestrov.Tests.Rewards;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kestrov.Game;
+using Kestrov.Game.Profile;
 using Kestrov.Tests.Menu;
 
 namespace Kestrov.Tests.Rewards;

@@ -1,6 +1,7 @@
 using System.Globalization;
-using Kestrov.Engine;
-using Kestrov.Game;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.UI;
+using Kestrov.Game.Profile;
 using Kestrov.Tests.Profile;
 
 namespace Kestrov.Tests.Rewards;

@@ -1,5 +1,8 @@
-using Kestrov.Game;
-using Kestrov.Tests.Core;
+using Kestrov.Game.Content;
+using Kestrov.Game.Core;
+using Kestrov.Game.Platform;
+using Kestrov.Game.Profile;
+using Kestrov.Game.Ui;
 using Kestrov.Tests.World;
 
 namespace Kestrov.Tests.Rewards;

@@ -1,5 +1,10 @@
-using Kestrov.Engine;
-using Kestrov.Game;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Scenes;
+using Kestrov.Game.Content;
+using Kestrov.Game.Content.Audio;
+using Kestrov.Game.Core;
+using Kestrov.Game.Platform;
+using Kestrov.Game.Profile;
 using Kestrov.Tests.Core;
 
 namespace Kestrov.Tests.Rewards;

@@ -1,5 +1,8 @@
-using Kestrov.Engine;
-using Kestrov.Game;
+using Kestrov.Engine.UI;
+using Kestrov.Game.Core;
+using Kestrov.Game.Platform;
+using Kestrov.Game.Profile;
+using Kestrov.Game.Ui;
 
 namespace Kestrov.Tests.Rewards;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Kestrov.Engine;
-using Kestrov.Game;
+using Kestrov.Game.Content.Templates;
+using Kestrov.Game.Core;
+using Kestrov.Game.Profile;
+using Kestrov.Game.World;
 using Kestrov.Tests.Core;
-using Kestrov.Tests.World;
 
 namespace Kestrov.Tests.Run;
 

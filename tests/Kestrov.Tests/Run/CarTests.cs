@@ -1,6 +1,9 @@
 using System.Numerics;
-using Kestrov.Engine;
-using Kestrov.Game;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Particles;
+using Kestrov.Game.Content.Templates;
+using Kestrov.Game.Core;
+using Kestrov.Game.World;
 
 namespace Kestrov.Tests.Run;
 

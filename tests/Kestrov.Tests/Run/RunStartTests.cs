@@ -1,7 +1,10 @@
-using Kestrov.Engine;
-using Kestrov.Game;
+using Kestrov.Engine.Input;
+using Kestrov.Engine.Rendering;
+using Kestrov.Game.Content.Templates;
+using Kestrov.Game.Core;
+using Kestrov.Game.Profile;
+using Kestrov.Game.World;
 using Kestrov.Tests.Core;
-using Kestrov.Tests.World;
 
 namespace Kestrov.Tests.Run;
 

@@ -1,5 +1,6 @@
-using Kestrov.Engine;
-using Kestrov.Game;
+using Kestrov.Engine.Audio;
+using Kestrov.Engine.Core;
+using Kestrov.Game.Profile;
 using Kestrov.Tests.Core;
 
 namespace Kestrov.Tests.Run;

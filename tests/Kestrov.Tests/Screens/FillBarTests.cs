@@ -1,5 +1,5 @@
-using Kestrov.Engine;
-using Kestrov.Game;
+using Kestrov.Engine.UI;
+using Kestrov.Game.Core.Hud;
 
 namespace Kestrov.Tests.Screens;
 

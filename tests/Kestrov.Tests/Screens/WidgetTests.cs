@@ -1,6 +1,8 @@
 using System.Numerics;
-using Kestrov.Engine;
-using Kestrov.Game;
+using Kestrov.Engine.Input;
+using Kestrov.Engine.Rendering;
+using Kestrov.Engine.UI;
+using Kestrov.Game.Ui;
 
 namespace Kestrov.Tests.Screens;
 

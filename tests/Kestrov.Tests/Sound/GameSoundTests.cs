@@ -1,8 +1,13 @@
-using System.Numerics;
-using Kestrov.Engine;
-using Kestrov.Game;
+using Kestrov.Engine.Audio;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.UI;
+using Kestrov.Game.Content;
+using Kestrov.Game.Content.Audio;
+using Kestrov.Game.Content.Scenes;
+using Kestrov.Game.Core;
+using Kestrov.Game.Ui;
+using Kestrov.Game.World;
 using Kestrov.Tests.Core;
-using Kestrov.Tests.World;
 
 namespace Kestrov.Tests.Sound;
 

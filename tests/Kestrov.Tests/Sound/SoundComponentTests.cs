@@ -1,6 +1,10 @@
 using System.Numerics;
-using Kestrov.Engine;
-using Kestrov.Game;
+using Kestrov.Engine.Audio;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.UI;
+using Kestrov.Game.Content.Audio;
+using Kestrov.Game.Profile;
+using Kestrov.Game.World;
 
 namespace Kestrov.Tests.Sound;
 

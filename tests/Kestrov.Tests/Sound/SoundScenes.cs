@@ -1,5 +1,9 @@
-using Kestrov.Engine;
-using Kestrov.Game;
+using Kestrov.Engine.Audio;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Scenes;
+using Kestrov.Game.Content.Audio;
+using Kestrov.Game.Platform;
+using Kestrov.Game.World;
 using Kestrov.Tests.Core;
 
 namespace Kestrov.Tests.Sound;

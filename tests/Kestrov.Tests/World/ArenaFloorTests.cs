@@ -1,7 +1,11 @@
 using System.Numerics;
-using Kestrov.Engine;
-using Kestrov.Game;
-using Kestrov.Tests.Core;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Particles;
+using Kestrov.Engine.Physics;
+using Kestrov.Game.Content;
+using Kestrov.Game.Content.Templates;
+using Kestrov.Game.Core;
+using Kestrov.Game.World;
 
 namespace Kestrov.Tests.World;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
-using Kestrov.Engine;
-using Kestrov.Game;
+using Kestrov.Engine.Assets;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Physics;
+using Kestrov.Game.Core;
+using Kestrov.Game.Profile;
+using Kestrov.Game.World;
 using Kestrov.Tests.Core;
 
 namespace Kestrov.Tests.World;

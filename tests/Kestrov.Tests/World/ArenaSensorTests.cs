@@ -1,6 +1,7 @@
 using System.Numerics;
-using Kestrov.Engine;
-using Kestrov.Game;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Physics;
+using Kestrov.Game.World;
 
 namespace Kestrov.Tests.World;
 

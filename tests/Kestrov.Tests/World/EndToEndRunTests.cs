@@ -1,7 +1,6 @@
 using System.Diagnostics;
-using Kestrov.Engine;
-using Kestrov.Game;
-using Kestrov.Tests.Core;
+using Kestrov.Engine.Core;
+using Kestrov.Game.Profile;
 
 namespace Kestrov.Tests.World;
 

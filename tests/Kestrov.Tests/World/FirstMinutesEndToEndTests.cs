@@ -1,5 +1,5 @@
-using Kestrov.Game;
-using Kestrov.Tests.Core;
+using Kestrov.Game.Profile;
+using Kestrov.Game.Ui;
 
 namespace Kestrov.Tests.World;
 

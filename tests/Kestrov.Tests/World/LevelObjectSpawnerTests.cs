@@ -1,6 +1,8 @@
 using System.Numerics;
-using Kestrov.Engine;
-using Kestrov.Game;
+using Kestrov.Engine.Assets;
+using Kestrov.Engine.Core;
+using Kestrov.Game.Core;
+using Kestrov.Game.World;
 
 namespace Kestrov.Tests.World;
 

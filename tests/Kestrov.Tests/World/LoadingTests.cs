@@ -1,5 +1,6 @@
-using Kestrov.Engine;
-using Kestrov.Game;
+using Kestrov.Engine.Assets;
+using Kestrov.Engine.Core;
+using Kestrov.Game.World;
 using Kestrov.Tests.Core;
 
 namespace Kestrov.Tests.World;

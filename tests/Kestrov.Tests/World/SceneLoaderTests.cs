@@ -1,5 +1,9 @@
-using Kestrov.Engine;
-using Kestrov.Game;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Rendering;
+using Kestrov.Engine.UI;
+using Kestrov.Game.Content;
+using Kestrov.Game.Content.Scenes;
+using Kestrov.Game.World;
 using Kestrov.Tests.Core;
 
 namespace Kestrov.Tests.World;

@@ -1,4 +1,4 @@
-namespace Kestrov.Game;
+namespace Kestrov.Game.Content.Audio;
 
 /// <summary>
 /// An attack-decay-sustain-release envelope, in seconds and 0..1. It starts and ends at exactly 0,

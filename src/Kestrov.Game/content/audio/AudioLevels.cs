@@ -1,4 +1,4 @@
-namespace Kestrov.Game;
+namespace Kestrov.Game.Content.Audio;
 
 /// <summary>
 /// The game's mix: how loud each clip is at its loudest 50 ms (<see cref="Pcm.LoudestRms"/>), in dB

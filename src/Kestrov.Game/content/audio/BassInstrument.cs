@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Content.Audio;
 
 /// <summary>A saw bass with a sine an octave below and a plucked filter sweep.</summary>
 public sealed class BassInstrument : Instrument

@@ -1,6 +1,7 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Assets;
+using Kestrov.Engine.Audio;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Content.Audio;
 
 /// <summary>
 /// The game's music and effects by asset key. Each is synthesised on first use (or by

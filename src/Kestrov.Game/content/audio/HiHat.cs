@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Content.Audio;
 
 /// <summary>A hi-hat from high-passed noise; a long decay makes it an open hat.</summary>
 public sealed class HiHat : Instrument

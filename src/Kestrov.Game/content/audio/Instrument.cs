@@ -1,4 +1,4 @@
-namespace Kestrov.Game;
+namespace Kestrov.Game.Content.Audio;
 
 /// <summary>A voice of the synthesiser: renders one note additively into a bus.</summary>
 public abstract class Instrument

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Content.Audio;
 
 /// <summary>A bass drum: a sine that falls fast in pitch, with a short click on top.</summary>
 public sealed class KickDrum : Instrument

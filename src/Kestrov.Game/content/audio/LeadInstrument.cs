@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Content.Audio;
 
 /// <summary>Two slightly detuned pulse (or saw) oscillators with a delayed vibrato: the tune's voice.</summary>
 public sealed class LeadInstrument : Instrument

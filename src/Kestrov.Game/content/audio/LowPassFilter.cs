@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Content.Audio;
 
 /// <summary>
 /// A two-pole resonant low-pass (a state-variable filter in its trapezoidal form, stable under fast

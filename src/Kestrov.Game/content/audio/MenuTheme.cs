@@ -1,4 +1,4 @@
-namespace Kestrov.Game;
+namespace Kestrov.Game.Content.Audio;
 
 /// <summary>
 /// The main menu's music: a bright, bouncing tune in C major at 120 beats a minute, 16 bars (32 s)

@@ -1,4 +1,4 @@
-namespace Kestrov.Game;
+namespace Kestrov.Game.Content.Audio;
 
 /// <summary>White noise from a seeded xorshift generator: the same seed gives the same hiss.</summary>
 public struct NoiseGenerator

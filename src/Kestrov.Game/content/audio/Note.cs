@@ -1,4 +1,4 @@
-namespace Kestrov.Game;
+namespace Kestrov.Game.Content.Audio;
 
 /// <summary>Note names as the tunes are written: "C4", "F#3", "Bb5" (C4 is MIDI 60, A4 is 440 Hz).</summary>
 public static class Note

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Content.Audio;
 
 /// <summary>Three detuned saws behind a soft filter, slow in and slow out: the chords' bed.</summary>
 public sealed class PadInstrument : Instrument

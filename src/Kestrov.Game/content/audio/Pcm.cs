@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Content.Audio;
 
 /// <summary>Sample-buffer helpers of the synthesiser: float PCM, mono, 44100 Hz.</summary>
 public static class Pcm

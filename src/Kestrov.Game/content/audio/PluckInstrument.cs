@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Content.Audio;
 
 /// <summary>A short plucked note with a closing filter: arpeggios and sparkles.</summary>
 public sealed class PluckInstrument : Instrument

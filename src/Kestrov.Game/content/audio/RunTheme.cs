@@ -1,4 +1,4 @@
-namespace Kestrov.Game;
+namespace Kestrov.Game.Content.Audio;
 
 /// <summary>
 /// The run's music: driving and tense, A minor with the raised seventh (the E major chord pulls

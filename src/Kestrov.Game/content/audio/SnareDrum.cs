@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Content.Audio;
 
 /// <summary>A snare: a short tone for the drum head and high-passed noise for the wires.</summary>
 public sealed class SnareDrum : Instrument

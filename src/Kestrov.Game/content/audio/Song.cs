@@ -1,4 +1,4 @@
-namespace Kestrov.Game;
+namespace Kestrov.Game.Content.Audio;
 
 /// <summary>
 /// A looping piece of music: a tempo, a number of 4/4 bars and the tracks that play in them.

@@ -1,4 +1,4 @@
-namespace Kestrov.Game;
+namespace Kestrov.Game.Content.Audio;
 
 /// <summary>
 /// One instrument's part of a song, written bar by bar in sixteenth-note steps. Melodies are

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Content.Audio;
 
 /// <summary>
 /// The game's sound effects, each made from oscillators, noise, envelopes and filters. Every one

@@ -1,4 +1,4 @@
-namespace Kestrov.Game;
+namespace Kestrov.Game.Content.Audio;
 
 /// <summary>The shapes the synthesiser's oscillators make.</summary>
 public enum Waveform

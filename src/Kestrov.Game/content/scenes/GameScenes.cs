@@ -1,6 +1,9 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Scenes;
+using Kestrov.Game.Core;
+using Kestrov.Game.Profile;
+using Kestrov.Game.World;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Content.Scenes;
 
 /// <summary>
 /// Registers the game's three scenes. Whichever loads first brings the game manager and the

@@ -1,7 +1,12 @@
 using System.Numerics;
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Rendering;
+using Kestrov.Engine.Scenes;
+using Kestrov.Engine.UI;
+using Kestrov.Game.Core;
+using Kestrov.Game.Ui;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Content.Scenes;
 
 /// <summary>The loading screen: the game's name, a little road picture with a car, and the animated label.</summary>
 public static class LoadingSceneBuilder

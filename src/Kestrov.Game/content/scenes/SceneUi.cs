@@ -1,7 +1,11 @@
 using System.Numerics;
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Rendering;
+using Kestrov.Engine.UI;
+using Kestrov.Game.Core;
+using Kestrov.Game.Ui;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Content.Scenes;
 
 /// <summary>Small builders for the plain screens: a canvas, panels, labels and buttons.</summary>
 public static class SceneUi

@@ -1,7 +1,16 @@
 using System.Numerics;
-using Kestrov.Engine;
+using Kestrov.Engine.Assets;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Physics;
+using Kestrov.Engine.Rendering;
+using Kestrov.Engine.Scenes;
+using Kestrov.Game.Content.Audio;
+using Kestrov.Game.Content.Templates;
+using Kestrov.Game.Core;
+using Kestrov.Game.Ui;
+using Kestrov.Game.World;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Content.Scenes;
 
 /// <summary>
 /// The gameplay scene: the run controller's object (controller, spawner around the player, level

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Kestrov.Engine;
+using Kestrov.Engine.Animation;
+using Kestrov.Engine.Assets;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Rendering;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Content.Templates;
 
 /// <summary>
 /// The gameplay camera: "CameraHolder" (moved onto the player's car by the run controller) carries

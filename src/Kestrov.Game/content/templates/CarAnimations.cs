@@ -1,6 +1,7 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Animation;
+using Kestrov.Game.Core;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Content.Templates;
 
 /// <summary>The cars' state machine: "Move" (a soft bounce of the body) and "Skid" (a quick shake), and the "shopMode" flag.</summary>
 internal static class CarAnimations

@@ -1,8 +1,12 @@
 using System.Numerics;
-using Kestrov.Engine;
-using static Kestrov.Game.CarTemplateKit;
+using Kestrov.Engine.Animation;
+using Kestrov.Engine.Assets;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Particles;
+using Kestrov.Engine.Rendering;
+using static Kestrov.Game.Content.Templates.CarTemplateKit;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Content.Templates;
 
 /// <summary>
 /// The cars' and obstacles' own effects: sparks on a hit, an explosion on a death, a sparkle when

@@ -1,8 +1,14 @@
 using System.Numerics;
-using Kestrov.Engine;
-using static Kestrov.Game.CarTemplateKit;
+using Kestrov.Engine.Animation;
+using Kestrov.Engine.Assets;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Physics;
+using Kestrov.Engine.Rendering;
+using Kestrov.Game.Core;
+using Kestrov.Game.World;
+using static Kestrov.Game.Content.Templates.CarTemplateKit;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Content.Templates;
 
 /// <summary>
 /// The car templates ("car/&lt;id&gt;"): a low-poly model per car of the content, with the body

@@ -1,8 +1,12 @@
 using System.Numerics;
-using Kestrov.Engine;
-using static Kestrov.Game.CarTemplateKit;
+using Kestrov.Engine.Assets;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Particles;
+using Kestrov.Engine.Rendering;
+using Kestrov.Game.Core;
+using static Kestrov.Game.Content.Templates.CarTemplateKit;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Content.Templates;
 
 /// <summary>
 /// The decorations: trails ("trail/&lt;id&gt;" drawn behind a car in a run, "trail/&lt;id&gt;/shop" shown

@@ -1,4 +1,4 @@
-namespace Kestrov.Game;
+namespace Kestrov.Game.Content.Templates;
 
 /// <summary>What is painted on a floor's tiles and what stands around it.</summary>
 public enum FloorDecor

@@ -1,4 +1,4 @@
-namespace Kestrov.Game;
+namespace Kestrov.Game.Content.Templates;
 
 /// <summary>
 /// One scenario's floor: a map of cells, one text row per line of cells (first row farthest away, +z).

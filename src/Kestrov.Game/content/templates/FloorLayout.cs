@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Content.Templates;
 
 /// <summary>A floor map read into cells: the tiles and bridges, and the gaps inside the floor's outline.</summary>
 public sealed class FloorLayout

@@ -1,8 +1,10 @@
 using System.Numerics;
-using Kestrov.Engine;
-using static Kestrov.Game.CarTemplateKit;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Rendering;
+using Kestrov.Game.Core;
+using static Kestrov.Game.Content.Templates.CarTemplateKit;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Content.Templates;
 
 /// <summary>The floating bar over a car: a dark backing and a coloured fill that turn to the camera.</summary>
 internal static class HealthBarTemplate

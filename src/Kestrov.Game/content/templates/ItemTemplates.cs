@@ -1,7 +1,10 @@
 using System.Numerics;
-using Kestrov.Engine;
+using Kestrov.Engine.Assets;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Rendering;
+using Kestrov.Game.Core;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Content.Templates;
 
 /// <summary>
 /// The pickups the spawner places: coins, a pile of coins, gems, score stars, repair kits, a box per

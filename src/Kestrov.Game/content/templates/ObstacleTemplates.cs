@@ -1,8 +1,11 @@
 using System.Numerics;
-using Kestrov.Engine;
-using static Kestrov.Game.CarTemplateKit;
+using Kestrov.Engine.Assets;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Rendering;
+using Kestrov.Game.Core;
+using static Kestrov.Game.Content.Templates.CarTemplateKit;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Content.Templates;
 
 /// <summary>
 /// The obstacle templates ("obstacle/&lt;kind&gt;"): low-poly props for every scenario, each with its

@@ -1,6 +1,7 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Assets;
+using Kestrov.Engine.Rendering;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Content.Templates;
 
 /// <summary>The pictures of each scenario's entry in the scenario list ("logo/&lt;id&gt;", "background/&lt;id&gt;"), as sprites of the same name.</summary>
 public static class ScenarioPictures

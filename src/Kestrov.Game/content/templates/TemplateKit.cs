@@ -1,7 +1,10 @@
 using System.Numerics;
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Physics;
+using Kestrov.Engine.Rendering;
+using Kestrov.Game.Core;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Content.Templates;
 
 /// <summary>Small helpers the template builders share: parts with a mesh, materials, pixel-block letters.</summary>
 internal static class TemplateKit

@@ -1,7 +1,8 @@
 using System.Collections;
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.UI;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Core.Hud;
 
 /// <summary>One letter of the bonus banner, revealed by a dissolve (factor 0 shown … 1 gone).</summary>
 public sealed class UIBonusLetter : Behaviour

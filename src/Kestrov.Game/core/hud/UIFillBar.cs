@@ -1,6 +1,8 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Rendering;
+using Kestrov.Engine.UI;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Core.Hud;
 
 /// <summary>
 /// A labelled bar with an icon whose fill shows value / maximum. With <see cref="reduceByTime"/> the

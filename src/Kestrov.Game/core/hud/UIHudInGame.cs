@@ -1,6 +1,8 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.UI;
+using Kestrov.Game.Ui;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Core.Hud;
 
 /// <summary>
 /// The HUD over a run: the play timer (twice as fast under double score), the damage bar, the

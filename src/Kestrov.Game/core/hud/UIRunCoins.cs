@@ -1,7 +1,8 @@
 using System.Globalization;
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.UI;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Core.Hud;
 
 /// <summary>The HUD's small counter of the gold collected in this run, under the clock.</summary>
 public sealed class UIRunCoins : Behaviour

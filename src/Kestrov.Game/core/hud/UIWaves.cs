@@ -1,6 +1,10 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Animation;
+using Kestrov.Engine.Core;
+using Kestrov.Engine.Tweening;
+using Kestrov.Engine.UI;
+using Kestrov.Game.Ui;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Core.Hud;
 
 /// <summary>
 /// The wave badge: the wave's number ("Wave 3") over one star per enemy wave after the first, shown

@@ -1,6 +1,6 @@
-using Kestrov.Engine;
+using Kestrov.Engine.Core;
 
-namespace Kestrov.Game;
+namespace Kestrov.Game.Core.Hud;
 
 /// <summary>Lets the badge animation hide its stars at its end.</summary>
 public sealed class UIWavesAnimated : Behaviour
