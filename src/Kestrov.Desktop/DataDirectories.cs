@@ -15,19 +15,19 @@ public static class DataDirectories
         switch (platform)
         {
             case DesktopPlatform.Windows:
-            {
-                if (Absolute(environment("LOCALAPPDATA"), '\\') is { } local) return Join('\\', local, "Kestrov");
-                if (Absolute(environment("USERPROFILE"), '\\') is { } profile) return Join('\\', profile, "AppData", "Local", "Kestrov");
-                return null;
-            }
+                {
+                    if (Absolute(environment("LOCALAPPDATA"), '\\') is { } local) return Join('\\', local, "Kestrov");
+                    if (Absolute(environment("USERPROFILE"), '\\') is { } profile) return Join('\\', profile, "AppData", "Local", "Kestrov");
+                    return null;
+                }
             case DesktopPlatform.MacOS:
                 return Absolute(environment("HOME"), '/') is { } macHome ? Join('/', macHome, "Library", "Application Support", "Kestrov") : null;
             default:
-            {
-                // XDG: a relative XDG_DATA_HOME is invalid and must be ignored.
-                if (Absolute(environment("XDG_DATA_HOME"), '/') is { } xdg) return Join('/', xdg, "kestrov");
-                return Absolute(environment("HOME"), '/') is { } home ? Join('/', home, ".local", "share", "kestrov") : null;
-            }
+                {
+                    // XDG: a relative XDG_DATA_HOME is invalid and must be ignored.
+                    if (Absolute(environment("XDG_DATA_HOME"), '/') is { } xdg) return Join('/', xdg, "kestrov");
+                    return Absolute(environment("HOME"), '/') is { } home ? Join('/', home, ".local", "share", "kestrov") : null;
+                }
         }
     }
 

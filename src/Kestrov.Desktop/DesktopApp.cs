@@ -227,7 +227,8 @@ public sealed class DesktopApp : IScriptHost
         {
             Thread.Sleep(CloseGrace);
             Environment.Exit(code);
-        }) { IsBackground = true, Name = "Kestrov close grace" }.Start();
+        })
+        { IsBackground = true, Name = "Kestrov close grace" }.Start();
     }
 
     /// <summary>Null once decided, or with a software rasterizer (the pacer paces those frames).</summary>

@@ -259,8 +259,14 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     private static delegate* unmanaged[Cdecl]<void*, uint, void> Callback(int slot) => slot switch
     {
-        0 => &Fill0, 1 => &Fill1, 2 => &Fill2, 3 => &Fill3,
-        4 => &Fill4, 5 => &Fill5, 6 => &Fill6, _ => &Fill7,
+        0 => &Fill0,
+        1 => &Fill1,
+        2 => &Fill2,
+        3 => &Fill3,
+        4 => &Fill4,
+        5 => &Fill5,
+        6 => &Fill6,
+        _ => &Fill7,
     };
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static void Fill0(void* b, uint n) => Fill(0, b, n);

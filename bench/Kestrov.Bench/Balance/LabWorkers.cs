@@ -33,7 +33,8 @@ public sealed class LabWorkers
                 results[b] = PlayBatch(batches[b], errors);
                 progress?.Invoke(Interlocked.Add(ref done, batches[b].Count));
             }
-        }) { IsBackground = true }).ToList();
+        })
+        { IsBackground = true }).ToList();
         foreach (var t in threads) t.Start();
         foreach (var t in threads) t.Join();
         foreach (var e in errors.Take(5)) Console.Error.WriteLine("lab run failed: " + e);

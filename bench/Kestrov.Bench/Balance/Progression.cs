@@ -48,7 +48,7 @@ public static class Progression
         long gold = 0, gems = 0;
         double play = 0, waited = 0;
         var steps = new List<ProgressionStep>();
-        var milestones = new List<Milestone> { new("car", owned[0].ID, 0, 0) , new("arena", arenas[0].ID, 0, 0) };
+        var milestones = new List<Milestone> { new("car", owned[0].ID, 0, 0), new("arena", arenas[0].ID, 0, 0) };
         Car current = owned[0];
 
         double Now() => play + waited;

@@ -270,10 +270,23 @@ public static class SaveBenchmark
         var at = new DateTime(2025, 6, 1, 18, 30, 0, DateTimeKind.Local);
         var v = new GameSavedValues
         {
-            version = 8, sessions = 412, gold = 98_765, gems = 4321, currentCarID = "car17", currentScenario = "Scenario4",
-            activeTrail = "trail12", activeHat = "hat3", highScore = 1880, MusicVolume = 1, SoundVolume = 0,
-            PrefVibration = true, nextRewardIn = at.AddHours(5), runawayBonus = 4, returnRewardIndex = 2,
-            returnRewardNext = at.AddDays(-1), freeOfferIndex = 9,
+            version = 8,
+            sessions = 412,
+            gold = 98_765,
+            gems = 4321,
+            currentCarID = "car17",
+            currentScenario = "Scenario4",
+            activeTrail = "trail12",
+            activeHat = "hat3",
+            highScore = 1880,
+            MusicVolume = 1,
+            SoundVolume = 0,
+            PrefVibration = true,
+            nextRewardIn = at.AddHours(5),
+            runawayBonus = 4,
+            returnRewardIndex = 2,
+            returnRewardNext = at.AddDays(-1),
+            freeOfferIndex = 9,
         };
         v.unlockedCars!.Clear();
         v.carsStats!.Clear();
@@ -285,7 +298,11 @@ public static class SaveBenchmark
             v.unlockedCars!["car" + i] = i % 3 != 0;
             v.carsStats!["car" + i] = new CarStats
             {
-                unlocked = i == 0, damage = i % 6, repairReadyAt = at.AddMinutes(i * 7), carsDestroyed = i * 13, totalTime = i * 1000 + 17,
+                unlocked = i == 0,
+                damage = i % 6,
+                repairReadyAt = at.AddMinutes(i * 7),
+                carsDestroyed = i * 13,
+                totalTime = i * 1000 + 17,
             };
             v.unlockedDecorations![(i % 2 == 0 ? "trail" : "hat") + i] = true;
         }
@@ -294,8 +311,14 @@ public static class SaveBenchmark
             v.unlockedScenarios!["Scenario" + i] = i < 5;
             v.scenariosScores!["Scenario" + i] = new ScenarioStats
             {
-                lastScore = i * 10, lastDestruction = i, bestScore = i * 40, bestDestruction = i * 3,
-                totalScore = i * 900, totalDestruction = i * 70, coins = i * 5, gems = i,
+                lastScore = i * 10,
+                lastDestruction = i,
+                bestScore = i * 40,
+                bestDestruction = i * 3,
+                totalScore = i * 900,
+                totalDestruction = i * 70,
+                coins = i * 5,
+                gems = i,
             };
         }
         for (int i = 0; i < 200; i++) v.flags!["flag_" + i.ToString("D3", CultureInfo.InvariantCulture)] = i % 2 == 0;
@@ -304,25 +327,45 @@ public static class SaveBenchmark
 
     private static Mirror.GameSavedValues ToMirror(GameSavedValues v) => new()
     {
-        version = v.version, sessions = v.sessions, gold = v.gold, gems = v.gems, currentCarID = v.currentCarID,
-        currentScenario = v.currentScenario, activeTrail = v.activeTrail, activeHat = v.activeHat, highScore = v.highScore,
-        MusicVolume = v.MusicVolume, SoundVolume = v.SoundVolume, PrefVibration = v.PrefVibration, nextRewardIn = v.nextRewardIn,
-        runawayBonus = v.runawayBonus, returnRewardIndex = v.returnRewardIndex, returnRewardNext = v.returnRewardNext,
+        version = v.version,
+        sessions = v.sessions,
+        gold = v.gold,
+        gems = v.gems,
+        currentCarID = v.currentCarID,
+        currentScenario = v.currentScenario,
+        activeTrail = v.activeTrail,
+        activeHat = v.activeHat,
+        highScore = v.highScore,
+        MusicVolume = v.MusicVolume,
+        SoundVolume = v.SoundVolume,
+        PrefVibration = v.PrefVibration,
+        nextRewardIn = v.nextRewardIn,
+        runawayBonus = v.runawayBonus,
+        returnRewardIndex = v.returnRewardIndex,
+        returnRewardNext = v.returnRewardNext,
         freeOfferIndex = v.freeOfferIndex,
         flags = new(v.flags!),
         unlockedCars = new(v.unlockedCars!),
         carsStats = v.carsStats!.ToDictionary(p => p.Key, p => new Mirror.CarStats
         {
-            unlocked = p.Value.unlocked, damage = p.Value.damage, repairReadyAt = p.Value.repairReadyAt,
-            carsDestroyed = p.Value.carsDestroyed, totalTime = p.Value.totalTime,
+            unlocked = p.Value.unlocked,
+            damage = p.Value.damage,
+            repairReadyAt = p.Value.repairReadyAt,
+            carsDestroyed = p.Value.carsDestroyed,
+            totalTime = p.Value.totalTime,
         }),
         unlockedDecorations = new(v.unlockedDecorations!),
         unlockedScenarios = new(v.unlockedScenarios!),
         scenariosScores = v.scenariosScores!.ToDictionary(p => p.Key, p => new Mirror.ScenarioStats
         {
-            lastScore = p.Value.lastScore, lastDestruction = p.Value.lastDestruction, bestScore = p.Value.bestScore,
-            bestDestruction = p.Value.bestDestruction, totalScore = p.Value.totalScore, totalDestruction = p.Value.totalDestruction,
-            coins = p.Value.coins, gems = p.Value.gems,
+            lastScore = p.Value.lastScore,
+            lastDestruction = p.Value.lastDestruction,
+            bestScore = p.Value.bestScore,
+            bestDestruction = p.Value.bestDestruction,
+            totalScore = p.Value.totalScore,
+            totalDestruction = p.Value.totalDestruction,
+            coins = p.Value.coins,
+            gems = p.Value.gems,
         }),
     };
 }

@@ -108,12 +108,12 @@ public static class RenderShowcase
             b.AddBox(new Vector3(0.22f, 0.1f, 0.05f), Color.FromHex("#FF2E2E"), MeshBuilder.Pose(new Vector3(x, 0.5f, -1.06f)));
         }
         foreach (float x in (ReadOnlySpan<float>)[-0.55f, 0.55f])
-        foreach (float z in (ReadOnlySpan<float>)[-0.68f, 0.68f])
-        {
-            var pose = MeshBuilder.Pose(new Vector3(x, 0.3f, z), new Vector3(0, 0, 90f));
-            b.AddCylinder(0.3f, 0.24f, dark, pose, 10);
-            b.AddCylinder(0.16f, 0.26f, Color.FromHex("#C9CED6"), pose, 8);
-        }
+            foreach (float z in (ReadOnlySpan<float>)[-0.68f, 0.68f])
+            {
+                var pose = MeshBuilder.Pose(new Vector3(x, 0.3f, z), new Vector3(0, 0, 90f));
+                b.AddCylinder(0.3f, 0.24f, dark, pose, 10);
+                b.AddCylinder(0.16f, 0.26f, Color.FromHex("#C9CED6"), pose, 8);
+            }
         return b.Build("Car");
     }
 
@@ -213,12 +213,12 @@ public static class RenderShowcase
         const int n = 14;
         const float tile = 2f;
         for (int x = -n; x < n; x++)
-        for (int z = -n; z < n; z++)
-        {
-            var col = ((x + z) & 1) == 0 ? a : c;
-            b.AddBeveledBox(new Vector3(tile - 0.06f, 0.4f, tile - 0.06f), 0.05f, col,
-                MeshBuilder.Pose(new Vector3((x + 0.5f) * tile, -0.2f, (z + 0.5f) * tile)));
-        }
+            for (int z = -n; z < n; z++)
+            {
+                var col = ((x + z) & 1) == 0 ? a : c;
+                b.AddBeveledBox(new Vector3(tile - 0.06f, 0.4f, tile - 0.06f), 0.05f, col,
+                    MeshBuilder.Pose(new Vector3((x + 0.5f) * tile, -0.2f, (z + 0.5f) * tile)));
+            }
         // The soil under the tiles shows in the joints between them.
         b.AddBox(new Vector3(n * 2 * tile, 0.2f, n * 2 * tile), Color.FromHex("#4E7A3A"), MeshBuilder.Pose(new Vector3(0, -0.3f, 0)));
         var ground = new SceneObject("Ground");

@@ -94,17 +94,17 @@ internal sealed class ClipBinding
         switch (wrap)
         {
             case WrapMode.Loop:
-            {
-                float t = time % length;
-                return t < 0 ? t + length : t;
-            }
+                {
+                    float t = time % length;
+                    return t < 0 ? t + length : t;
+                }
             case WrapMode.PingPong:
-            {
-                float period = length * 2f;
-                float t = time % period;
-                if (t < 0) t += period;
-                return t <= length ? t : period - t;
-            }
+                {
+                    float period = length * 2f;
+                    float t = time % period;
+                    if (t < 0) t += period;
+                    return t <= length ? t : period - t;
+                }
             default:
                 return Math.Clamp(time, 0f, length);
         }

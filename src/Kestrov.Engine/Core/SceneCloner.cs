@@ -106,19 +106,19 @@ internal static class SceneCloner
             case SceneObject or Transform or Component:
                 return map.TryGetValue(value, out var m) ? m : value;
             case Array arr when arr.Rank == 1:
-            {
-                var copy = (Array)arr.Clone();
-                if (!copy.GetType().GetElementType()!.IsValueType)
-                    for (int i = 0; i < copy.Length; i++)
-                        if (copy.GetValue(i) is { } e) copy.SetValue(MapValue(e, map), i);
-                return copy;
-            }
+                {
+                    var copy = (Array)arr.Clone();
+                    if (!copy.GetType().GetElementType()!.IsValueType)
+                        for (int i = 0; i < copy.Length; i++)
+                            if (copy.GetValue(i) is { } e) copy.SetValue(MapValue(e, map), i);
+                    return copy;
+                }
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-            {
-                var copy = (IList)ListConstructor(value.GetType()).Invoke([list.Count]);
-                foreach (var e in list) copy.Add(e is null ? null : MapValue(e, map));
-                return copy;
-            }
+                {
+                    var copy = (IList)ListConstructor(value.GetType()).Invoke([list.Count]);
+                    foreach (var e in list) copy.Add(e is null ? null : MapValue(e, map));
+                    return copy;
+                }
             default:
                 return value;
         }

@@ -317,39 +317,39 @@ public sealed class ParticleSystem : Behaviour
         {
             case ParticleShapeType.Sphere:
             case ParticleShapeType.Hemisphere:
-            {
-                var d = RandomUnitVector();
-                if (Shape == ParticleShapeType.Hemisphere) d.Y = MathF.Abs(d.Y);
-                float r = EmitFromEdge ? ShapeRadius : ShapeRadius * MathF.Cbrt(_random.Next01());
-                position = d * r;
-                direction = d;
-                return;
-            }
+                {
+                    var d = RandomUnitVector();
+                    if (Shape == ParticleShapeType.Hemisphere) d.Y = MathF.Abs(d.Y);
+                    float r = EmitFromEdge ? ShapeRadius : ShapeRadius * MathF.Cbrt(_random.Next01());
+                    position = d * r;
+                    direction = d;
+                    return;
+                }
             case ParticleShapeType.Cone:
-            {
-                float a = _random.Range(0f, 2f * MathF.PI);
-                float r = EmitFromEdge ? 1f : MathF.Sqrt(_random.Next01());
-                var radial = new Vector3(MathF.Cos(a) * r, MathF.Sin(a) * r, 0f);
-                position = radial * ShapeRadius;
-                float spread = MathF.Tan(Math.Clamp(ShapeAngle, 0f, 89f) * MathF.PI / 180f);
-                direction = Vector3.Normalize(new Vector3(radial.X * spread, radial.Y * spread, 1f));
-                return;
-            }
+                {
+                    float a = _random.Range(0f, 2f * MathF.PI);
+                    float r = EmitFromEdge ? 1f : MathF.Sqrt(_random.Next01());
+                    var radial = new Vector3(MathF.Cos(a) * r, MathF.Sin(a) * r, 0f);
+                    position = radial * ShapeRadius;
+                    float spread = MathF.Tan(Math.Clamp(ShapeAngle, 0f, 89f) * MathF.PI / 180f);
+                    direction = Vector3.Normalize(new Vector3(radial.X * spread, radial.Y * spread, 1f));
+                    return;
+                }
             case ParticleShapeType.Box:
-            {
-                var h = ShapeBoxSize * 0.5f;
-                position = new Vector3(_random.Range(-h.X, h.X), _random.Range(-h.Y, h.Y), _random.Range(-h.Z, h.Z));
-                direction = Vector3.UnitZ;
-                return;
-            }
+                {
+                    var h = ShapeBoxSize * 0.5f;
+                    position = new Vector3(_random.Range(-h.X, h.X), _random.Range(-h.Y, h.Y), _random.Range(-h.Z, h.Z));
+                    direction = Vector3.UnitZ;
+                    return;
+                }
             case ParticleShapeType.Circle:
-            {
-                float a = _random.Range(0f, 2f * MathF.PI);
-                float r = EmitFromEdge ? 1f : MathF.Sqrt(_random.Next01());
-                direction = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
-                position = direction * (r * ShapeRadius);
-                return;
-            }
+                {
+                    float a = _random.Range(0f, 2f * MathF.PI);
+                    float r = EmitFromEdge ? 1f : MathF.Sqrt(_random.Next01());
+                    direction = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
+                    position = direction * (r * ShapeRadius);
+                    return;
+                }
             default:
                 position = Vector3.Zero;
                 direction = RandomUnitVector();

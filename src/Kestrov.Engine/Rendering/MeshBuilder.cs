@@ -120,17 +120,17 @@ public sealed class MeshBuilder
         if (b <= 0f) return this;
         // Twelve edge strips and eight corner triangles.
         foreach (float s1 in (ReadOnlySpan<float>)[-1f, 1f])
-        foreach (float s2 in (ReadOnlySpan<float>)[-1f, 1f])
-        {
-            // Edge along Z between the X and Y faces.
-            Quad(m, P(0, s1, s2, -1), P(0, s1, s2, 1), P(1, s1, s2, 1), P(1, s1, s2, -1), center, color);
-            // Edge along Y between the X and Z faces.
-            Quad(m, P(0, s1, -1, s2), P(0, s1, 1, s2), P(2, s1, 1, s2), P(2, s1, -1, s2), center, color);
-            // Edge along X between the Y and Z faces.
-            Quad(m, P(1, -1, s1, s2), P(1, 1, s1, s2), P(2, 1, s1, s2), P(2, -1, s1, s2), center, color);
-            foreach (float s3 in (ReadOnlySpan<float>)[-1f, 1f])
-                Tri(m, P(0, s1, s2, s3), P(1, s1, s2, s3), P(2, s1, s2, s3), center, color);
-        }
+            foreach (float s2 in (ReadOnlySpan<float>)[-1f, 1f])
+            {
+                // Edge along Z between the X and Y faces.
+                Quad(m, P(0, s1, s2, -1), P(0, s1, s2, 1), P(1, s1, s2, 1), P(1, s1, s2, -1), center, color);
+                // Edge along Y between the X and Z faces.
+                Quad(m, P(0, s1, -1, s2), P(0, s1, 1, s2), P(2, s1, 1, s2), P(2, s1, -1, s2), center, color);
+                // Edge along X between the Y and Z faces.
+                Quad(m, P(1, -1, s1, s2), P(1, 1, s1, s2), P(2, 1, s1, s2), P(2, -1, s1, s2), center, color);
+                foreach (float s3 in (ReadOnlySpan<float>)[-1f, 1f])
+                    Tri(m, P(0, s1, s2, s3), P(1, s1, s2, s3), P(2, s1, s2, s3), center, color);
+            }
         return this;
     }
 
@@ -197,12 +197,12 @@ public sealed class MeshBuilder
         cellsX = Math.Max(1, cellsX);
         cellsZ = Math.Max(1, cellsZ);
         for (int x = 0; x < cellsX; x++)
-        for (int z = 0; z < cellsZ; z++)
-        {
-            float x0 = width * (x / (float)cellsX - 0.5f), x1 = width * ((x + 1) / (float)cellsX - 0.5f);
-            float z0 = depth * (z / (float)cellsZ - 0.5f), z1 = depth * ((z + 1) / (float)cellsZ - 0.5f);
-            QuadFacing(m, new(x0, 0, z0), new(x1, 0, z0), new(x1, 0, z1), new(x0, 0, z1), Vector3.UnitY, color);
-        }
+            for (int z = 0; z < cellsZ; z++)
+            {
+                float x0 = width * (x / (float)cellsX - 0.5f), x1 = width * ((x + 1) / (float)cellsX - 0.5f);
+                float z0 = depth * (z / (float)cellsZ - 0.5f), z1 = depth * ((z + 1) / (float)cellsZ - 0.5f);
+                QuadFacing(m, new(x0, 0, z0), new(x1, 0, z0), new(x1, 0, z1), new(x0, 0, z1), Vector3.UnitY, color);
+            }
         return this;
     }
 
@@ -333,18 +333,18 @@ public sealed class MeshBuilder
             return SpherePoint(radius, theta, phi) + new Vector3(0, y, 0);
         }
         for (int r = 0; r < rows; r++)
-        for (int s = 0; s < segments; s++)
-        {
-            float p0 = Turn(s, segments), p1 = Turn(s + 1, segments);
-            var a = Row(r, p0);
-            var b = Row(r, p1);
-            var c = Row(r + 1, p1);
-            var d = Row(r + 1, p0);
-            var hint = new Vector3(0, r < capRings ? half : r > capRings ? -half : 0, 0);
-            if (r == 0) Tri(m, a, c, d, hint, color);
-            else if (r == rows - 1) Tri(m, a, b, c, hint, color);
-            else Quad(m, a, b, c, d, hint, color);
-        }
+            for (int s = 0; s < segments; s++)
+            {
+                float p0 = Turn(s, segments), p1 = Turn(s + 1, segments);
+                var a = Row(r, p0);
+                var b = Row(r, p1);
+                var c = Row(r + 1, p1);
+                var d = Row(r + 1, p0);
+                var hint = new Vector3(0, r < capRings ? half : r > capRings ? -half : 0, 0);
+                if (r == 0) Tri(m, a, c, d, hint, color);
+                else if (r == rows - 1) Tri(m, a, b, c, hint, color);
+                else Quad(m, a, b, c, d, hint, color);
+            }
         return this;
     }
 

@@ -36,7 +36,8 @@ public static class Tweens
         var tween = new Tween(transform, duration, p =>
         {
             transform.LocalScale = start + punch * PunchOffset(p, halfSwings, e);
-        }, () => !transform.SceneObject.IsDestroyed) { IsPunch = true };
+        }, () => !transform.SceneObject.IsDestroyed)
+        { IsPunch = true };
         tween.SetEase(Ease.Linear);
         runner.Add(tween);
         return tween;

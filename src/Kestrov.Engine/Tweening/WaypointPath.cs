@@ -87,23 +87,23 @@ public sealed class WaypointPath : Component
             case EndOfPathInstruction.Stop:
                 return Math.Clamp(d, 0f, length);
             case EndOfPathInstruction.Reverse:
-            {
-                float m = d % (2 * length);
-                if (m < 0) m += 2 * length;
-                if (m > length)
                 {
-                    backwards = true;
-                    return 2 * length - m;
+                    float m = d % (2 * length);
+                    if (m < 0) m += 2 * length;
+                    if (m > length)
+                    {
+                        backwards = true;
+                        return 2 * length - m;
+                    }
+                    return m;
                 }
-                return m;
-            }
             default:
-            {
-                if (d >= 0 && d <= length) return d;
-                float m = d % length;
-                if (m < 0) m += length;
-                return m;
-            }
+                {
+                    if (d >= 0 && d <= length) return d;
+                    float m = d % length;
+                    if (m < 0) m += length;
+                    return m;
+                }
         }
     }
 

@@ -83,8 +83,11 @@ public sealed class FileLocalNotifications : ILocalNotifications
                 if (n is null) continue;
                 _pending.Add(n with
                 {
-                    Title = n.Title ?? "", Text = n.Text ?? "", SmallIcon = n.SmallIcon ?? "",
-                    LargeIcon = n.LargeIcon ?? "", CustomData = n.CustomData ?? "",
+                    Title = n.Title ?? "",
+                    Text = n.Text ?? "",
+                    SmallIcon = n.SmallIcon ?? "",
+                    LargeIcon = n.LargeIcon ?? "",
+                    CustomData = n.CustomData ?? "",
                     DeliverAt = n.DeliverAt.ToUniversalTime(),
                 });
             }

@@ -66,32 +66,32 @@ internal ref struct ProfileStreamShape
         switch (type)
         {
             case ClassWithId:
-            {
-                Skip(4);
-                int metadata = Int32();
-                if (_classes is null || !_classes.TryGetValue(metadata, out int members)) throw Bad("a class refers to a description the stream does not hold");
-                int resume = _at;
-                _at = members;
-                var (kinds, count) = MemberKinds(hasTypes: true);
-                _at = resume;
-                Values(kinds, count, depth);
-                return 1;
-            }
+                {
+                    Skip(4);
+                    int metadata = Int32();
+                    if (_classes is null || !_classes.TryGetValue(metadata, out int members)) throw Bad("a class refers to a description the stream does not hold");
+                    int resume = _at;
+                    _at = members;
+                    var (kinds, count) = MemberKinds(hasTypes: true);
+                    _at = resume;
+                    Values(kinds, count, depth);
+                    return 1;
+                }
             case SystemClassWithMembers:
             case ClassWithMembers:
             case SystemClassWithMembersAndTypes:
             case ClassWithMembersAndTypes:
-            {
-                int id = Int32();
-                String();
-                int members = _at;
-                bool hasTypes = type is SystemClassWithMembersAndTypes or ClassWithMembersAndTypes;
-                var (kinds, count) = MemberKinds(hasTypes);
-                if (type is ClassWithMembers or ClassWithMembersAndTypes) Skip(4);
-                if (hasTypes) (_classes ??= new()).TryAdd(id, members);
-                Values(kinds, count, depth);
-                return 1;
-            }
+                {
+                    int id = Int32();
+                    String();
+                    int members = _at;
+                    bool hasTypes = type is SystemClassWithMembersAndTypes or ClassWithMembersAndTypes;
+                    var (kinds, count) = MemberKinds(hasTypes);
+                    if (type is ClassWithMembers or ClassWithMembersAndTypes) Skip(4);
+                    if (hasTypes) (_classes ??= new()).TryAdd(id, members);
+                    Values(kinds, count, depth);
+                    return 1;
+                }
             case BinaryObjectString:
                 Skip(4);
                 String();
@@ -108,47 +108,47 @@ internal ref struct ProfileStreamShape
                 if (!allowNullMultiple) throw Bad("a run of nulls outside an array");
                 return Byte();
             case ObjectNullMultiple:
-            {
-                if (!allowNullMultiple) throw Bad("a run of nulls outside an array");
-                int n = Int32();
-                if (n < 0) throw Bad("a negative run of nulls");
-                return n;
-            }
+                {
+                    if (!allowNullMultiple) throw Bad("a run of nulls outside an array");
+                    int n = Int32();
+                    if (n < 0) throw Bad("a negative run of nulls");
+                    return n;
+                }
             case ArraySinglePrimitive:
-            {
-                Skip(4);
-                long length = Length(Int32());
-                Primitives(Byte(), length);
-                return 1;
-            }
+                {
+                    Skip(4);
+                    long length = Length(Int32());
+                    Primitives(Byte(), length);
+                    return 1;
+                }
             case ArraySingleObject:
             case ArraySingleString:
                 Skip(4);
                 Elements(Length(Int32()), depth);
                 return 1;
             case BinaryArray:
-            {
-                Skip(4);
-                byte shape = Byte();
-                int rank = Int32();
-                if (rank is < 1 or > 32) throw Bad("an array of impossible rank");
-                long total = 1;
-                for (int i = 0; i < rank; i++)
                 {
-                    total *= Length(Int32());
-                    if (total > int.MaxValue) throw Bad("an array larger than any stream");
-                }
-                if (shape is 3 or 4 or 5) Skip(4 * rank);
-                byte elementType = Byte();
-                if (elementType == TypePrimitive)
-                {
-                    Primitives(Byte(), total);
+                    Skip(4);
+                    byte shape = Byte();
+                    int rank = Int32();
+                    if (rank is < 1 or > 32) throw Bad("an array of impossible rank");
+                    long total = 1;
+                    for (int i = 0; i < rank; i++)
+                    {
+                        total *= Length(Int32());
+                        if (total > int.MaxValue) throw Bad("an array larger than any stream");
+                    }
+                    if (shape is 3 or 4 or 5) Skip(4 * rank);
+                    byte elementType = Byte();
+                    if (elementType == TypePrimitive)
+                    {
+                        Primitives(Byte(), total);
+                        return 1;
+                    }
+                    AdditionalInfo(elementType);
+                    Elements(total, depth);
                     return 1;
                 }
-                AdditionalInfo(elementType);
-                Elements(total, depth);
-                return 1;
-            }
             default:
                 throw Bad($"an unknown record type {type}");
         }

@@ -21,8 +21,18 @@ public class DesktopOptionsTests
         Assert.True(r.ShouldRun);
         Assert.Equal(new DesktopOptions
         {
-            DataDirectory = "/tmp/k", Language = "es", Seed = -7, Development = true, ScriptPath = "s.txt",
-            ScreenshotDirectory = "shots", Width = 720, Height = 1280, SizeGiven = true, BusyRun = true, FrameSeconds = 0.05f, ShowVersion = true,
+            DataDirectory = "/tmp/k",
+            Language = "es",
+            Seed = -7,
+            Development = true,
+            ScriptPath = "s.txt",
+            ScreenshotDirectory = "shots",
+            Width = 720,
+            Height = 1280,
+            SizeGiven = true,
+            BusyRun = true,
+            FrameSeconds = 0.05f,
+            ShowVersion = true,
         }, r.Options);
     }
 

@@ -42,7 +42,14 @@ public sealed class SaveFileFormatTests : IDisposable
         v.unlockedScenarios!["Snow"] = true;
         v.scenariosScores!["Snow"] = new ScenarioStats
         {
-            lastScore = 1, lastDestruction = 2, bestScore = 3, bestDestruction = 4, totalScore = 5, totalDestruction = 6, coins = 7, gems = 8,
+            lastScore = 1,
+            lastDestruction = 2,
+            bestScore = 3,
+            bestDestruction = 4,
+            totalScore = 5,
+            totalDestruction = 6,
+            coins = 7,
+            gems = 8,
         };
         return v;
     }

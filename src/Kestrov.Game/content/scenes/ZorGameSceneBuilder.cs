@@ -97,18 +97,18 @@ public static class ZorGameSceneBuilder
         var ground = new MeshBuilder[pieces, pieces];
         var accent = new MeshBuilder[pieces, pieces];
         for (int x = 0; x < pieces; x++)
-        for (int z = 0; z < pieces; z++)
-        {
-            ground[x, z] = new MeshBuilder();
-            accent[x, z] = new MeshBuilder();
-        }
+            for (int z = 0; z < pieces; z++)
+            {
+                ground[x, z] = new MeshBuilder();
+                accent[x, z] = new MeshBuilder();
+            }
         int Cell(float at) => Math.Clamp((int)MathF.Floor((at + extent / 2f) / piece), 0, pieces - 1);
         float Middle(int cell) => (cell + 0.5f) * piece - extent / 2f;
 
         var rnd = new Random(7);
         for (int x = 0; x < pieces; x++)
-        for (int z = 0; z < pieces; z++)
-            ground[x, z].AddPlane(piece, piece, new Color(0.55f, 0.55f, 0.55f), MeshBuilder.Pose(new Vector3(Middle(x), FloorTemplates.GroundY, Middle(z))));
+            for (int z = 0; z < pieces; z++)
+                ground[x, z].AddPlane(piece, piece, new Color(0.55f, 0.55f, 0.55f), MeshBuilder.Pose(new Vector3(Middle(x), FloorTemplates.GroundY, Middle(z))));
         for (int i = 0; i < 160; i++)
         {
             var p = new Vector3((float)(rnd.NextDouble() - 0.5) * extent, FloorTemplates.GroundY + 0.02f, (float)(rnd.NextDouble() - 0.5) * extent);
@@ -136,11 +136,11 @@ public static class ZorGameSceneBuilder
         var groundPart = SceneUi.Child(outer, "Ground");
         var accentPart = SceneUi.Child(outer, "Accent");
         for (int x = 0; x < pieces; x++)
-        for (int z = 0; z < pieces; z++)
-        {
-            AddRenderer(groundPart, $"Ground {x},{z}", ground[x, z].Build("outside_ground"), shadows: false);
-            AddRenderer(accentPart, $"Accent {x},{z}", accent[x, z].Build("outside_accent"), shadows: false);
-        }
+            for (int z = 0; z < pieces; z++)
+            {
+                AddRenderer(groundPart, $"Ground {x},{z}", ground[x, z].Build("outside_ground"), shadows: false);
+                AddRenderer(accentPart, $"Accent {x},{z}", accent[x, z].Build("outside_accent"), shadows: false);
+            }
     }
 
     private static void AddRenderer(SceneObject parent, string name, Mesh mesh, bool shadows)

@@ -260,9 +260,9 @@ public static class ObstacleTemplates
     {
         Color[] colours = [Hex("#F94144"), Hex("#F9C74F"), Hex("#90BE6D"), Hex("#577590")];
         for (int x = 0; x < 2; x++)
-        for (int y = 0; y < 2; y++)
-        for (int z = 0; z < 2; z++)
-            b.AddBox(new Vector3(0.55f, 0.55f, 0.55f), colours[(x + y * 2 + z) % 4], At(-0.28f + x * 0.56f, 0.28f + y * 0.56f, -0.28f + z * 0.56f));
+            for (int y = 0; y < 2; y++)
+                for (int z = 0; z < 2; z++)
+                    b.AddBox(new Vector3(0.55f, 0.55f, 0.55f), colours[(x + y * 2 + z) % 4], At(-0.28f + x * 0.56f, 0.28f + y * 0.56f, -0.28f + z * 0.56f));
     }
 
     private static void Tombstone(MeshBuilder b)

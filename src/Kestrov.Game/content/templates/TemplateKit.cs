@@ -112,8 +112,8 @@ internal static class TemplateKit
         {
             var rows = Glyphs[text[g]];
             for (int y = 0; y < 5; y++)
-            for (int x = 0; x < 5; x++)
-                if (rows[y][x] == '#') yield return new Vector3((g * 6 + x - (width - 1) / 2f) * block, (2 - y) * block, 0);
+                for (int x = 0; x < 5; x++)
+                    if (rows[y][x] == '#') yield return new Vector3((g * 6 + x - (width - 1) / 2f) * block, (2 - y) * block, 0);
         }
     }
 
