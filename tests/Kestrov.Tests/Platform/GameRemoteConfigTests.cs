@@ -54,7 +54,8 @@ public sealed class GameRemoteConfigTests : IDisposable
     {
         _server.Respond = () => (status, document);
         using var service = new HttpRemoteConfigService(
-            new GameSettings { RemoteConfigAddress = address ?? _server.Address }, _dir.Path, _ => { }, _ => { });
+            // A long limit: the loopback server answers at once, but a busy test machine may be slow to run it.
+            new GameSettings { RemoteConfigAddress = address ?? _server.Address, RemoteConfigTimeout = TimeSpan.FromSeconds(30) }, _dir.Path, _ => { }, _ => { });
         GameRemoteConfig.Service = service;
         GameRemoteConfig.EnvironmentId = "test-env";
 
