@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kestrov.Engine.Core;
 using Kestrov.Game.Content;
 using Kestrov.Game.Core;
 using Kestrov.Game.Platform;
@@ -109,6 +110,9 @@ public static class Targets
     /// <summary>The locked arenas' texts, in English, must name the time and, where there is one, the cars to destroy.</summary>
     private static Target UnlockTexts(IReadOnlyList<Scenario> arenas)
     {
+        // The screens' text helpers read the game's state from the current runtime; a bare one gives
+        // them no platform, so names fall back to the arenas' own, as in the English texts.
+        _ = new EngineRuntime();
         var texts = new JsonLocalization(GameLanguage.English, _ => { });
         string pattern = texts.Get(WordIDs.AreaLockedFormat);
         var missing = new List<string>();
