@@ -48,10 +48,34 @@ public sealed class LabWorld : IDisposable
         _rt = new EngineRuntime(seed: 1, log);
         GameBoot.Start(_rt, new GameBootOptions(_dataDir) { Language = "en" });
         for (int i = 0; i < 10; i++) _rt.Step(Dt);
+        WaitForAnalytics();
         // Every run comes from a finished one, as a replay does: the first switch from the menu
         // leaves the game in another state than the switches after it.
         PlayRun(GameSavedValues.DEFAULT_SCENARIO_ID, GameSavedValues.DEFAULT_CAR_ID, null, 0, timeLimit: 1);
         return _rt;
+    }
+
+    /// <summary>Longest the lab waits, in real time, for the game's analytics to get ready at boot.</summary>
+    public static readonly TimeSpan AnalyticsPatience = TimeSpan.FromSeconds(30);
+
+    /// <summary>
+    /// Steps the menu until the analytics' start-up check, which runs on a worker thread, is done.
+    /// Until then the game manager writes its errors to the runtime's log, after it to the crash
+    /// log: a run that began before the check finished would log them elsewhere than one that began
+    /// after, by how busy the machine is. A player's game is past it a moment after it opens; so is
+    /// every lab run.
+    /// </summary>
+    private void WaitForAnalytics()
+    {
+        var gm = GameManager.Instance;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!gm.analyticsInitialized)
+        {
+            if (clock.Elapsed > AnalyticsPatience)
+                throw new TimeoutException($"The game's analytics did not get ready within {AnalyticsPatience.TotalSeconds:F0} s");
+            Thread.Sleep(1);
+            _rt.Step(Dt);
+        }
     }
 
     private static readonly bool Trace = Environment.GetEnvironmentVariable("KESTROV_LAB_TRACE") is not null;

@@ -1,4 +1,5 @@
 using Kestrov.Bench.Balance;
+using Kestrov.Game.Core;
 
 namespace Kestrov.Tests.Balance;
 
@@ -56,6 +57,20 @@ public sealed class BalanceLabTests
         Assert.Equal("none", r.Model);
         Assert.True(r.Survived > 1.9);
         Assert.Equal(r, RunResult.FromCsv(r.ToCsv()));
+    }
+
+    [Fact]
+    public void Every_run_is_played_with_the_games_background_start_up_done()
+    {
+        // The analytics' start-up check runs on a worker thread and decides where the game manager
+        // logs its errors; on a busy machine it used to finish after a run had begun.
+        var models = PlayerModel.Load().ToDictionary(m => m.name);
+        using var world = new LabWorld();
+        Assert.True(GameManager.Instance.analyticsInitialized);
+        world.Play("Camp", BalanceLab.StartCar, models["newcomer"], seed: 1, timeLimit: 1);
+        world.Play("Camp", BalanceLab.StartCar, models["newcomer"], seed: 2, timeLimit: 1);
+        world.Runtime.MakeCurrent();
+        Assert.True(GameManager.Instance.analyticsInitialized);
     }
 
     private static List<RunResult> PlayAll(Dictionary<string, PlayerModel> models)
