@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Kestrov.Game.Content;
+using Kestrov.Game.Platform;
 using Kestrov.Game.Profile;
 using Kestrov.Game.Ui;
 using Kestrov.Game.World;
@@ -42,7 +43,7 @@ public sealed class GarageRemoteConfigTests : IDisposable
     }
 
     [Fact]
-    public void A_late_answer_is_waited_for_and_the_list_follows_it()
+    public async Task A_late_answer_is_waited_for_and_the_list_follows_it()
     {
         _server.Respond = () =>
         {
@@ -59,7 +60,10 @@ public sealed class GarageRemoteConfigTests : IDisposable
         Assert.Null(w.FindObject("SelectCarButton"));
 
         _answer.Set();
-        // The fetch finishes on a worker thread.
+        // The fetch finishes on a worker thread. Wait for it in real time before playing on: stepping
+        // while a busy machine keeps that thread waiting would run out the garage's wait in game time.
+        if (GameRemoteConfig.Service is HttpRemoteConfigService { CurrentFetch: { } fetch })
+            await fetch.WaitAsync(BackgroundWait.Patience);
         BackgroundWait.StepUntil(() => w.Step(), () => GameRemoteConfig.Initialized, "the remote configuration's answer");
         w.Seconds(1);
 
