@@ -67,17 +67,19 @@ public class EndToEndRunTests
         try
         {
             (code, output) = RunOnOwnDisplay(screen, "dotnet", args, TimeSpan.FromMinutes(5));
-            if (code != 0 && DisplayWasRefused(output))
+            var refusals = new List<string>();
+            while (code != 0 && DisplayWasRefused(output) && refusals.Count < DisplayAttempts - 1)
             {
                 // A display that refused the game (a server this machine does not show took the number
-                // after all, or it was ended from outside) is the machine's, not the game's: once more,
-                // on a fresh display, from what the folder held before.
-                string first = output;
+                // after all, or it was ended from outside) is the machine's, not the game's: again, a
+                // moment later on a fresh display, from what the folder held before.
+                refusals.Add(output);
+                Thread.Sleep(TimeSpan.FromSeconds(refusals.Count));
                 if (Directory.Exists(work)) Directory.Delete(work, recursive: true);
                 if (Directory.Exists(before)) CopyDirectory(before, work);
                 (code, output) = RunOnOwnDisplay(screen, "dotnet", args, TimeSpan.FromMinutes(5));
-                output = $"{output}\n(a first attempt found no display:\n{first})";
             }
+            if (refusals.Count > 0) output = $"{output}\n(earlier attempts found no display:\n{string.Join("\n", refusals)})";
         }
         finally
         {
@@ -172,6 +174,9 @@ public class EndToEndRunTests
     }
 
     /// <summary>Whether a window run ended because the X display could not be opened (it never started the game).</summary>
+    /// <summary>Windows a test starts before it takes a refused display as a failure.</summary>
+    private const int DisplayAttempts = 4;
+
     internal static bool DisplayWasRefused(string output) =>
         output.Contains("Failed to open display", StringComparison.Ordinal) || output.Contains("Could not open a window", StringComparison.Ordinal);
 
