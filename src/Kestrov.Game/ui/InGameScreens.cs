@@ -563,14 +563,7 @@ public static class InGameScreens
         place.CornerRadius = 34;
         place.RaycastTarget = false;
         scenarioView.placeImage = place;
-        var arena = UIKit.Child(picture, "ArenaPicture");
-        arena.AddComponent<UIRect>().Stretch();
-        var view = arena.AddComponent<UIModelView>();
-        view.RenderEveryFrame = false;
-        view.PreserveAspect = false;
-        view.CornerRadius = 34;
-        view.RaycastTarget = false;
-        scenarioView.arenaPicture = view;
+        scenarioView.arenaPicture = UIKit.ArenaPicture(picture, cornerRadius: 34);
         var name = UIKit.Title(sc, "Name", "", 84, Top, new Vector2(0, -pictureSize.Y - 90), new Vector2(760, 110));
         name.Color = UIKit.Gold;
         scenarioView.nameText = name;

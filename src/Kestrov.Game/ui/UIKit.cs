@@ -66,6 +66,22 @@ public static class UIKit
         return o;
     }
 
+    /// <summary>
+    /// An arena's own picture filling <paramref name="parent"/>: a model view of the arena drawn once
+    /// (not every frame), stretched to the card, ignoring the pointer.
+    /// </summary>
+    public static UIModelView ArenaPicture(SceneObject parent, float cornerRadius)
+    {
+        var arena = Child(parent, "ArenaPicture");
+        arena.AddComponent<UIRect>().Stretch();
+        var view = arena.AddComponent<UIModelView>();
+        view.RenderEveryFrame = false;
+        view.PreserveAspect = false;
+        view.CornerRadius = cornerRadius;
+        view.RaycastTarget = false;
+        return view;
+    }
+
     public static UIRect Rect(SceneObject o, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var r = o.GetComponent<UIRect>() ?? o.AddComponent<UIRect>();

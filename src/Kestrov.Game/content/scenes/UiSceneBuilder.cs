@@ -421,14 +421,7 @@ public static class UiSceneBuilder
         pic.RaycastTarget = false;
         pic.Color = Color.FromHex("#4E8F3A");
         ui.placeImage = pic;
-        var arena = UIKit.Child(picture, "ArenaPicture");
-        arena.AddComponent<UIRect>().Stretch();
-        var view = arena.AddComponent<UIModelView>();
-        view.RenderEveryFrame = false;
-        view.PreserveAspect = false;
-        view.CornerRadius = 34;
-        view.RaycastTarget = false;
-        ui.arenaPicture = view;
+        ui.arenaPicture = UIKit.ArenaPicture(picture, cornerRadius: 34);
         var shade = UIKit.Child(o, "Shade");
         UIKit.Rect(shade, Center, Vector2.Zero, size - new Vector2(24, 24));
         var shadeImg = shade.AddComponent<UIImage>();
