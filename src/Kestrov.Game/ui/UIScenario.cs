@@ -132,6 +132,13 @@ public sealed class UIScenario : Behaviour
             var logoSprite = await Await(_logoHandle);
             _backgroundHandle = catalog.LoadAsync<Sprite>(value.backgroundRef);
             var backgroundSprite = await Await(_backgroundHandle);
+            // The scene may have gone while the pictures loaded: the next scene's pictures are not ours to ask for.
+            if (IsDestroyed)
+            {
+                _isRefLoaded = true;
+                ReleasePictures();
+                return;
+            }
             _isRefLoaded = true;
             _heldFor = value.ID;
             if (logo is not null) logo.Sprite = logoSprite;

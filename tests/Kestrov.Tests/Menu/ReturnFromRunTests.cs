@@ -45,6 +45,21 @@ public sealed class ReturnFromRunTests : IDisposable
     }
 
     [Fact]
+    public void A_menu_card_still_loading_when_the_run_starts_asks_the_run_for_no_picture()
+    {
+        var card = _game.Runtime.FindObjectOfType<UIPlay>(includeInactive: true)!.currentScenario!;
+        var other = _game.Manager.Scenarios[^1];
+        var loading = card.SetScenario(other, force: true);
+        Assert.False(loading.IsCompleted);
+
+        _game.Runtime.Scenes.LoadScene(SceneLoader.GameScene);
+        _game.Step(5);
+
+        Assert.True(loading.IsCompleted);
+        Assert.Equal(0, ArenaPictures.Of(_game.Runtime)!.Rendered);
+    }
+
+    [Fact]
     public void A_run_that_completes_the_arena_announces_the_next_one_with_its_own_picture()
     {
         var gm = _game.Manager;
