@@ -11,6 +11,8 @@ namespace Kestrov.Tests;
 /// window test. The window tests (every test in a class whose name holds <see cref="WindowTestMarker"/>,
 /// the rule the headless filter <c>FullyQualifiedName!~EndToEnd</c> relies on as well) run from the
 /// start, all at once, each class in a collection of its own, whatever collection the class names.
+/// A class marked <see cref="CasesAtOnceAttribute"/> runs the same way: its few long, independent
+/// cases all at once from the start, instead of one after another in one of xunit's threads.
 /// A collection whose definition disables parallelization runs its tests one at a time, beside the
 /// parallel collections instead of after them.
 /// </summary>
@@ -39,21 +41,22 @@ public sealed class WindowTestFramework(IMessageSink diagnosticMessageSink) : Xu
         protected override async Task<RunSummary> RunTestCollectionsAsync(IMessageBus messageBus, CancellationTokenSource cancellationTokenSource)
         {
             var all = TestCases.ToList();
-            var windows = all.Where(IsWindowTest).ToList();
-            TestCases = all.Except(windows).Where(testCase => RunsAlone(testCase.TestMethod.TestClass.TestCollection)).ToList();
+            var atOnce = all.Where(testCase => IsWindowTest(testCase) || RunsCasesAtOnce(testCase)).ToList();
+            TestCases = all.Except(atOnce).Where(testCase => RunsAlone(testCase.TestMethod.TestClass.TestCollection)).ToList();
             var alone = OrderTestCollections();
-            TestCases = all.Except(windows).Except(alone.SelectMany(collection => collection.Item2)).ToList();
+            TestCases = all.Except(atOnce).Except(alone.SelectMany(collection => collection.Item2)).ToList();
 
-            // Each window test mostly waits for its window; give the thread pool a thread for each up front.
+            // Each window test mostly waits for its window; give the thread pool a thread for each (and
+            // for each case run at once) up front.
             ThreadPool.GetMinThreads(out int workers, out int completion);
-            ThreadPool.SetMinThreads(workers + windows.Count, completion);
+            ThreadPool.SetMinThreads(workers + atOnce.Count, completion);
 
-            var windowRuns = windows.GroupBy(testCase => testCase.TestMethod.TestClass, TestClassComparer.Instance)
-                .Select(testClass => Task.Run(() => RunWindowClassAsync(messageBus, testClass.Key, testClass.ToList(), cancellationTokenSource)))
+            var atOnceRuns = atOnce.GroupBy(testCase => testCase.TestMethod.TestClass, TestClassComparer.Instance)
+                .Select(testClass => Task.Run(() => RunClassAtOnceAsync(messageBus, testClass.Key, testClass.ToList(), cancellationTokenSource)))
                 .ToList();
             var aloneRun = Task.Run(() => RunOneAfterAnotherAsync(messageBus, alone, cancellationTokenSource));
             var summaries = new List<RunSummary> { await base.RunTestCollectionsAsync(messageBus, cancellationTokenSource), await aloneRun };
-            summaries.AddRange(await Task.WhenAll(windowRuns));
+            summaries.AddRange(await Task.WhenAll(atOnceRuns));
             TestCases = all;
 
             var total = new RunSummary();
@@ -76,18 +79,22 @@ public sealed class WindowTestFramework(IMessageSink diagnosticMessageSink) : Xu
         }
 
         /// <summary>
-        /// One class's window tests, in a collection of their own, all at once, and outside xunit's limit
-        /// on tests at once (a window test waits for its window, it does not keep a processor busy).
+        /// One class's window tests (or cases marked to run at once), in a collection of their own, all at
+        /// once, and outside xunit's limit on tests at once (a window test waits for its window, it does
+        /// not keep a processor busy; the marked classes are few).
         /// </summary>
-        private Task<RunSummary> RunWindowClassAsync(IMessageBus messageBus, ITestClass testClass, List<IXunitTestCase> testCases, CancellationTokenSource cancellationTokenSource)
+        private Task<RunSummary> RunClassAtOnceAsync(IMessageBus messageBus, ITestClass testClass, List<IXunitTestCase> testCases, CancellationTokenSource cancellationTokenSource)
         {
-            var collection = new TestCollection(TestAssembly, collectionDefinition: null, "Window tests of " + testClass.Class.Name);
+            var collection = new TestCollection(TestAssembly, collectionDefinition: null, "Cases at once of " + testClass.Class.Name);
             return new ScheduledCollectionRunner(collection, testCases, DiagnosticMessageSink, messageBus, TestCaseOrderer,
                 new ExceptionAggregator(Aggregator), cancellationTokenSource, allAtOnce: true).RunAsync();
         }
 
         private static bool IsWindowTest(IXunitTestCase testCase) =>
             testCase.TestMethod.TestClass.Class.Name.Contains(WindowTestMarker, StringComparison.Ordinal);
+
+        private static bool RunsCasesAtOnce(IXunitTestCase testCase) =>
+            testCase.TestMethod.TestClass.Class.GetCustomAttributes(typeof(CasesAtOnceAttribute)).Any();
 
         /// <summary>Whether the collection's definition says it runs alone.</summary>
         private static bool RunsAlone(ITestCollection collection) =>
@@ -144,3 +151,10 @@ public sealed class WindowTestFramework(IMessageSink diagnosticMessageSink) : Xu
         }
     }
 }
+
+/// <summary>
+/// Marks a class of a few long test cases that share nothing: they run all at once from the start
+/// of the suite (see <see cref="WindowTestFramework"/>), so the class takes as long as its longest case.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class)]
+public sealed class CasesAtOnceAttribute : Attribute;

@@ -4,6 +4,7 @@ using Kestrov.Game.Core;
 namespace Kestrov.Tests.Balance;
 
 /// <summary>The balance lab's modelled players drive real headless runs to their end, the same way for the same seeds.</summary>
+[CasesAtOnce]
 public sealed class BalanceLabTests
 {
     private static readonly (string Arena, string Model, int Seed)[] Runs =
@@ -14,14 +15,16 @@ public sealed class BalanceLabTests
     ];
 
     [Fact]
-    public void Modelled_runs_end_with_a_cause_and_the_same_seeds_play_the_same_runs_again()
+    public async Task Modelled_runs_end_with_a_cause_and_the_same_seeds_play_the_same_runs_again()
     {
         var models = PlayerModel.Load().ToDictionary(m => m.name);
         Assert.Equal(["newcomer", "average", "skilled"], models.Keys);
         Assert.True(models["newcomer"].reactionSeconds > models["average"].reactionSeconds);
         Assert.True(models["average"].reactionSeconds > models["skilled"].reactionSeconds);
 
-        var first = PlayAll(models);
+        // Two fresh worlds play the same batch side by side.
+        var batches = await Task.WhenAll(Task.Run(() => PlayAll(models)), Task.Run(() => PlayAll(models)));
+        var first = batches[0];
         foreach (var r in first)
         {
             // Each run ended by itself, well before the lab's limit, and says how.
@@ -31,21 +34,22 @@ public sealed class BalanceLabTests
         }
         Assert.Contains(first, r => r.End != RunEnd.Other);
 
-        // A fresh world playing the same batch plays the very same runs.
-        Assert.Equal(first, PlayAll(models));
+        // Each plays the very same runs.
+        Assert.Equal(first, batches[1]);
     }
 
     [Fact]
     public void A_run_plays_the_same_after_other_runs_in_the_same_process()
     {
         var models = PlayerModel.Load().ToDictionary(m => m.name);
-        RunResult PlayFresh() { using var world = new LabWorld(); return world.Play("Camp", BalanceLab.StartCar, models["average"], seed: 4); }
+        // The first half minute of a run: long enough for waves, pickups and the first chasers.
+        RunResult PlayFresh() { using var world = new LabWorld(); return world.Play("Camp", BalanceLab.StartCar, models["average"], seed: 4, timeLimit: 30); }
 
         var first = PlayFresh();
         // Other runs between the two, one of them in a world still open beside the second.
         using var other = new LabWorld();
-        other.Play("CubeArea", BalanceLab.StartCar, models["newcomer"], seed: 9);
-        other.Play("Camp", BalanceLab.StartCar, models["skilled"], seed: 2);
+        other.Play("CubeArea", BalanceLab.StartCar, models["newcomer"], seed: 9, timeLimit: 15);
+        other.Play("Camp", BalanceLab.StartCar, models["skilled"], seed: 2, timeLimit: 15);
         Assert.Equal(first, PlayFresh());
     }
 

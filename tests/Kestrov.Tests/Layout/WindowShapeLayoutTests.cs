@@ -8,6 +8,7 @@ using Kestrov.Tests.Menu;
 namespace Kestrov.Tests.Layout;
 
 /// <summary>Every menu screen and popup at the window shapes players have, portrait and landscape.</summary>
+[CasesAtOnce]
 public sealed class WindowShapeLayoutTests
 {
     public static TheoryData<int, int> Shapes => new()
