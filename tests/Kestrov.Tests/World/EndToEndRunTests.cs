@@ -96,11 +96,12 @@ public class EndToEndRunTests
 
     /// <summary>
     /// Each frame of a window test steps the game by at least this (--frame-seconds): the game as a
-    /// machine that draws 30 frames a second plays it, as fast as this one can draw them. Drawing is
-    /// most of a window's work under the software rasterizer, so the windows that run at once take
-    /// about half the processor time a game second at 60 frames would.
+    /// machine that draws 10 frames a second plays it, as fast as this one can draw them. Drawing is
+    /// most of a window's work under the software rasterizer, and with ten windows and the headless
+    /// tests at once a frame took about this long anyway; fewer frames a game second are what lets
+    /// the windows finish together in about a minute.
     /// </summary>
-    private const string FrameSeconds = "0.0333333";
+    private const string FrameSeconds = "0.1";
 
     /// <summary>
     /// Threads of the software rasterizer in each window: the windows run at once, side by side with
