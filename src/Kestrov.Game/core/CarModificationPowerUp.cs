@@ -7,7 +7,7 @@ namespace Kestrov.Game.Core;
 public sealed class CarModificationPowerUp : PowerUpBehaviour
 {
     public Trails? trail;
-    public ZorGameController? gameController;
+    private ZorGameController? gameController;
     public int valueBefore;
 
     private CarProps? _props;

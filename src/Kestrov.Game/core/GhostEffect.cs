@@ -8,7 +8,7 @@ public sealed class GhostEffect : Behaviour
 {
     public Material? ghostMaterial;
     public bool active;
-    public List<(MeshRenderer renderer, Material? material)> rememberedMaterials = [];
+    private readonly List<(MeshRenderer renderer, Material? material)> rememberedMaterials = [];
 
     protected override void Start()
     {

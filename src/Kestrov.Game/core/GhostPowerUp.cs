@@ -13,8 +13,8 @@ public sealed class GhostPowerUp : PowerUpBehaviour
     public const string PlayerGhostTag = "PlayerGhost";
 
     public Material? ghostMaterial;
-    public ZorGameController? gameController;
-    public List<(MeshRenderer renderer, Material? material)> rememberedMaterials = [];
+    private ZorGameController? gameController;
+    private readonly List<(MeshRenderer renderer, Material? material)> rememberedMaterials = [];
 
     private ZorCar? _car;
 

@@ -4,7 +4,7 @@ namespace Kestrov.Game.Core;
 public sealed class ScoreMultiplierPowerUp : PowerUpBehaviour
 {
     public int multiple = 2;
-    public ZorGameController? gameController;
+    private ZorGameController? gameController;
 
     protected override void Start()
     {

@@ -26,7 +26,7 @@ public sealed class ZorGameController : Behaviour
 
     public SceneObject? cameraHolder;
     public float cameraRotate;
-    public ZorCar? playerObject;
+    public ZorCar? playerObject { get; internal set; }
     public CarProps? carProps;
     public float playerDirection;
     public LevelLimit? levelLimits;

@@ -8,7 +8,7 @@ namespace Kestrov.Game.Core.Hud;
 public sealed class UIRunCoins : Behaviour
 {
     public UIText? amountText;
-    public ZorGameController? gameController;
+    private ZorGameController? gameController;
 
     private int _shown = -1;
 

@@ -18,7 +18,7 @@ public sealed class UIWaves : Behaviour
     public Transform? starContainer;
     public SceneObject? starModel;
     public UIText? label;
-    public Animator? animator;
+    private Animator? animator;
 
     private GameManager? _manager;
 
