@@ -40,8 +40,8 @@ public sealed class UIDailyRewardContainer : Behaviour
     public Color pendingTop = UIKit.PanelTop;
     public Color pendingBottom = UIKit.PanelBottom;
 
-    public Position position;
-    public bool reached;
+    internal Position position;
+    internal bool reached;
 
     /// <summary>Shows one step; <paramref name="extra"/> is the last step's extra gift (none elsewhere).</summary>
     public void Set(string title, Position kind, bool isReached, ShopPackage package, ShopPackage? extra)

@@ -99,7 +99,7 @@ public sealed class UIFreeOffer : Behaviour
     // The composer may put the popup away without hiding it (when another popup opens).
     protected override void OnDisable()
     {
-        if (carPreview is { showing: true }) carPreview.Hide();
+        if (carPreview is { Showing: true }) carPreview.Hide();
     }
 
     /// <summary>Shows the panel of the active offer at the current video.</summary>
@@ -145,7 +145,7 @@ public sealed class UIFreeOffer : Behaviour
         RewardedVideo.Show(watched =>
         {
             if (IsDestroyed) return;
-            if (carPreview is { showing: true } && _popup is { isShowing: true }) carPreview.Show();
+            if (carPreview is { Showing: true } && _popup is { isShowing: true }) carPreview.Show();
             if (!watched)
             {
                 MenuScreens.ShowError(World, WordIDs.ErrorRewardVideoCanceled);

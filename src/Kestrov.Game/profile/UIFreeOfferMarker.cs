@@ -15,7 +15,7 @@ public sealed class UIFreeOfferMarker : Behaviour
     public SceneObject? claimedImage;
     public SceneObject? activeImage;
     public SceneObject? inactiveImage;
-    public State state;
+    internal State state;
 
     public void SetState(State s)
     {

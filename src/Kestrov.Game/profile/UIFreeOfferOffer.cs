@@ -19,12 +19,12 @@ public sealed class UIFreeOfferOffer : Behaviour
     public UIButton? claimButton;
     /// <summary>The offered item's picture.</summary>
     public UIImage? picture;
-    public UIFreeOfferMarker[] markers = [];
+    internal UIFreeOfferMarker[] markers = [];
 
     /// <summary>Seconds the bar takes to fill to the new index (real time).</summary>
     public float duration = 1f;
 
-    public int index;
+    private int index;
 
     private Routine? _barRoutine;
 

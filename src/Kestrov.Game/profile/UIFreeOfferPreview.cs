@@ -38,12 +38,13 @@ public sealed class UIFreeOfferPreview : Behaviour
     public MeshRenderer[] podium = [];
 
     /// <summary>The car shown (or being built); none when no car is offered.</summary>
-    public Car? car;
+    private Car? car;
 
     /// <summary>The car's model under the stage's placeholder.</summary>
-    public SceneObject? currentCar;
+    internal SceneObject? currentCar;
 
-    public bool showing;
+    /// <summary>The car is on show in the open popup.</summary>
+    public bool Showing { get; private set; }
 
     private ZorCar? _zorCar;
     private AssetHandle<SceneObject>? _building;
@@ -112,7 +113,7 @@ public sealed class UIFreeOfferPreview : Behaviour
     /// <summary>The popup opened: the car turns and the stage renders every frame.</summary>
     public void Show()
     {
-        showing = true;
+        Showing = true;
         if (previewWidget is null) return;
         previewWidget.Enabled = true;
         SetPodium(true);
@@ -131,7 +132,7 @@ public sealed class UIFreeOfferPreview : Behaviour
     /// </summary>
     public void Cover()
     {
-        if (IsDestroyed || !showing) return;
+        if (IsDestroyed || !Showing) return;
         StopRendering();
     }
 
@@ -139,14 +140,14 @@ public sealed class UIFreeOfferPreview : Behaviour
     public void Hide()
     {
         if (IsDestroyed) return;
-        showing = false;
+        Showing = false;
         StopRendering();
         _stillInFrames = StillDelayFrames;
     }
 
     protected override void Update()
     {
-        if (!showing || _zorCar is not { IsDestroyed: false } zor) return;
+        if (!Showing || _zorCar is not { IsDestroyed: false } zor) return;
         zor.rotateSpeed = spinSpeed;
         zor.Rotate(-1);
     }
@@ -180,7 +181,7 @@ public sealed class UIFreeOfferPreview : Behaviour
     /// <summary>Puts the car in its still pose and asks the stopped camera for one picture.</summary>
     private void RenderStill()
     {
-        if (showing || currentCar is not { IsDestroyed: false } shown) return;
+        if (Showing || currentCar is not { IsDestroyed: false } shown) return;
         _pictured = true;
         shown.Transform.LocalEulerAngles = new Vector3(0, stillYaw, 0);
         _zorCar?.CenterBase();

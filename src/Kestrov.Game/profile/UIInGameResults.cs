@@ -36,8 +36,8 @@ public sealed class UIInGameResults : Behaviour
     public SceneObject? triplicateArea;
     public UIInGameComposer? uiComposer;
 
-    public int priceFullRepair;
-    public bool canTriplicate = true;
+    internal int priceFullRepair;
+    internal bool canTriplicate = true;
 
     /// <summary>Seconds of the car-status sequence (real time, so a slowed-down game over does not stretch them).</summary>
     public float statusDelay = 3;

@@ -10,12 +10,10 @@ public sealed class UIResourceResult : Behaviour
 {
     public UIImage? icon;
     public UIText? amountText;
-    public GameCurrency currency;
-    public int amount;
+    internal int amount;
 
     public void Set(GameCurrency currency, int amount)
     {
-        this.currency = currency;
         this.amount = amount;
         if (icon is not null) icon.Sprite = new Sprite(currency == GameCurrency.Gems ? "gem" : "coin");
         if (amountText is not null) amountText.Text = string.Format("x{0}", amount);

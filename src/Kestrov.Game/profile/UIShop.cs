@@ -25,7 +25,7 @@ public sealed class UIShop : Behaviour, IUIPanel
     public float height = 50;
     public float[] positionsX = [0, 500, 1000];
     public float gap = 20;
-    public UIComposer? uiComposer;
+    private UIComposer? uiComposer;
     public UIHud? hud;
     public UINavigation? navigation;
 
