@@ -120,7 +120,7 @@ public sealed class UIFreeOfferPreview : Behaviour
         if (previewWidget.previewCamera is { } cam)
         {
             if (_liveFieldOfView is float fov) cam.FieldOfView = fov;
-            cam.Enabled = !previewWidget.frameRateLimited;
+            cam.Enabled = !previewWidget.FrameRateLimited;
         }
         previewWidget.RenderEveryFrame = true;
         previewWidget.SetTint(Color.White);

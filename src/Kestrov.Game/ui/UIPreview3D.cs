@@ -18,7 +18,8 @@ public sealed class UIPreview3D : Behaviour
     public UIModelView? view;
     public SceneObject? target;
     public Camera? previewCamera;
-    public bool frameRateLimited;
+    /// <summary>Pictures are taken only every few frames (set once by <see cref="LimitFrameRate"/>).</summary>
+    public bool FrameRateLimited { get; private set; }
 
     /// <summary>Raised when the widget (re)binds its target; screens take the target then.</summary>
     public event Action OnTargetUpdated = static () => { };
@@ -41,7 +42,7 @@ public sealed class UIPreview3D : Behaviour
         get => view?.RenderEveryFrame ?? false;
         set
         {
-            bool constant = value && !frameRateLimited;
+            bool constant = value && !FrameRateLimited;
             if (view is not null) view.RenderEveryFrame = constant;
             // A camera left on draws its stage every frame whether or not anyone looks at the
             // picture; off, it draws only the single pictures asked for.
@@ -58,7 +59,7 @@ public sealed class UIPreview3D : Behaviour
 
     public void LimitFrameRate()
     {
-        frameRateLimited = true;
+        FrameRateLimited = true;
         if (previewCamera is not null) previewCamera.Enabled = false;
     }
 
@@ -69,7 +70,7 @@ public sealed class UIPreview3D : Behaviour
 
     protected override void LateUpdate()
     {
-        if (!frameRateLimited || view is null) return;
+        if (!FrameRateLimited || view is null) return;
         if (++_frame % LimitedFrameInterval == 0) RequestRender();
     }
 }

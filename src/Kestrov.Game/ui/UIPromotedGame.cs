@@ -10,7 +10,7 @@ public sealed class UIPromotedGame : Behaviour
     public UIImage? icon;
     public UIText? nameText;
     public UIButton? button;
-    public PromotedGames.Game? game;
+    internal PromotedGames.Game? game;
 
     public void SetGame(PromotedGames.Game g, Action<PromotedGames.Game> open)
     {

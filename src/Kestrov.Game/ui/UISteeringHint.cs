@@ -19,12 +19,12 @@ public sealed class UISteeringHint : Behaviour
 
     /// <summary>Over a run (records the steering, shows for the first seconds) rather than on the start menu.</summary>
     public bool inRun;
-    public ZorGameController? gameController;
+    private ZorGameController? gameController;
 
     /// <summary>Seconds of play (game time) since the run started.</summary>
-    public float secondsPlayed;
+    internal float secondsPlayed;
 
-    public SteeringDevice device;
+    internal SteeringDevice device;
     private WordIDs? _shownText;
 
     public bool IsShown => content is { ActiveSelf: true };

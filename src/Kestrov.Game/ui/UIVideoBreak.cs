@@ -17,7 +17,7 @@ public sealed class UIVideoBreak : Behaviour
     public const string CloseButtonName = "VideoCloseButton";
 
     public float seconds = 5;
-    public float elapsed;
+    private float elapsed;
     public UIText? countdownText;
     public UIImage? countdownRing;
     public UIButton? closeButton;
