@@ -18,7 +18,7 @@ public sealed class LevelObjectSpawner : Behaviour
     public LevelLimit? levelLimits;
     public ZorGameController? gameController;
     public bool isSpawning;
-    public bool initialSpawnDone;
+    public bool initialSpawnDone { get; internal set; }
 
     private bool _startupBegun;
     private bool _subscribed;
