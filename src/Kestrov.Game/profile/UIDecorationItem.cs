@@ -9,14 +9,14 @@ namespace Kestrov.Game.Profile;
 /// <summary>A trail tile (garage list and reward popup): the trail's icon and its owned / active / selected marks.</summary>
 public sealed class UIDecorationItem : Behaviour
 {
-    public Trails? _trail;
+    private Trails? _trail;
     public UIImage? background;
     public UIImage? icon;
     public SceneObject? activeIcon;
     public SceneObject? selectedIcon;
     public SceneObject? unlockedIcon;
     public SceneObject? unselectedIcon;
-    public bool _selected;
+    private bool _selected;
 
     /// <summary>The tile's button (on the tile's own object).</summary>
     public UIButton? Button => GetComponent<UIButton>();

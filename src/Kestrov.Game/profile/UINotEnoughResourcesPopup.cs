@@ -21,8 +21,8 @@ public sealed class UINotEnoughResourcesPopup : Behaviour
     public Transform? packagedContainer;
     public SceneObject? packageItemModel;
     public ShopPackage[] packageGold = [];
-    public UINotEnoughResourcesPopupType mode;
-    public bool isInGame;
+    internal UINotEnoughResourcesPopupType mode;
+    private bool isInGame;
 
     public UIPopup? menu;
     public UIComposer? uiComposer;

@@ -33,8 +33,8 @@ public sealed class UIRewardsPopup : Behaviour
     public SceneObject? freePackContainer;
     public UIRewardItem[] freePacks = [];
     public UIButton? okButton;
-    public Mode mode;
-    public Vector3 purchasePosition;
+    private Mode mode;
+    private Vector3 purchasePosition;
 
     public event Action OnClose = static () => { };
 
