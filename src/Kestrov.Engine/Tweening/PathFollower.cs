@@ -23,7 +23,7 @@ public sealed class PathFollower : Behaviour
     public bool UseUnscaledTime { get; set; }
 
     /// <summary>Distance travelled since the start (it keeps growing when the path loops or reverses).</summary>
-    public float DistanceTravelled { get; set; }
+    public float DistanceTravelled { get; private set; }
 
     /// <summary>Stopped at the end of a path with <see cref="EndOfPathInstruction.Stop"/>.</summary>
     public bool IsFinished { get; private set; }

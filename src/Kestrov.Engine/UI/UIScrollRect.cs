@@ -34,7 +34,7 @@ public sealed class UIScrollRect : Behaviour, IBeginDragHandler, IDragHandler, I
     public float ScrollSensitivity { get; set; } = 80f;
 
     /// <summary>Gliding speed in canvas units per second.</summary>
-    public Vector2 Velocity { get; set; }
+    public Vector2 Velocity { get; private set; }
 
     public bool IsDragging => _dragging;
 
