@@ -40,14 +40,14 @@ public sealed class UIDailyRewardContainer : Behaviour
     public Color pendingTop = UIKit.PanelTop;
     public Color pendingBottom = UIKit.PanelBottom;
 
-    internal Position position;
+    internal Position place;
     internal bool reached;
 
     /// <summary>Shows one step; <paramref name="extra"/> is the last step's extra gift (none elsewhere).</summary>
     public void Set(string title, Position kind, bool isReached, ShopPackage package, ShopPackage? extra)
     {
         int extraAmount = extra?.amount ?? 0;
-        position = kind;
+        place = kind;
         reached = isReached;
         if (titleText is not null) titleText.Text = title;
         if (icon is not null) icon.Sprite = RewardPictures.Icon(package);

@@ -15,11 +15,11 @@ public sealed class UIFreeOfferMarker : Behaviour
     public SceneObject? claimedImage;
     public SceneObject? activeImage;
     public SceneObject? inactiveImage;
-    internal State state;
+    internal State shown;
 
     public void SetState(State s)
     {
-        state = s;
+        shown = s;
         claimedImage?.SetActive(s == State.Claimed);
         activeImage?.SetActive(s == State.Active);
         inactiveImage?.SetActive(s == State.Inactive);

@@ -25,7 +25,7 @@ public sealed class DailyRewardScreensTests : IDisposable
     private UINotificationToast Toast => _w.Runtime.FindObjectOfType<UINotificationToast>()!;
 
     private string Steps() => string.Join(" | ", Popup.steps.Select(s =>
-        $"{s.titleText!.Text}:{s.position}:{(s.reached ? "reached" : "ahead")}:{s.amountText!.Text}" +
+        $"{s.titleText!.Text}:{s.place}:{(s.reached ? "reached" : "ahead")}:{s.amountText!.Text}" +
         (s.extraAmountText!.SceneObject.ActiveSelf ? "+" + s.extraAmountText.Text : "")));
 
     private void OpenPopup()

@@ -22,7 +22,7 @@ public sealed class FreeOfferTests : IDisposable
     private UIFreeOfferOffer Panel(UIFreeOffer.OfferType type) => type == UIFreeOffer.OfferType.Car ? Offer.freeCarOffer! : Offer.freeTrailOffer!;
 
     private string Markers(UIFreeOffer.OfferType type) =>
-        string.Concat(Panel(type).markers.Select(m => m.state switch
+        string.Concat(Panel(type).markers.Select(m => m.shown switch
         {
             UIFreeOfferMarker.State.Claimed => 'x',
             UIFreeOfferMarker.State.Active => 'o',
