@@ -30,7 +30,7 @@ public sealed class UINavigation : Behaviour
     public UIComposer? uiComposer;
 
     /// <summary>Whether a daily reward waits.</summary>
-    public static Func<bool> CanCollectDailyReward { get; set; } = static () => UserValues.IsLoaded && UserValues.CanCollectDailyReward();
+    private static bool CanCollectDailyReward() => UserValues.IsLoaded && UserValues.CanCollectDailyReward();
 
     protected override void OnCloned() => buttons = [.. buttons];
 

@@ -156,7 +156,7 @@ public sealed class UIPlay : Behaviour, IUIPanel
     }
 
     /// <summary>Whether a return reward waits (asking may restart the ladder after a long absence).</summary>
-    public static Func<bool> ReturnRewardAvailable { get; set; } = static () => UserValues.IsLoaded && UserValues.CollectReturnReward(false);
+    private static bool ReturnRewardAvailable() => UserValues.IsLoaded && UserValues.CollectReturnReward(false);
 
     public void ShowDailyRewards()
     {
