@@ -9,7 +9,7 @@ public sealed class UIPromotedGame : Behaviour
 {
     public UIImage? icon;
     public UIText? nameText;
-    public UIButton? button;
+    internal UIButton? button;
     internal PromotedGames.Game? game;
 
     public void SetGame(PromotedGames.Game g, Action<PromotedGames.Game> open)
