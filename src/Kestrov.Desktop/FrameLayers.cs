@@ -4,7 +4,8 @@ namespace Kestrov.Desktop;
 
 /// <summary>
 /// The window's layers as a frame schedule drives them, in the order they were added, with a
-/// profile section for each layer's drawing.
+/// profile section for each layer's drawing. Every frame walks them by index: a foreach over the
+/// list's interface would make an enumerator each time.
 /// </summary>
 internal sealed class FrameLayers(EngineRuntime runtime, IReadOnlyList<IWindowLayer> layers, IFrameSurface surface, FrameProfile? profile)
 {
@@ -29,8 +30,8 @@ internal sealed class FrameLayers(EngineRuntime runtime, IReadOnlyList<IWindowLa
     /// </summary>
     public bool CaptureAll()
     {
-        foreach (var layer in layers)
-            if (!layer.Capture(Runtime)) return false;
+        for (int i = 0; i < layers.Count; i++)
+            if (!layers[i].Capture(Runtime)) return false;
         return true;
     }
 
@@ -48,11 +49,11 @@ internal sealed class FrameLayers(EngineRuntime runtime, IReadOnlyList<IWindowLa
 
     public void Prepare()
     {
-        foreach (var layer in layers) layer.Prepare(Runtime);
+        for (int i = 0; i < layers.Count; i++) layers[i].Prepare(Runtime);
     }
 
     public void Shown()
     {
-        foreach (var layer in layers) layer.Shown(Runtime);
+        for (int i = 0; i < layers.Count; i++) layers[i].Shown(Runtime);
     }
 }
