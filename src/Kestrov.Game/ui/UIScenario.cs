@@ -135,7 +135,6 @@ public sealed class UIScenario : Behaviour
             // The scene may have gone while the pictures loaded: the next scene's pictures are not ours to ask for.
             if (IsDestroyed)
             {
-                _isRefLoaded = true;
                 ReleasePictures();
                 return;
             }
